@@ -1,0 +1,126 @@
+using System.Collections;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// The base of every component. Hooks run on the main thread:
+/// OnCreate once when the object is first active, OnEnable/OnDisable as it turns on and off,
+/// OnStart once before its first frame, then OnPhysicsStep per fixed step, OnFrame and OnLateFrame per frame,
+/// and OnDestroy when it goes.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool enabled = true;
+
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    public string Name => Object.Name;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled != value)
+            {
+                enabled = value;
+                SceneRuntime.Refresh(this);
+            }
+        }
+    }
+
+    public bool IsAlive => !IsDestroyed && Object.IsAlive;
+
+    public bool IsActiveAndEnabled => IsAlive && IsOn;
+
+    internal bool IsDestroyed { get; private set; }
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    /// <summary>OnEnable has run and OnDisable has not since.</summary>
+    internal bool IsOn { get; set; }
+
+    internal int RegistrationIndex { get; set; }
+
+    internal List<Routine>? Routines { get; set; }
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator _steps) => RoutineScheduler.Start(this, _steps);
+
+    public void StopRoutine(Routine? _routine) => _routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null)
+        {
+            return;
+        }
+        foreach (Routine r in Routines.ToArray())
+        {
+            r.Stop();
+        }
+        Routines.Clear();
+    }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    /// <summary>Removes this component at the end of the frame.</summary>
+    public static void Destroy(Behaviour? _component) => SceneRuntime.QueueDestroy(_component);
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (IsOn)
+        {
+            IsOn = false;
+            SceneRuntime.Invoke(this, static b => b.OnDisable());
+        }
+        StopAllRoutines();
+        if (IsCreated)
+        {
+            SceneRuntime.Invoke(this, static b => b.OnDestroy());
+        }
+        IsDestroyed = true;
+        Object.RemoveComponent(this);
+        SceneRuntime.Unregister(this);
+    }
+}
