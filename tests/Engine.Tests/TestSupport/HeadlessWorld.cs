@@ -2,28 +2,18 @@ using Engine.Runtime;
 
 namespace Engine.Tests.TestSupport;
 
-/// <summary>A fresh headless run: empty scenes, reset clocks, hook exceptions surfacing in the test.</summary>
+/// <summary>A fresh headless run for one test: see <see cref="HeadlessHost"/>.</summary>
 public sealed class HeadlessWorld : IDisposable
 {
-    public HeadlessWorld()
-    {
-        FrameLoop.ResetWorld();
-        FrameLoop.RethrowHookExceptions = true;
-        Backend = new NullBackend();
-        Loop = new FrameLoop(Backend);
-    }
+    private readonly HeadlessHost host = new();
 
-    public NullBackend Backend { get; }
+    public NullBackend Backend => host.Backend;
 
-    public FrameLoop Loop { get; }
+    public FrameLoop Loop => host.Loop;
 
-    public void Step(int _frames = 1, double _seconds = 1.0 / 60.0)
-    {
-        for (int i = 0; i < _frames; i++)
-        {
-            Loop.RunFrame(_seconds);
-        }
-    }
+    public void Step(int _frames = 1, double _seconds = 1.0 / 60.0) => host.Step(_frames, _seconds);
 
-    public void Dispose() => FrameLoop.ResetWorld();
+    public bool StepUntil(Func<bool> _condition, int _maxFrames = 600) => host.StepUntil(_condition, _maxFrames);
+
+    public void Dispose() => host.Dispose();
 }
