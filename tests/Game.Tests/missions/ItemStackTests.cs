@@ -1,7 +1,14 @@
+using Engine.Core;
 using Xunit;
 
-public class ItemStackTests
+public sealed class ItemStackTests : IDisposable
 {
+    private readonly string language = Device.Language;
+
+    public ItemStackTests() => Device.Language = "English";
+
+    public void Dispose() => Device.Language = language;
+
     [Fact]
     public void Creation()
     {
