@@ -39,7 +39,7 @@ public static partial class Assets
         }
         using var document = ObjectFileReader.Parse(full, file);
         string defaultName = _path[(_path.LastIndexOf('/') + 1)..];
-        NodeSpec root = ObjectFileReader.ReadTree(document.RootElement, string.Empty, file, defaultName);
+        NodePlan root = ObjectFileReader.ReadTree(document.RootElement, string.Empty, file, defaultName);
         return new ObjectTemplate(_path, file, root);
     }
 

@@ -53,7 +53,7 @@ public sealed class ContentSceneSource : ISceneSource
             throw context.Fail("(root)", "expected an object with \"settings\" and \"objects\"");
         }
         var settings = new SceneSettings();
-        var trees = new List<NodeSpec>();
+        var trees = new List<NodePlan>();
         foreach (JsonProperty property in _json.EnumerateObject())
         {
             switch (property.Name)
@@ -106,13 +106,13 @@ public sealed class ContentSceneSource : ISceneSource
         }
     }
 
-    private sealed class SceneFileContent(SceneSettings _settings, List<NodeSpec> _trees) : ISceneContent
+    private sealed class SceneFileContent(SceneSettings _settings, List<NodePlan> _trees) : ISceneContent
     {
         public SceneSettings Settings { get; } = _settings;
 
         public void Build(Scene _scene)
         {
-            foreach (NodeSpec tree in _trees)
+            foreach (NodePlan tree in _trees)
             {
                 try
                 {

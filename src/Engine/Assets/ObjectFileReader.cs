@@ -48,36 +48,36 @@ internal static class ObjectFileReader
     }
 
     /// <summary>Reads one object tree and resolves its references within it.</summary>
-    public static NodeSpec ReadTree(JsonElement _json, string _path, string _file, string _defaultName)
+    public static NodePlan ReadTree(JsonElement _json, string _path, string _file, string _defaultName)
     {
         var context = new ReadContext(_file);
-        NodeSpec root = ReadNode(_json, _path, context, _defaultName);
-        var nodes = new List<NodeSpec>();
+        NodePlan root = ReadNode(_json, _path, context, _defaultName);
+        var nodes = new List<NodePlan>();
         Number(root, nodes);
-        foreach (ReferenceSpec reference in context.References)
+        foreach (ReferencePlan reference in context.References)
         {
             Resolve(reference, root);
         }
         return root;
     }
 
-    private static void Number(NodeSpec _node, List<NodeSpec> _into)
+    private static void Number(NodePlan _node, List<NodePlan> _into)
     {
         _node.Index = _into.Count;
         _into.Add(_node);
-        foreach (NodeSpec child in _node.Children)
+        foreach (NodePlan child in _node.Children)
         {
             Number(child, _into);
         }
     }
 
-    private static NodeSpec ReadNode(JsonElement _json, string _path, ReadContext _context, string _defaultName)
+    private static NodePlan ReadNode(JsonElement _json, string _path, ReadContext _context, string _defaultName)
     {
         if (_json.ValueKind != JsonValueKind.Object)
         {
             throw _context.Fail(_path.Length == 0 ? "(root)" : _path, $"expected an object, got {_json.ValueKind.ToString().ToLowerInvariant()}");
         }
-        var node = new NodeSpec { Name = _defaultName };
+        var node = new NodePlan { Name = _defaultName };
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty property in _json.EnumerateObject())
         {
@@ -135,7 +135,7 @@ internal static class ObjectFileReader
             ? _json.EnumerateArray()
             : throw _context.Fail(_path, $"expected an array, got {_json.ValueKind.ToString().ToLowerInvariant()}");
 
-    private static void ReadComponents(JsonElement _json, string _path, ReadContext _context, NodeSpec _node)
+    private static void ReadComponents(JsonElement _json, string _path, ReadContext _context, NodePlan _node)
     {
         int index = 0;
         foreach (JsonElement item in ExpectArray(_json, _path, _context))
@@ -157,7 +157,7 @@ internal static class ObjectFileReader
                 throw _context.Fail(at, $"component type '{name}' has no public constructor without parameters");
             }
             at += $" ({type.Name})";
-            var component = new ComponentSpec(type);
+            var component = new ComponentPlan(type);
             IReadOnlyDictionary<string, BoundMember> bindable = BindableMembers.Of(type);
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (JsonProperty property in item.EnumerateObject())
@@ -186,7 +186,7 @@ internal static class ObjectFileReader
         }
     }
 
-    private static void Resolve(ReferenceSpec _reference, NodeSpec _root)
+    private static void Resolve(ReferencePlan _reference, NodePlan _root)
     {
         string body = _reference.Text[1..];
         string? componentName = null;
@@ -196,7 +196,7 @@ internal static class ObjectFileReader
             componentName = body[(colon + 1)..];
             body = body[..colon];
         }
-        NodeSpec? node = _root;
+        NodePlan? node = _root;
         foreach (string part in body.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             node = node.Children.FirstOrDefault(c => c.Name == part);
@@ -247,7 +247,7 @@ internal static class ObjectFileReader
         _reference.Component = index;
     }
 
-    private static ObjectFileException Broken(ReferenceSpec _reference, string _why) =>
+    private static ObjectFileException Broken(ReferencePlan _reference, string _why) =>
         new($"{_reference.Where}: '{_reference.Text}' does not resolve: {_why}");
 
     private static string FirstSentence(string _message)

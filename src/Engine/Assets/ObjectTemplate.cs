@@ -8,7 +8,7 @@ namespace Engine.Assets;
 /// </summary>
 public sealed class ObjectTemplate
 {
-    internal ObjectTemplate(string _path, string _file, NodeSpec _root)
+    internal ObjectTemplate(string _path, string _file, NodePlan _root)
     {
         Path = _path;
         File = _file;
@@ -27,7 +27,7 @@ public sealed class ObjectTemplate
     /// <summary>The component types of the root object, in file order.</summary>
     public IReadOnlyList<Type> RootComponentTypes => Root.Components.Select(static c => c.Type).ToArray();
 
-    internal NodeSpec Root { get; }
+    internal NodePlan Root { get; }
 
     public bool HasComponent<T>() where T : Behaviour => Root.Components.Any(static c => typeof(T).IsAssignableFrom(c.Type));
 
@@ -38,15 +38,15 @@ public sealed class ObjectTemplate
     /// </summary>
     public T? ReadComponent<T>() where T : Behaviour
     {
-        ComponentSpec? spec = Root.Components.FirstOrDefault(static c => typeof(T).IsAssignableFrom(c.Type));
-        if (spec is null)
+        ComponentPlan? plan = Root.Components.FirstOrDefault(static c => typeof(T).IsAssignableFrom(c.Type));
+        if (plan is null)
         {
             return null;
         }
         try
         {
-            var component = (T)Activator.CreateInstance(spec.Type)!;
-            foreach ((BoundMember member, ValueSpec value) in spec.Values)
+            var component = (T)Activator.CreateInstance(plan.Type)!;
+            foreach ((BoundMember member, ValuePlan value) in plan.Values)
             {
                 member.Set(component, value.Create(null));
             }
@@ -55,7 +55,7 @@ public sealed class ObjectTemplate
         catch (Exception e)
         {
             Exception cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
-            Core.Log.Error($"[Assets]: Reading {spec.Type.Name} of {File} failed: {cause.Message}");
+            Core.Log.Error($"[Assets]: Reading {plan.Type.Name} of {File} failed: {cause.Message}");
             return null;
         }
     }

@@ -5,7 +5,7 @@ internal sealed class ReadContext(string _file)
 {
     public string File { get; } = _file;
 
-    public List<ReferenceSpec> References { get; } = new();
+    public List<ReferencePlan> References { get; } = new();
 
     public string Where(string _path) => _path.Length == 0 ? File : File + ": " + _path;
 

@@ -14,7 +14,7 @@ internal static class TreeBuilder
     /// Builds the tree under _parent (or as a root of the active scene). Throws TreeBuildException when a constructor
     /// or setter fails; nothing is left behind then. Hook exceptions follow the scene runtime's rule.
     /// </summary>
-    public static SceneObject Build(NodeSpec _root, Transform? _parent, Vector3? _position = null, Quaternion? _rotation = null)
+    public static SceneObject Build(NodePlan _root, Transform? _parent, Vector3? _position = null, Quaternion? _rotation = null)
     {
         int count = _root.CountTree();
         var objects = new SceneObject[count];
@@ -49,7 +49,7 @@ internal static class TreeBuilder
         return objects[0];
     }
 
-    private static void CreateObjects(NodeSpec _node, Transform? _parent, SceneObject[] _objects, Behaviour[][] _components)
+    private static void CreateObjects(NodePlan _node, Transform? _parent, SceneObject[] _objects, Behaviour[][] _components)
     {
         var created = new SceneObject(_node.Name, _parent, _node.Active)
         {
@@ -66,28 +66,28 @@ internal static class TreeBuilder
             list[i] = created.AddComponent(_node.Components[i].Type);
         }
         _components[_node.Index] = list;
-        foreach (NodeSpec child in _node.Children)
+        foreach (NodePlan child in _node.Children)
         {
             CreateObjects(child, created.Transform, _objects, _components);
         }
     }
 
-    private static void AssignValues(NodeSpec _node, BuildContext _context)
+    private static void AssignValues(NodePlan _node, BuildContext _context)
     {
         Behaviour[] list = _context.Components[_node.Index];
         for (int i = 0; i < list.Length; i++)
         {
-            ComponentSpec spec = _node.Components[i];
-            foreach ((BoundMember member, ValueSpec value) in spec.Values)
+            ComponentPlan plan = _node.Components[i];
+            foreach ((BoundMember member, ValuePlan value) in plan.Values)
             {
                 member.Set(list[i], value.Create(_context));
             }
-            if (!spec.Enabled)
+            if (!plan.Enabled)
             {
                 list[i].Enabled = false;
             }
         }
-        foreach (NodeSpec child in _node.Children)
+        foreach (NodePlan child in _node.Children)
         {
             AssignValues(child, _context);
         }

@@ -11,7 +11,7 @@ namespace Engine.Assets;
 /// <summary>Reads one JSON value into a checked value of a field type (see ObjectTemplate for the rules).</summary>
 internal static class ValueReader
 {
-    public static ValueSpec Read(JsonElement _json, Type _type, string _path, ReadContext _context)
+    public static ValuePlan Read(JsonElement _json, Type _type, string _path, ReadContext _context)
     {
         Func<JsonElement, string, object?>? converter = ObjectFileConverters.Find(_type);
         if (converter is not null)
@@ -21,7 +21,7 @@ internal static class ValueReader
         Type? underlying = Nullable.GetUnderlyingType(_type);
         if (underlying is not null)
         {
-            return _json.ValueKind == JsonValueKind.Null ? ConstantSpec.Null : Read(_json, underlying, _path, _context);
+            return _json.ValueKind == JsonValueKind.Null ? ConstantPlan.Null : Read(_json, underlying, _path, _context);
         }
         if (_json.ValueKind == JsonValueKind.Null)
         {
@@ -29,11 +29,11 @@ internal static class ValueReader
             {
                 throw _context.Fail(_path, $"null does not fit a {TypeNames.Of(_type)}");
             }
-            return ConstantSpec.Null;
+            return ConstantPlan.Null;
         }
         if (_type == typeof(string))
         {
-            return new ConstantSpec(Expect(_json, JsonValueKind.String, _type, _path, _context).GetString());
+            return new ConstantPlan(Expect(_json, JsonValueKind.String, _type, _path, _context).GetString());
         }
         if (_type == typeof(bool))
         {
@@ -41,27 +41,27 @@ internal static class ValueReader
             {
                 throw Mismatch(_json, "true or false", _path, _context);
             }
-            return new ConstantSpec(_json.GetBoolean());
+            return new ConstantPlan(_json.GetBoolean());
         }
         if (_type.IsEnum)
         {
-            return new ConstantSpec(ReadEnum(_json, _type, _path, _context));
+            return new ConstantPlan(ReadEnum(_json, _type, _path, _context));
         }
         if (_type.IsPrimitive || _type == typeof(decimal))
         {
-            return new ConstantSpec(ReadNumber(_json, _type, _path, _context));
+            return new ConstantPlan(ReadNumber(_json, _type, _path, _context));
         }
         if (_type == typeof(Vector2) || _type == typeof(Vector3) || _type == typeof(Vector4) || _type == typeof(Quaternion) || _type == typeof(Color32))
         {
-            return new ConstantSpec(ReadVectorLike(_json, _type, _path, _context));
+            return new ConstantPlan(ReadVectorLike(_json, _type, _path, _context));
         }
         if (_type == typeof(Texture))
         {
-            return new ConstantSpec(ReadTexture(_json, _path, _context));
+            return new ConstantPlan(ReadTexture(_json, _path, _context));
         }
         if (_type == typeof(SoundClip))
         {
-            return new ConstantSpec(ReadSound(_json, _path, _context));
+            return new ConstantPlan(ReadSound(_json, _path, _context));
         }
         if (_type.IsArray)
         {
@@ -70,11 +70,11 @@ internal static class ValueReader
                 throw _context.Fail(_path, $"a field of type {TypeNames.Of(_type)} cannot be given in an object file");
             }
             Type element = _type.GetElementType()!;
-            return new ArraySpec(element, ReadItems(_json, element, _path, _context));
+            return new ArrayPlan(element, ReadItems(_json, element, _path, _context));
         }
         if (ListElementType(_type) is Type listElement)
         {
-            return new ListSpec(typeof(List<>).MakeGenericType(listElement), ReadItems(_json, listElement, _path, _context));
+            return new ListPlan(typeof(List<>).MakeGenericType(listElement), ReadItems(_json, listElement, _path, _context));
         }
         if (IsReferenceType(_type))
         {
@@ -95,7 +95,7 @@ internal static class ValueReader
     public static Vector3 ReadVector3(JsonElement _json, string _path, ReadContext _context) =>
         (Vector3)ReadVectorLike(_json, typeof(Vector3), _path, _context);
 
-    private static ValueSpec ReadWithConverter(Func<JsonElement, string, object?> _convert, JsonElement _json, Type _type, string _path, ReadContext _context)
+    private static ValuePlan ReadWithConverter(Func<JsonElement, string, object?> _convert, JsonElement _json, Type _type, string _path, ReadContext _context)
     {
         string where = _context.Where(_path);
         object? value;
@@ -116,7 +116,7 @@ internal static class ValueReader
             throw _context.Fail(_path, $"the converter for {TypeNames.Of(_type)} gave a {TypeNames.Of(value.GetType())}");
         }
         // Value types are copied on assignment; reference types are converted again for every instance.
-        return _type.IsValueType || value is null ? new ConstantSpec(value) : new ConverterSpec(_convert, _json.Clone(), where);
+        return _type.IsValueType || value is null ? new ConstantPlan(value) : new ConverterPlan(_convert, _json.Clone(), where);
     }
 
     private static JsonElement Expect(JsonElement _json, JsonValueKind _kind, Type _type, string _path, ReadContext _context)
@@ -295,13 +295,13 @@ internal static class ValueReader
         return _json.GetString()!;
     }
 
-    private static ValueSpec[] ReadItems(JsonElement _json, Type _element, string _path, ReadContext _context)
+    private static ValuePlan[] ReadItems(JsonElement _json, Type _element, string _path, ReadContext _context)
     {
         if (_json.ValueKind != JsonValueKind.Array)
         {
             throw Mismatch(_json, "an array", _path, _context);
         }
-        var items = new ValueSpec[_json.GetArrayLength()];
+        var items = new ValuePlan[_json.GetArrayLength()];
         int i = 0;
         foreach (JsonElement item in _json.EnumerateArray())
         {
@@ -323,14 +323,14 @@ internal static class ValueReader
         return listLike ? _type.GetGenericArguments()[0] : null;
     }
 
-    private static ValueSpec ReadReference(JsonElement _json, Type _type, string _path, ReadContext _context)
+    private static ValuePlan ReadReference(JsonElement _json, Type _type, string _path, ReadContext _context)
     {
         string? text = _json.ValueKind == JsonValueKind.String ? _json.GetString() : null;
         if (text is null || !text.StartsWith('@'))
         {
             throw _context.Fail(_path, $"expected a reference \"@Path/To/Object\" or \"@Path:Component\" for a {TypeNames.Of(_type)}, got {(text is null ? Describe(_json.ValueKind) : $"'{text}'")}");
         }
-        var reference = new ReferenceSpec(text, _type, _context.Where(_path));
+        var reference = new ReferencePlan(text, _type, _context.Where(_path));
         _context.References.Add(reference);
         return reference;
     }
@@ -340,7 +340,7 @@ internal static class ValueReader
         !_type.IsAbstract && !_type.IsInterface && !_type.IsPointer && !_type.IsByRef && !_type.ContainsGenericParameters
         && !typeof(Delegate).IsAssignableFrom(_type) && _type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
 
-    private static ValueSpec ReadObject(JsonElement _json, Type _type, string _path, ReadContext _context)
+    private static ValuePlan ReadObject(JsonElement _json, Type _type, string _path, ReadContext _context)
     {
         if (_json.ValueKind != JsonValueKind.Object)
         {
@@ -355,8 +355,8 @@ internal static class ValueReader
                 ?? throw _context.Fail(_path, $"{TypeNames.Of(_type)} has no constructor an object file can use");
             parameters = constructor.GetParameters();
         }
-        var arguments = new ValueSpec?[parameters.Length];
-        var members = new List<(BoundMember, ValueSpec)>();
+        var arguments = new ValuePlan?[parameters.Length];
+        var members = new List<(BoundMember, ValuePlan)>();
         IReadOnlyDictionary<string, BoundMember> bindable = BindableMembers.Of(_type);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty property in _json.EnumerateObject())
@@ -380,10 +380,10 @@ internal static class ValueReader
         }
         for (int i = 0; i < parameters.Length; i++)
         {
-            arguments[i] ??= new ConstantSpec(parameters[i].HasDefaultValue ? parameters[i].DefaultValue
+            arguments[i] ??= new ConstantPlan(parameters[i].HasDefaultValue ? parameters[i].DefaultValue
                 : parameters[i].ParameterType.IsValueType ? Activator.CreateInstance(parameters[i].ParameterType) : null);
         }
-        return new ObjectSpec(_type, constructor, arguments!, members.ToArray());
+        return new ObjectPlan(_type, constructor, arguments!, members.ToArray());
     }
 
     public static string UnknownField(Type _type, string _name, IEnumerable<string> _known)

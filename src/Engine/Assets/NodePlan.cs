@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Assets;
 
 /// <summary>One object of a file's tree, read and checked.</summary>
-internal sealed class NodeSpec
+internal sealed class NodePlan
 {
     public string Name { get; set; } = "Object";
 
@@ -19,9 +19,9 @@ internal sealed class NodeSpec
 
     public Vector3 Scale { get; set; } = Vector3.One;
 
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentPlan> Components { get; } = new();
 
-    public List<NodeSpec> Children { get; } = new();
+    public List<NodePlan> Children { get; } = new();
 
     /// <summary>Place in its tree, depth first from the root at 0.</summary>
     public int Index { get; set; }
@@ -29,11 +29,11 @@ internal sealed class NodeSpec
     public int CountTree() => 1 + Children.Sum(static c => c.CountTree());
 }
 
-internal sealed class ComponentSpec(Type _type)
+internal sealed class ComponentPlan(Type _type)
 {
     public Type Type { get; } = _type;
 
     public bool Enabled { get; set; } = true;
 
-    public List<(BoundMember Member, ValueSpec Value)> Values { get; } = new();
+    public List<(BoundMember Member, ValuePlan Value)> Values { get; } = new();
 }

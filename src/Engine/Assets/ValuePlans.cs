@@ -17,27 +17,27 @@ internal sealed class BuildContext(SceneObject[] _objects, Behaviour[][] _compon
 /// A value read and checked from an object file, ready to be made. Mutable values (records, lists) are made fresh
 /// for every instance, so two instances of a template never share them.
 /// </summary>
-internal abstract class ValueSpec
+internal abstract class ValuePlan
 {
     /// <summary>Makes the value; without a build context references come out null.</summary>
     public abstract object? Create(BuildContext? _context);
 }
 
-internal sealed class ConstantSpec(object? _value) : ValueSpec
+internal sealed class ConstantPlan(object? _value) : ValuePlan
 {
-    public static readonly ConstantSpec Null = new(null);
+    public static readonly ConstantPlan Null = new(null);
 
     public override object? Create(BuildContext? _context) => _value;
 }
 
-internal sealed class ObjectSpec(Type _type, ConstructorInfo? _constructor, ValueSpec[] _arguments, (BoundMember Member, ValueSpec Value)[] _members) : ValueSpec
+internal sealed class ObjectPlan(Type _type, ConstructorInfo? _constructor, ValuePlan[] _arguments, (BoundMember Member, ValuePlan Value)[] _members) : ValuePlan
 {
     public override object? Create(BuildContext? _context)
     {
         object instance = _constructor is null
             ? Activator.CreateInstance(_type, nonPublic: true)!
             : _constructor.Invoke(_arguments.Select(a => a.Create(_context)).ToArray());
-        foreach ((BoundMember member, ValueSpec value) in _members)
+        foreach ((BoundMember member, ValuePlan value) in _members)
         {
             member.Set(instance, value.Create(_context));
         }
@@ -45,7 +45,7 @@ internal sealed class ObjectSpec(Type _type, ConstructorInfo? _constructor, Valu
     }
 }
 
-internal sealed class ArraySpec(Type _elementType, ValueSpec[] _items) : ValueSpec
+internal sealed class ArrayPlan(Type _elementType, ValuePlan[] _items) : ValuePlan
 {
     public override object? Create(BuildContext? _context)
     {
@@ -58,12 +58,12 @@ internal sealed class ArraySpec(Type _elementType, ValueSpec[] _items) : ValueSp
     }
 }
 
-internal sealed class ListSpec(Type _listType, ValueSpec[] _items) : ValueSpec
+internal sealed class ListPlan(Type _listType, ValuePlan[] _items) : ValuePlan
 {
     public override object? Create(BuildContext? _context)
     {
         var list = (IList)Activator.CreateInstance(_listType, _items.Length)!;
-        foreach (ValueSpec item in _items)
+        foreach (ValuePlan item in _items)
         {
             list.Add(item.Create(_context));
         }
@@ -72,7 +72,7 @@ internal sealed class ListSpec(Type _listType, ValueSpec[] _items) : ValueSpec
 }
 
 /// <summary>A value of a registered converter whose result is a reference type: converted again per instance.</summary>
-internal sealed class ConverterSpec(Func<JsonElement, string, object?> _convert, JsonElement _element, string _where) : ValueSpec
+internal sealed class ConverterPlan(Func<JsonElement, string, object?> _convert, JsonElement _element, string _where) : ValuePlan
 {
     public override object? Create(BuildContext? _context) => _convert(_element, _where);
 }
@@ -85,7 +85,7 @@ internal enum ReferenceKind
 }
 
 /// <summary>"@Path/To/Object" or "@Path/To/Object:Component"; resolved to a place in the tree once the file is read.</summary>
-internal sealed class ReferenceSpec(string _text, Type _fieldType, string _where) : ValueSpec
+internal sealed class ReferencePlan(string _text, Type _fieldType, string _where) : ValuePlan
 {
     public string Text { get; } = _text;
 
