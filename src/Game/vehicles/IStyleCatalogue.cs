@@ -33,18 +33,44 @@ public interface IStyleCatalogue
     Settings? SavedStyling(string _vehicleHash);
 }
 
-/// <summary>The catalogue a styling reads; an empty one, where every lookup misses, until the registries are wired in.</summary>
+/// <summary>The catalogue a styling reads: the game's registries, or a stand-in that tests set.</summary>
 public static class StyleCatalogue
 {
-    private static IStyleCatalogue current = new Empty();
+    private static IStyleCatalogue current = new Registries();
 
     public static IStyleCatalogue Current
     {
         get => current;
-        set => current = value ?? new Empty();
+        set => current = value ?? new Registries();
     }
 
-    private sealed class Empty : IStyleCatalogue
+    /// <summary>Every lookup misses.</summary>
+    public static IStyleCatalogue Empty { get; } = new EmptyCatalogue();
+
+    private sealed class Registries : IStyleCatalogue
+    {
+        public GeneralPartInfo GetSuspension(string? _hashOrName) => gConst.StyleLib.GetSuspension(_hashOrName);
+
+        public GeneralPartInfo GetTire(string? _hashOrName) => gConst.StyleLib.GetTire(_hashOrName);
+
+        public GeneralPartInfo GetCaliper(string? _hashOrName) => gConst.StyleLib.GetCaliper(_hashOrName);
+
+        public RimPartInfo GetRim(string? _hashOrName) => gConst.StyleLib.GetRim(_hashOrName);
+
+        public VehicleInfoBase? TryGetInfo(string? _hashOrName, bool _returnNullOnFail) => gConst.StyleLib.TryGetInfo(_hashOrName, _returnNullOnFail);
+
+        public ColorPartInfo GetColor(bool _rim, string? _hashOrName) => gConst.StyleLib.GetColor(_rim, _hashOrName, false)!;
+
+        public ColorPartInfo? GetColorRandom(bool _rim) => gConst.StyleLib.GetColors(_rim).Length > 0 ? gConst.StyleLib.GetColorRandom(_rim) : null;
+
+        public VehicleInfoBase? GetDefault(StylingCategories _category) => gConst.StyleLib.GetDefault(_category);
+
+        public VehicleInfo? GetVehicle(string? _hashOrName, bool _returnNullOnFail) => gConst.VehicleLib.GetVehicle(_hashOrName, _returnNullOnFail);
+
+        public Settings? SavedStyling(string _vehicleHash) => null;
+    }
+
+    private sealed class EmptyCatalogue : IStyleCatalogue
     {
         public GeneralPartInfo GetSuspension(string? _hashOrName) => new();
 

@@ -1,8 +1,8 @@
+using Engine.Scenes;
 using qfVehicle;
 
 /// <summary>The style registry file. Its copies carry the category of the list they come from.</summary>
-[Serializable]
-public class RegFileStyles
+public class RegFileStyles : Behaviour
 {
     public GeneralPartInfo[] Suspension = Array.Empty<GeneralPartInfo>();
     public GeneralPartInfo[] Tires = Array.Empty<GeneralPartInfo>();

@@ -1,8 +1,8 @@
+using Engine.Scenes;
 using qfVehicle;
 
 /// <summary>The vehicle registry file: the catalogue's vehicles and trailers in catalogue order.</summary>
-[Serializable]
-public class RegFileVehicles
+public class RegFileVehicles : Behaviour
 {
     public VehicleInfo[] MotorCar = Array.Empty<VehicleInfo>();
     public VehicleInfo[] MotorBike = Array.Empty<VehicleInfo>();

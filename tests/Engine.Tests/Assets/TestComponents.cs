@@ -130,7 +130,7 @@ public sealed class AsyncSpawner : Behaviour
         Request = Assets.InstantiateAsync(Path);
         yield return Request;
         Spawned = Request?.Result;
-        FrameDone = Core.Time.FrameCount;
+        FrameDone = global::Engine.Core.Time.FrameCount;
     }
 }
 
