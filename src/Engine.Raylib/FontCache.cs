@@ -32,7 +32,10 @@ internal sealed class FontCache : IDisposable
         }
         if (!fonts.TryGetValue(size, out Font font))
         {
+            // Tall accented capitals make the loader warn at small sizes; they are drawn fine, so keep it quiet.
+            SetTraceLogLevel(TraceLogLevel.Error);
             font = LoadFontFromMemory(".ttf", fontFile, size, codepoints, codepoints.Length);
+            SetTraceLogLevel(TraceLogLevel.Warning);
             if (!IsFontValid(font))
             {
                 Log.Error($"[Text]: The font could not be built at {size} px; the built-in font is used.");

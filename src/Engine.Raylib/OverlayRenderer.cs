@@ -75,7 +75,7 @@ internal sealed class OverlayRenderer
         int pixels = TextMetrics.PixelSize(_command.FontSize);
         (Font font, int size) = fonts.Get(pixels);
         float top = _block.Y;
-        foreach (ReadOnlySpan<char> line in (_command.Text ?? "").AsSpan().EnumerateLines())
+        foreach (ReadOnlySpan<char> line in FontCharset.ForDrawing(_command.Text ?? "").AsSpan().EnumerateLines())
         {
             if (!line.IsEmpty)
             {

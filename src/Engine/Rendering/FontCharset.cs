@@ -2,7 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The characters the game's font is built with: ASCII, Latin-1 (all German letters), Latin Extended-A,
-/// the euro sign, dashes, quotes, arrows and a few symbols. Anything else is drawn and measured as '?'.
+/// the euro sign, dashes, quotes, arrows and a few symbols. No-break and fixed-width spaces are drawn as plain
+/// spaces (the rasteriser gives them no width); anything else outside the set is drawn and measured as '?'.
 /// </summary>
 public static class FontCharset
 {
@@ -23,7 +24,28 @@ public static class FontCharset
     public static bool Contains(int _codepoint) => set.Contains(_codepoint);
 
     /// <summary>The codepoint that is drawn for _codepoint.</summary>
-    public static int Resolve(int _codepoint) => set.Contains(_codepoint) ? _codepoint : Fallback;
+    public static int Resolve(int _codepoint) => IsSpace(_codepoint) ? ' ' : set.Contains(_codepoint) ? _codepoint : Fallback;
+
+    /// <summary>The text as it goes to the font: the spaces it cannot draw replaced by plain ones.</summary>
+    public static string ForDrawing(string _text)
+    {
+        foreach (char c in _text)
+        {
+            if (IsSpace(c))
+            {
+                return string.Create(_text.Length, _text, static (span, text) =>
+                {
+                    for (int i = 0; i < text.Length; i++)
+                    {
+                        span[i] = IsSpace(text[i]) ? ' ' : text[i];
+                    }
+                });
+            }
+        }
+        return _text;
+    }
+
+    private static bool IsSpace(int _codepoint) => _codepoint is 0xA0 or 0x2007 or 0x202F;
 
     private static int[] Build()
     {
@@ -32,7 +54,7 @@ public static class FontCharset
         {
             list.Add(c);
         }
-        for (int c = 0xA0; c <= 0x17F; c++)
+        for (int c = 0xA1; c <= 0x17F; c++)
         {
             list.Add(c);
         }

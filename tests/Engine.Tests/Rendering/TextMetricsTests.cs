@@ -36,8 +36,10 @@ public sealed class TextMetricsTests : IDisposable
     }
 
     [Fact]
-    public void CharactersOutsideTheFontSet_MeasureAsTheQuestionMarkTheyAreDrawnAs()
+    public void CharactersOutsideTheFontSet_MeasureAsTheQuestionMarkTheyAreDrawnAs_AndNoBreakSpacesAsSpaces()
     {
+        Assert.Equal(TextMetrics.Measure("12 €", 20).X, TextMetrics.Measure("12\u00A0€", 20).X);
+        Assert.Equal("12 € 3", FontCharset.ForDrawing("12\u00A0€\u202F3"));
         Assert.Equal(TextMetrics.Measure("?", 20).X, TextMetrics.Measure("\u4E2D", 20).X);
         Assert.Equal(TextMetrics.Measure("a?b", 20).X, TextMetrics.Measure("a\U0001F600b", 20).X);
         Assert.NotEqual(TextMetrics.Measure("?", 20).X, TextMetrics.Measure("€", 20).X);
