@@ -96,5 +96,20 @@ public sealed class Texture
         return data;
     }
 
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Frees the texture: its pixels go, and the backend frees its GPU copy at the next frame.</summary>
+    public void Release()
+    {
+        if (IsReleased || ReferenceEquals(this, White1x1))
+        {
+            return;
+        }
+        IsReleased = true;
+        pixels = null;
+        GpuReleaseQueue.Add(BackendHandle);
+        BackendHandle = null;
+    }
+
     public static Texture White1x1 { get; } = new(1, 1, new[] { Color32.White }, false, "white");
 }

@@ -23,6 +23,9 @@ public sealed class Transform
 
     public SceneObject Object { get; }
 
+    /// <summary>False once its object has been destroyed.</summary>
+    public bool IsAlive => Object.IsAlive;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;

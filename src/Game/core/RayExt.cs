@@ -1,3 +1,4 @@
+using Engine.Scenes;
 using System.Numerics;
 
 /// <summary>A probe ray: a world origin, a direction and a length in whole metres.</summary>
@@ -28,7 +29,7 @@ public class RayExt
     /// half a metre above the lane point when one is given, else at the object shifted forward and sideways by
     /// <paramref name="_shift"/>. A missing pose leaves the defaults.
     /// </summary>
-    public RayExt(IWorldPose? _from, ILanePoint? _to, int _dir, float _shift, int _mag)
+    public RayExt(Transform? _from, ILanePoint? _to, int _dir, float _shift, int _mag)
     {
         if (_from is null)
         {

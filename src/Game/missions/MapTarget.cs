@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Scenes;
 
 /// <summary>A navigation target: a fixed world position or an object that moves, with an icon and a caption.</summary>
 public class MapTarget
@@ -20,14 +23,14 @@ public class MapTarget
     public const string IconMissingPath = "UI/missing";
 
     public Modes Mode = Modes.None;
-    public TextureRef? Icon;
-    public TextureRef? IconFollow;
+    public Texture? Icon;
+    public Texture? IconFollow;
     public string Caption = string.Empty;
 
     /// <summary>A world position without a link; with LocalOffset a position local to the link.</summary>
     public Vector3 Offset;
 
-    public IWorldLink? Link;
+    public Transform? Link;
 
     /// <summary>Called after the follow or exclusive flags change, so the shown markers can be rebuilt.</summary>
     public static Action? TargetsDirty { get; set; }
@@ -36,22 +39,22 @@ public class MapTarget
     {
     }
 
-    public MapTarget(string? _caption, bool _isMission, IWorldLink? _link, bool _autoLift, Vector3 _offset)
+    public MapTarget(string? _caption, bool _isMission, Transform? _link, bool _autoLift, Vector3 _offset)
     {
-        Icon = new TextureRef(IconDefaultPath);
-        IconFollow = new TextureRef(IconFollowPath);
+        Icon = loadIcon(IconDefaultPath);
+        IconFollow = loadIcon(IconFollowPath);
         setUp(_caption, _isMission, _link, _autoLift, _offset);
     }
 
-    public MapTarget(TextureRef? _icon, string? _caption, bool _isMission, IWorldLink? _link, bool _autoLift, Vector3 _offset)
+    public MapTarget(Texture? _icon, string? _caption, bool _isMission, Transform? _link, bool _autoLift, Vector3 _offset)
     {
-        Icon = _icon ?? new TextureRef(IconMissingPath);
-        IconFollow = new TextureRef(IconMissingPath);
+        Icon = _icon ?? loadIcon(IconMissingPath);
+        IconFollow = loadIcon(IconMissingPath);
         setUp(_caption, _isMission, _link, _autoLift, _offset);
     }
 
     /// <summary>Linked to a live object and with an icon. A target without a link is never valid.</summary>
-    public bool Valid => Link is { IsAlive: true } && Icon is not null;
+    public bool Valid => Link is { IsAlive: true } && Icon is { IsReleased: false };
 
     /// <summary>Without a live link the offset; with LocalOffset the offset placed by the link; else the link, lifted with AutoLift.</summary>
     public Vector3 Position
@@ -100,7 +103,7 @@ public class MapTarget
 
     public static implicit operator bool(MapTarget? _target) => _target is not null;
 
-    private void setUp(string? _caption, bool _isMission, IWorldLink? _link, bool _autoLift, Vector3 _offset)
+    private void setUp(string? _caption, bool _isMission, Transform? _link, bool _autoLift, Vector3 _offset)
     {
         Caption = string.IsNullOrEmpty(_caption) ? "Target" : _caption;
         Link = _link;
@@ -121,4 +124,7 @@ public class MapTarget
     }
 
     private bool has(Modes _flag) => (Mode & _flag) != 0;
+
+    // Until the map icons are authored a missing picture falls back to plain white, so targets stay usable.
+    private static Texture loadIcon(string _path) => Assets.LoadTexture(_path) ?? Texture.White1x1;
 }

@@ -1,3 +1,4 @@
+using Engine.Scenes;
 using System.Globalization;
 using System.Numerics;
 
@@ -23,7 +24,7 @@ public class NoteWorldData
     public int Variant;
 
     public KeyValuePair<string, int>[] Data = Array.Empty<KeyValuePair<string, int>>();
-    public IWorldLink? LinkTo;
+    public Transform? LinkTo;
 
     /// <summary>A position local to the link, or a world position without one.</summary>
     public Vector3 LinkAtLocal;
@@ -35,13 +36,13 @@ public class NoteWorldData
     {
     }
 
-    public NoteWorldData(Types _type, KeyValuePair<string, int> _pair, IWorldLink? _linkTo, Vector3 _linkAtLocal, int _variant)
+    public NoteWorldData(Types _type, KeyValuePair<string, int> _pair, Transform? _linkTo, Vector3 _linkAtLocal, int _variant)
         : this(_type, new[] { _pair }, _linkTo, _linkAtLocal, _variant)
     {
     }
 
     /// <summary>Without data the note is of type None.</summary>
-    public NoteWorldData(Types _type, KeyValuePair<string, int>[]? _pairs, IWorldLink? _linkTo, Vector3 _linkAtLocal, int _variant)
+    public NoteWorldData(Types _type, KeyValuePair<string, int>[]? _pairs, Transform? _linkTo, Vector3 _linkAtLocal, int _variant)
     {
         if (_pairs is null || _pairs.Length == 0)
         {

@@ -2,8 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Xunit;
 
-public class ValueTypesTests
+public sealed class ValueTypesTests : IDisposable
 {
+    private readonly Engine.Runtime.HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
     [Fact]
     public void Range_conversions_of_an_ordinary_range()
     {
@@ -90,7 +94,7 @@ public class ValueTypesTests
     public void RayExt_points_by_side(int _dir, float _x, float _y, float _z)
     {
         // A pose at (10, 0, 10) facing +z; the ray starts shifted 2 forward and 2 along its direction.
-        var pose = new Pose(new Vector3(10f, 0f, 10f), Vector3.UnitZ, Vector3.UnitX);
+        var pose = Pose(new Vector3(10f, 0f, 10f), 0f);
         var ray = new RayExt(pose, null, _dir, 2f, 6);
         var direction = new Vector3(_x, _y, _z);
         Assert.Equal(direction, ray.Direction);
@@ -101,15 +105,18 @@ public class ValueTypesTests
     [Fact]
     public void RayExt_starts_half_a_metre_above_a_lane_point()
     {
-        var pose = new Pose(Vector3.Zero, Vector3.UnitX, -Vector3.UnitZ);
+        var pose = Pose(Vector3.Zero, 90f);
         var ray = new RayExt(pose, new Lane(new Vector3(4f, 1f, 4f)), 1, 3f, 2);
         Assert.Equal(new Vector3(4f, 1.5f, 4f), ray.Position);
-        Assert.Equal(-Vector3.UnitZ, ray.Direction);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, ray.Direction) < 1e-5f, $"direction {ray.Direction}");
     }
 
-    private sealed record Pose(Vector3 Position, Vector3 Forward, Vector3 Right) : IWorldPose
+    private static Engine.Scenes.Transform Pose(Vector3 _position, float _yaw)
     {
-        public Vector3 Up => Vector3.UnitY;
+        var obj = new Engine.Scenes.SceneObject("pose");
+        obj.Transform.Position = _position;
+        obj.Transform.EulerAngles = new Vector3(0f, _yaw, 0f);
+        return obj.Transform;
     }
 
     private sealed record Lane(Vector3 Position) : ILanePoint;

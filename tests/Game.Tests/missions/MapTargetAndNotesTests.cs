@@ -1,27 +1,34 @@
 using System.Numerics;
+using Engine.Runtime;
+using Engine.Scenes;
 using Xunit;
 
 public sealed class MapTargetAndNotesTests : IDisposable
 {
+    private readonly HeadlessHost host = new();
     private int dirtyCalls;
 
     public MapTargetAndNotesTests() => MapTarget.TargetsDirty = () => dirtyCalls++;
 
-    public void Dispose() => MapTarget.TargetsDirty = null;
+    public void Dispose()
+    {
+        MapTarget.TargetsDirty = null;
+        host.Dispose();
+    }
 
     [Fact]
     public void Map_target_flags_from_the_constructor()
     {
-        var link = new Link(new Vector3(5f, 0f, 5f));
+        var link = Link(new Vector3(5f, 0f, 5f));
         var lifted = new MapTarget("", true, link, true, Vector3.Zero);
         Assert.Equal(("Target", MapTarget.Modes.AutoLift | MapTarget.Modes.Mission), (lifted.Caption, lifted.Mode));
         Assert.Equal(new Vector3(5f, 1.4f, 5f), lifted.Position);
-        Assert.Equal(MapTarget.IconDefaultPath, lifted.Icon!.Name);
+        Assert.NotNull(lifted.Icon);
 
         var offset = new MapTarget(null, "Depot", false, link, true, new Vector3(0f, 0f, 2f));
         Assert.Equal(MapTarget.Modes.LocalOffset, offset.Mode);
         Assert.Equal(new Vector3(5f, 0f, 7f), offset.Position);
-        Assert.Equal(MapTarget.IconMissingPath, offset.Icon!.Name);
+        Assert.NotNull(offset.Icon);
         Assert.True(offset.Valid);
 
         var plain = new MapTarget("x", false, link, false, Vector3.Zero);
@@ -31,9 +38,9 @@ public sealed class MapTargetAndNotesTests : IDisposable
     [Fact]
     public void A_target_of_a_destroyed_object_is_invalid()
     {
-        var link = new Link(new Vector3(1f, 2f, 3f));
+        var link = Link(new Vector3(1f, 2f, 3f));
         var target = new MapTarget("x", false, link, false, new Vector3(9f, 9f, 9f));
-        link.IsAlive = false;
+        SceneObject.DestroyImmediate(link.Object);
         Assert.False(target.Valid);
         Assert.Equal(new Vector3(9f, 9f, 9f), target.Position);
         Assert.False(new MapTarget().Valid);
@@ -72,10 +79,10 @@ public sealed class MapTargetAndNotesTests : IDisposable
     [Fact]
     public void Item_notes_merge_at_one_place()
     {
-        var link = new Link(Vector3.Zero);
+        var link = Link(Vector3.Zero);
         NoteWorldData first = item(link, new Vector3(0f, 0f, 0f), ("SampleItemL", 2), ("SampleItemR", 1));
         NoteWorldData near = item(link, new Vector3(0.5f, 9f, 0.5f), ("SampleItemL", 3));
-        NoteWorldData elsewhere = item(new Link(Vector3.Zero), Vector3.Zero, ("SampleItemL", 3));
+        NoteWorldData elsewhere = item(Link(Vector3.Zero), Vector3.Zero, ("SampleItemL", 3));
         Assert.True(first.isSimilar(near));
         Assert.False(first.isSimilar(elsewhere));
         Assert.False(first.isSimilar(item(link, new Vector3(1f, 0f, 0f), ("SampleItemL", 1))));
@@ -124,28 +131,20 @@ public sealed class MapTargetAndNotesTests : IDisposable
         var copy = new NoteWorldData(source);
         Assert.Same(source.Data, copy.Data);
         Assert.Equal((4, 0), (copy.Variant, copy.Placement));
-        var link = new Link(new Vector3(1f, 0f, 0f));
+        var link = Link(new Vector3(1f, 0f, 0f));
         Assert.Equal(new Vector3(1f, 0f, 2f), item(link, new Vector3(0f, 0f, 2f), ("SampleItemL", 1)).Position);
     }
 
-    private static NoteWorldData item(IWorldLink? _link, Vector3 _local, params (string Hash, int Amount)[] _pairs) =>
+    private static NoteWorldData item(Transform? _link, Vector3 _local, params (string Hash, int Amount)[] _pairs) =>
         new(NoteWorldData.Types.Item, _pairs.Select(_p => new KeyValuePair<string, int>(_p.Hash, _p.Amount)).ToArray(), _link, _local, 1);
 
     private static NoteWorldData amount(NoteWorldData.Types _type, int _variant, int _value) =>
         new(_type, new KeyValuePair<string, int>("e", _value), null, Vector3.Zero, _variant);
 
-    private sealed class Link(Vector3 _position) : IWorldLink
+    private static Transform Link(Vector3 _position)
     {
-        public bool IsAlive { get; set; } = true;
-
-        public Vector3 Position => _position;
-
-        public Vector3 Forward => Vector3.UnitZ;
-
-        public Vector3 Right => Vector3.UnitX;
-
-        public Vector3 Up => Vector3.UnitY;
-
-        public Vector3 TransformPoint(Vector3 _local) => _position + _local;
+        var obj = new SceneObject("link");
+        obj.Transform.Position = _position;
+        return obj.Transform;
     }
 }

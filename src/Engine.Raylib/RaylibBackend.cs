@@ -1,0 +1,219 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GameCamera = Engine.Rendering.Camera;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop backend: a resizable window, the lit 3D world through the main camera, the 2D overlay,
+/// keyboard, mouse and touch input, and screenshots.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly byte[]? fontFile;
+    private GpuMeshes? meshes;
+    private GpuTextures? textures;
+    private FontCache? fonts;
+    private WorldRenderer? world;
+    private OverlayRenderer? overlay;
+    private InputPoller? input;
+    private bool open;
+    private bool closeRequested;
+    private bool appliedVSync;
+    private int appliedFrameCap = -1;
+
+    /// <param name="_fontFile">The TrueType file text is drawn with; none falls back to the library's small built-in font.</param>
+    public RaylibBackend(string? _fontFile)
+    {
+        if (_fontFile is not null)
+        {
+            try
+            {
+                fontFile = File.ReadAllBytes(_fontFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[Text]: Cannot read the font {_fontFile}: {e.Message}");
+            }
+        }
+    }
+
+    public string Name => "raylib";
+
+    public bool CloseRequested => closeRequested || (open && WindowShouldClose());
+
+    public double Seconds => open ? GetTime() : 0.0;
+
+    public void RequestClose() => closeRequested = true;
+
+    public void Open(BackendOptions _options)
+    {
+        if (open)
+        {
+            return;
+        }
+        DisplayCheck.EnsureDisplay(Environment.GetEnvironmentVariable);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        if (!IsWindowReady())
+        {
+            throw new BackendUnavailableException("No display: the window could not be opened.");
+        }
+        open = true;
+        appliedVSync = _options.VSync;
+        DisplaySettings.VSync = _options.VSync;
+        // Escape is the game's back key, not a way out of the program.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 240);
+        Device.GraphicsApi = GraphicsApi.OpenGLCore;
+        UpdateScreenSize();
+
+        meshes = new GpuMeshes();
+        textures = new GpuTextures();
+        fonts = new FontCache(fontFile);
+        world = new WorldRenderer(meshes, textures);
+        overlay = new OverlayRenderer(fonts, textures);
+        input = new InputPoller();
+        ApplyDisplaySettings();
+    }
+
+    public void PollInput()
+    {
+        if (!open)
+        {
+            return;
+        }
+        UpdateScreenSize();
+        input!.Poll(Device.ScreenHeight);
+    }
+
+    public void Draw()
+    {
+        if (!open)
+        {
+            return;
+        }
+        ApplyDisplaySettings();
+        FreeReleased();
+        BeginDrawing();
+        DrawFrame();
+        EndDrawing();
+    }
+
+    public bool SaveScreenshot(string _path)
+    {
+        if (!open)
+        {
+            Log.Error("[Screenshot]: No window is open.");
+            return false;
+        }
+        if (!string.Equals(Path.GetExtension(_path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Error($"[Screenshot]: '{_path}' does not end in .png.");
+            return false;
+        }
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"[Screenshot]: Cannot create the folder of {_path}: {e.Message}");
+            return false;
+        }
+        // After a swap the back buffer holds nothing defined, so draw the frame again and read it before showing it.
+        BeginDrawing();
+        DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        Image image = LoadImageFromScreen();
+        EndDrawing();
+        bool written = ExportImage(image, _path);
+        UnloadImage(image);
+        if (!written)
+        {
+            Log.Error($"[Screenshot]: Writing {_path} failed.");
+            return false;
+        }
+        Log.Info($"[Screenshot]: {_path}");
+        return true;
+    }
+
+    private void DrawFrame()
+    {
+        GameCamera? camera = GameCamera.Main;
+        SceneSettings settings = SceneManager.ActiveScene.Settings;
+        Color32 clear = camera?.ClearColor ?? Color32.FromVector(settings.FogColor);
+        ClearBackground(OverlayRenderer.ToNative(clear));
+        if (camera is not null)
+        {
+            world!.Draw(camera, settings);
+        }
+        overlay!.Draw(Device.ScreenHeight);
+    }
+
+    private void UpdateScreenSize()
+    {
+        Device.ScreenWidth = Math.Max(1, GetScreenWidth());
+        Device.ScreenHeight = Math.Max(1, GetScreenHeight());
+    }
+
+    private void ApplyDisplaySettings()
+    {
+        if (DisplaySettings.FrameCap != appliedFrameCap)
+        {
+            appliedFrameCap = DisplaySettings.FrameCap;
+            SetTargetFPS(appliedFrameCap);
+        }
+        if (DisplaySettings.VSync != appliedVSync)
+        {
+            appliedVSync = DisplaySettings.VSync;
+            if (appliedVSync)
+            {
+                SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    private void FreeReleased()
+    {
+        GpuReleaseQueue.Drain(handle =>
+        {
+            meshes!.Free(handle);
+            textures!.Free(handle);
+        });
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+        FreeReleased();
+        world?.Dispose();
+        fonts?.Dispose();
+        meshes?.Dispose();
+        textures?.Dispose();
+        CloseWindow();
+        open = false;
+        Device.GraphicsApi = GraphicsApi.None;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GameCamera = Engine.Rendering.Camera;
+using GameMaterial = Engine.Rendering.Material;
+using NativeMaterial = Raylib_cs.Material;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Draws every drawable mesh renderer of the loaded scenes through a camera: opaque first, then transparent far to near.</summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly LitShader shader = new();
+    private readonly GpuMeshes meshes;
+    private readonly GpuTextures textures;
+    private readonly List<(GpuMesh Mesh, GameMaterial Material, Matrix4x4 World, float Distance)> opaque = new();
+    private readonly List<(GpuMesh Mesh, GameMaterial Material, Matrix4x4 World, float Distance)> transparent = new();
+    private NativeMaterial material;
+
+    public WorldRenderer(GpuMeshes _meshes, GpuTextures _textures)
+    {
+        meshes = _meshes;
+        textures = _textures;
+        material = LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    public void Draw(GameCamera _camera, SceneSettings _settings)
+    {
+        Vector3 eye = _camera.Transform.Position;
+        Collect(eye);
+
+        Light? light = Light.Main;
+        Vector3 sun = light is null ? DefaultSunDirection : SafeDirection(light.Transform.Forward);
+        Vector3 sunColor = light is null ? Vector3.One : Rgb(light.Color.ToVector()) * MathF.Max(0f, light.Intensity);
+        float fogEnd = _settings.FogEndDistance > 0f ? _settings.FogEndDistance : float.MaxValue;
+        // Clear air near the camera: the fog builds up over the last three quarters of its distance.
+        shader.SetFrame(WorldFrame.ToNative(sun), sunColor, Rgb(_settings.AmbientColor), WorldFrame.ToNative(eye),
+            Rgb(_settings.FogColor), new Vector2(fogEnd * 0.25f, fogEnd));
+
+        Rlgl.SetClipPlanes(_camera.EffectiveNearClip, _camera.EffectiveFarClip);
+        BeginMode3D(WorldFrame.ToNativeCamera(_camera));
+        foreach (var item in opaque)
+        {
+            DrawItem(item.Mesh, item.Material, item.World);
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var item in transparent)
+            {
+                DrawItem(item.Mesh, item.Material, item.World);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        EndMode3D();
+    }
+
+    private void Collect(Vector3 _eye)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        foreach (MeshRenderer renderer in SceneManager.FindAll<MeshRenderer>())
+        {
+            if (!renderer.IsDrawable)
+            {
+                continue;
+            }
+            GpuMesh? gpu = meshes.Ensure(renderer.Mesh!);
+            if (gpu is null)
+            {
+                continue;
+            }
+            GameMaterial look = renderer.Material ?? MeshRenderer.DefaultMaterial;
+            Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+            var item = (gpu, look, world, Vector3.Distance(_eye, world.Translation));
+            (look.IsTransparent ? transparent : opaque).Add(item);
+        }
+    }
+
+    private unsafe void DrawItem(GpuMesh _mesh, GameMaterial _look, Matrix4x4 _world)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = OverlayRenderer.ToNative(_look.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(_look.Texture);
+        DrawMesh(_mesh.Native, material, WorldFrame.ModelMatrix(_world));
+    }
+
+    private static Vector3 Rgb(Vector4 _color) => new(_color.X, _color.Y, _color.Z);
+
+    private static Vector3 SafeDirection(Vector3 _direction) =>
+        _direction.LengthSquared() > 1e-12f ? Vector3.Normalize(_direction) : DefaultSunDirection;
+
+    public unsafe void Dispose()
+    {
+        // The material would free its texture and shader; the texture is the built-in white one.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuTextures.White;
+        UnloadMaterial(material);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace Haulbound;
+
+/// <summary>The program's options, as given on the command line.</summary>
+internal sealed record Options
+{
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? Scene { get; init; }
+
+    public bool Help { get; init; }
+}
+
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: dotnet run --project src/Haulbound -- [options]
+
+          --frames N         run N frames, then exit (default: until the window is closed)
+          --screenshot PATH  after the last frame, write a PNG of the screen to PATH (folders are created)
+          --scene NAME       start in scene NAME (default: the first scene of content/scenes by name)
+          --data-dir DIR     keep the log, profile and preferences in DIR
+          --headless         run without a window (no drawing, so no --screenshot)
+          --help             show this help
+
+        """;
+
+    /// <summary>The options, or the reason they are wrong.</summary>
+    public static (Options? Options, string? Error) Parse(IReadOnlyList<string> _args)
+    {
+        var options = new Options();
+        for (int i = 0; i < _args.Count; i++)
+        {
+            string arg = _args[i];
+            string name = arg;
+            string? inline = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inline = arg[(equals + 1)..];
+            }
+            switch (name)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless" when inline is null:
+                    options = options with { Headless = true };
+                    break;
+                case "--frames":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        return (null, $"--frames needs a whole number of frames above 0, not '{value}'.");
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return (null, "--screenshot needs the path of a .png file.");
+                    }
+                    if (!string.Equals(Path.GetExtension(value), ".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        return (null, $"--screenshot writes PNG files; '{value}' does not end in .png.");
+                    }
+                    options = options with { Screenshot = value };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return (null, "--data-dir needs a folder.");
+                    }
+                    options = options with { DataDir = value };
+                    break;
+                }
+                case "--scene":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return (null, "--scene needs a scene name.");
+                    }
+                    options = options with { Scene = value };
+                    break;
+                }
+                default:
+                    return (null, arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
+            }
+        }
+        if (options.Headless && options.Screenshot is not null && !options.Help)
+        {
+            return (null, "--screenshot needs a window, so it cannot be used with --headless.");
+        }
+        return (options, null);
+    }
+
+    private static string? Value(IReadOnlyList<string> _args, ref int _index, string? _inline)
+    {
+        if (_inline is not null)
+        {
+            return _inline;
+        }
+        if (_index + 1 < _args.Count && !_args[_index + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            return _args[++_index];
+        }
+        return null;
+    }
+}

@@ -1,0 +1,112 @@
+#!/usr/bin/env bash
+# The test command. Builds everything with warnings as errors, runs every test project, then checks the
+# program itself: option handling, a headless run, the no-display message, and screenshots taken under a
+# virtual X display that must not be blank. Ends with the line "N passed, N failed"; exits non-zero on any failure.
+set -uo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+
+# Pictures to take, one per entry: "scene:frames[:file]" (file defaults to out/screenshot-<scene>.png).
+SCREENSHOTS=(
+  "placeholder:120:out/screenshot.png"
+)
+
+passed=0
+failed=0
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+pass() { passed=$((passed + 1)); echo "PASS $1"; }
+fail() { failed=$((failed + 1)); echo "FAIL $1"; }
+finish() {
+  echo "$passed passed, $failed failed"
+  if [ "$failed" -eq 0 ]; then exit 0; else exit 1; fi
+}
+limit() { if command -v timeout >/dev/null; then timeout 600 "$@"; else "$@"; fi; }
+game() { limit dotnet run --project src/Haulbound -c Release --no-build -- "$@"; }
+
+echo "== build"
+if ! dotnet build Haulbound.slnx -c Release -warnaserror -nologo -v quiet; then
+  fail "build of the solution"
+  finish
+fi
+if ! dotnet build tools/ImageCheck -c Release -warnaserror -nologo -v quiet; then
+  fail "build of tools/ImageCheck"
+  finish
+fi
+
+echo "== test projects"
+for project in tests/*/*.csproj; do
+  name=$(basename "$project" .csproj)
+  results="$work/results/$name"
+  limit dotnet test "$project" -c Release --no-build --nologo --results-directory "$results" --logger "trx;LogFileName=results.trx"
+  code=$?
+  trx="$results/results.trx"
+  if [ ! -f "$trx" ]; then
+    fail "$name: no test results (exit code $code)"
+    continue
+  fi
+  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
+  count() { sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p" <<<"$counters"; }
+  p=$(count passed); f=$(count failed); e=$(count error); t=$(count timeout); a=$(count aborted)
+  bad=$(( ${f:-0} + ${e:-0} + ${t:-0} + ${a:-0} ))
+  passed=$(( passed + ${p:-0} ))
+  failed=$(( failed + bad ))
+  echo "$name: ${p:-0} passed, $bad failed"
+  if [ "$code" -ne 0 ] && [ "$bad" -eq 0 ]; then
+    fail "$name: the test run failed (exit code $code)"
+  fi
+done
+
+echo "== program"
+expect_exit() {
+  local want=$1 label=$2
+  shift 2
+  game "$@" >"$work/out.txt" 2>"$work/err.txt"
+  local code=$?
+  if [ "$code" -eq "$want" ]; then
+    pass "$label"
+  else
+    fail "$label: exit code $code, expected $want"
+    tail -n 20 "$work/out.txt" "$work/err.txt"
+  fi
+}
+expect_exit 2 "an unknown option is refused" --no-such-option
+if grep -q "Usage:" "$work/err.txt"; then pass "the usage goes to standard error"; else fail "the usage goes to standard error"; fi
+expect_exit 2 "--headless with --screenshot is refused" --headless --screenshot "$work/x.png"
+expect_exit 0 "a headless run of 30 frames" --headless --frames 30 --data-dir "$work/data-headless"
+(unset DISPLAY WAYLAND_DISPLAY; expect_exit 2 "no display is reported, not crashed on" --frames 1 --data-dir "$work/data-nodisplay") >"$work/nodisplay.txt"
+cat "$work/nodisplay.txt"
+if grep -q '^PASS' "$work/nodisplay.txt"; then passed=$((passed + 1)); else failed=$((failed + 1)); fi
+
+echo "== screenshots"
+if ! command -v xvfb-run >/dev/null && command -v apt-get >/dev/null; then
+  sudo=()
+  if [ "$(id -u)" -ne 0 ]; then
+    if sudo -n true 2>/dev/null; then sudo=(sudo -n); else sudo=(none); fi
+  fi
+  if [ "${sudo[0]:-}" != none ]; then
+    echo "xvfb-run is missing; installing xvfb with apt-get"
+    { "${sudo[@]}" apt-get update -qq && "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb; } >"$work/apt.txt" 2>&1 \
+      || { echo "installing xvfb failed:"; tail -n 20 "$work/apt.txt"; }
+  fi
+fi
+if ! command -v xvfb-run >/dev/null; then
+  echo "SKIPPED the screenshot runs: xvfb-run is missing and cannot be installed here (needs root or sudo, and apt-get)"
+else
+  for entry in "${SCREENSHOTS[@]}"; do
+    IFS=: read -r scene frames file <<<"$entry"
+    file=${file:-out/screenshot-$scene.png}
+    rm -f "$file"
+    label="screenshot of '$scene' after $frames frames ($file)"
+    if limit xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project src/Haulbound -c Release --no-build -- \
+        --scene "$scene" --frames "$frames" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1 \
+      && dotnet tools/ImageCheck/bin/Release/net10.0/ImageCheck.dll "$file"; then
+      pass "$label"
+    else
+      fail "$label"
+      tail -n 30 "$work/shot.txt"
+    fi
+  done
+fi
+
+finish
