@@ -14,8 +14,7 @@ public sealed class UiGalleryConsoleFeed : Behaviour
     {
         ("[SYS]: Console lines of the running game appear here.", ""),
         ("[Mission]: Park the van inside the marked zone.", "#8FD3FFFF"),
-        ("[Steams]: Running 3 of 8 streams.", "#9BE37DFF"),
-        ("[Customs]: Baking body colour (2 tiles left).", "#F5C451FF"),
+        ("[Customs]: Baking body colour, 2 tiles left.", "#9BE37DFF"),
         ("[World]: A <size=18>larger</size> word and a <color=#FF7AD9FF>pink</color> one.", ""),
     };
 
