@@ -9,7 +9,7 @@ using GameCamera = Engine.Rendering.Camera;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop backend: a resizable window, the lit 3D world through the main camera, the 2D overlay,
+/// The desktop backend: a resizable window, the lit 3D world through the main camera, the UI canvases, the 2D overlay,
 /// keyboard, mouse and touch input, and screenshots.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     private FontCache? fonts;
     private WorldRenderer? world;
     private OverlayRenderer? overlay;
+    private UiCanvasRenderer? ui;
     private InputPoller? input;
     private bool open;
     private bool closeRequested;
@@ -83,6 +84,7 @@ public sealed class RaylibBackend : IBackend
         fonts = new FontCache(fontFile);
         world = new WorldRenderer(meshes, textures);
         overlay = new OverlayRenderer(fonts, textures);
+        ui = new UiCanvasRenderer(fonts, textures);
         input = new InputPoller();
         ApplyDisplaySettings();
     }
@@ -154,6 +156,8 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawFrame()
     {
+        // World canvases are drawn into their pictures first, before the screen is cleared.
+        ui!.Prepare();
         GameCamera? camera = GameCamera.Main;
         SceneSettings settings = SceneManager.ActiveScene.Settings;
         Color32 clear = camera?.ClearColor ?? Color32.FromVector(settings.FogColor);
@@ -161,7 +165,9 @@ public sealed class RaylibBackend : IBackend
         if (camera is not null)
         {
             world!.Draw(camera, settings);
+            ui.DrawWorld(camera);
         }
+        ui.DrawScreen(Device.ScreenHeight);
         overlay!.Draw(Device.ScreenHeight);
     }
 
@@ -208,6 +214,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         FreeReleased();
+        ui?.Dispose();
         world?.Dispose();
         fonts?.Dispose();
         meshes?.Dispose();
