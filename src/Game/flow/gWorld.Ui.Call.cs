@@ -24,12 +24,6 @@ public static partial class gWorld
             public const string PathStatus = "UI/Controls/Status";
             public const string PathTeleport = "UI/Teleport";
 
-            /// <summary>
-            /// The control mode of the play state (gCurrent's Control). The play state points it at itself; until then
-            /// the mode is None and no control screen is created.
-            /// </summary>
-            public static Func<ControlModes> ControlModeSource { get; set; } = static () => ControlModes.None;
-
             /// <summary>A new screen from a template: its screen component, or null (logged) when there is none or it was refused.</summary>
             public static UiViewerBase? Spawn(string _path) => spawn<UiViewerBase>(_path);
 
@@ -45,7 +39,7 @@ public static partial class gWorld
             /// <summary>Shows or hides the control screen of the current control mode; one of another mode goes.</summary>
             public static void InputControl(bool _state)
             {
-                ControlModes mode = ControlModeSource();
+                ControlModes mode = gCurrent.Control;
                 UiViewerBase? control = CurrentControls;
                 if (control is not null)
                 {

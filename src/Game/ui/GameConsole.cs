@@ -23,13 +23,14 @@ public sealed class GameConsole : Behaviour
     private string additionalInfos = "";
 
     /// <summary>What the status line shows of the player profile.</summary>
-    public readonly record struct ProfileCounts(int Raises, int MissionsPlayed, int MissionsStarted, float SecondsAlive);
-
-    /// <summary>
-    /// The profile's start-up count, the sums of its missions' played and started counts, and its seconds alive.
-    /// The profile points it at itself; until then every count is 0.
-    /// </summary>
-    public static Func<ProfileCounts> ProfileSource { get; set; } = static () => default;
+    private readonly record struct ProfileCounts(int Raises, int MissionsPlayed, int MissionsStarted, float SecondsAlive)
+    {
+        public static ProfileCounts Of(PlayerProfile _profile) => new(
+            _profile.SystemRaise?.Count ?? 0,
+            _profile.SavedMissions.Sum(static m => m.PlayedTimes),
+            _profile.SavedMissions.Sum(static m => m.StartedTimes),
+            _profile.SystemAlive);
+    }
 
     /// <summary>The frame rate the status line shows: frames of the finished one-second windows over their count plus one.</summary>
     public int FpsShown => fpsTrack / fpsTrackCount;
@@ -70,7 +71,7 @@ public sealed class GameConsole : Behaviour
         {
             countFrame(Time.DeltaTime);
             text = "[SYS] Fps(" + FpsShown + ") " + additionalInfos
-                + "UpTime(" + gHelper.ToStringTime(ProfileSource().SecondsAlive) + ")\n" + gSys.RuntimeDebug.Console.Fetch();
+                + "UpTime(" + gHelper.ToStringTime(gCurrent.Profile.SystemAlive) + ")\n" + gSys.RuntimeDebug.Console.Fetch();
         }
         else
         {
@@ -105,7 +106,7 @@ public sealed class GameConsole : Behaviour
 
     private static string snapshot()
     {
-        ProfileCounts profile = ProfileSource();
+        ProfileCounts profile = ProfileCounts.Of(gCurrent.Profile);
         var text = new StringBuilder();
         text.Append("Quality(").Append(QualityLevels.CurrentName).Append(") ");
         text.Append("Res(").Append(Device.ScreenWidth).Append('x').Append(Device.ScreenHeight).Append(") ");

@@ -14,6 +14,7 @@ public sealed class ScreenCallTests : IDisposable
     public ScreenCallTests()
     {
         gWorld.Ui.ResetState();
+        gCurrent.Control = ControlModes.None;
         listener = Log.Listen((_, text) => log.Add(text));
         Log.EchoToStandardError = false;
     }
@@ -22,7 +23,7 @@ public sealed class ScreenCallTests : IDisposable
     {
         Log.EchoToStandardError = echo;
         listener.Dispose();
-        gWorld.Ui.Call.ControlModeSource = static () => ControlModes.None;
+        gCurrent.Control = ControlModes.Character;
         gWorld.Ui.ResetState();
         content.Dispose();
     }
@@ -69,7 +70,7 @@ public sealed class ScreenCallTests : IDisposable
     public void InputControl_TogglesTheScreenOfTheMode_AndReplacesOneOfAnotherMode()
     {
         WriteScreen("UI/Controls/Character", "Game.Tests.ui.ViewerControlPassive", "Control");
-        gWorld.Ui.Call.ControlModeSource = static () => ControlModes.Character;
+        gCurrent.Control = ControlModes.Character;
 
         gWorld.Ui.Call.InputControl(true);
         UiViewerBase walking = Assert.IsType<ViewerControlPassive>(gWorld.Ui.CurrentControls);
@@ -80,13 +81,13 @@ public sealed class ScreenCallTests : IDisposable
         Assert.Equal(ControlModes.Character, gWorld.Ui.Call.GetCurrentMode());
 
         // In another mode the walking screen blends out and goes; the vehicle template is missing here.
-        gWorld.Ui.Call.ControlModeSource = static () => ControlModes.MotorBike;
+        gCurrent.Control = ControlModes.MotorBike;
         gWorld.Ui.Call.InputControl(true);
         content.Host.Step(2);
         Assert.False(walking.IsAlive);
         Assert.Contains(log, l => l.Contains("UI/Controls/Vehicle"));
 
-        gWorld.Ui.Call.ControlModeSource = static () => (ControlModes)42;
+        gCurrent.Control = (ControlModes)42;
         gWorld.Ui.Call.InputControl(true);
         Assert.Contains("[GUI]: The requested control interface variant '42' is not available!", log);
     }
