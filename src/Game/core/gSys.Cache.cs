@@ -6,23 +6,8 @@ public static partial class gSys
     /// </summary>
     public static class Cache
     {
-        /// <summary>Where the cache's debug lines go.</summary>
-        public interface IConsole
-        {
-            bool DebugMode { get; }
-
-            bool LogCustoms { get; }
-
-            void Send(string _message);
-
-            void SendError(string _message);
-        }
-
         private static List<AsyncBakeOrder>? orders;
         private static List<CachedTextureSet>? current;
-
-        /// <summary>The debug console; without one the cache stays silent.</summary>
-        public static IConsole? Console { get; set; }
 
         public static int OrderCount => orders?.Count ?? 0;
 
@@ -45,9 +30,9 @@ public static partial class gSys
             AsyncBakeOrder order = _data!;
             if (orders is not null && orders.Exists(_queued => sameResult(_queued, order)))
             {
-                if (Console is { DebugMode: true } console)
+                if (DebugMode)
                 {
-                    console.SendError("[SYS]: Trying to add a order using a hash + variant, that already exist!");
+                    SendError("[SYS]: Trying to add a order using a hash + variant, that already exist!");
                 }
                 return false;
             }
@@ -171,7 +156,6 @@ public static partial class gSys
             orders = null;
             current = null;
             TotalOrders = TotalOrdersDone = Usage = 0;
-            Console = null;
         }
 
         private static bool sameResult(AsyncBakeOrder _a, AsyncBakeOrder _b) =>
@@ -179,9 +163,9 @@ public static partial class gSys
 
         private static void sendCustoms(string _message)
         {
-            if (Console is { DebugMode: true, LogCustoms: true } console)
+            if (DebugMode && RuntimeDebug.LogCustoms)
             {
-                console.Send(_message);
+                Send(_message);
             }
         }
     }

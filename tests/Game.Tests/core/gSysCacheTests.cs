@@ -9,11 +9,18 @@ public sealed class gSysCacheTests : IDisposable
 
     public gSysCacheTests()
     {
+        Engine.Storage.Preferences.UseMemory();
+        gSys.ConsoleLines.Clear();
         gSys.Cache.Reset();
-        gSys.Cache.Console = console;
+        console.Debug = true;
     }
 
-    public void Dispose() => gSys.Cache.Reset();
+    public void Dispose()
+    {
+        gSys.Cache.Reset();
+        gSys.ConsoleLines.Clear();
+        Engine.Storage.Preferences.UseMemory();
+    }
 
     [Fact]
     public void An_order_is_queued_once_per_hash_and_variant()
@@ -128,20 +135,21 @@ public sealed class gSysCacheTests : IDisposable
 
     private static Vector4[] pixels(int _size) => Enumerable.Repeat(Vector4.One, _size * _size).ToArray();
 
-    private sealed class Console : gSys.Cache.IConsole
+    /// <summary>The debug switches the cache reads, and the console lines it wrote ("ERR " marks a red line).</summary>
+    private sealed class Console
     {
-        public readonly List<string> Lines = new();
+        public bool Debug
+        {
+            set => gSys.DebugMode = value;
+        }
 
-        public bool Debug = true;
+        public bool Customs
+        {
+            set => gSys.RuntimeDebug.LogCustoms = value;
+        }
 
-        public bool Customs;
-
-        public bool DebugMode => Debug;
-
-        public bool LogCustoms => Customs;
-
-        public void Send(string _message) => Lines.Add(_message);
-
-        public void SendError(string _message) => Lines.Add("ERR " + _message);
+        public List<string> Lines => gSys.ConsoleLines.InOrder()
+            .Select(_e => _e.Text.Replace("<color=#ff0000ff>", "ERR ").Replace("</color>", ""))
+            .ToList();
     }
 }
