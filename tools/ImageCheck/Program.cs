@@ -1,5 +1,6 @@
 using System.Globalization;
-using ImageCheck;
+using Engine.Imaging;
+using Engine.Rendering;
 
 // Says whether a screenshot shows something: enough distinct colours, and no single colour covering nearly all of it.
 // Exit 0: the picture has content; 1: it is blank; 2: it cannot be read or the arguments are wrong.
@@ -35,27 +36,29 @@ if (path is null)
     return 2;
 }
 
-PngImage image;
+Color32[] pixels;
+int width;
+int height;
 try
 {
-    image = PngImage.Decode(File.ReadAllBytes(path));
+    pixels = PngDecoder.DecodePixels(File.ReadAllBytes(path), out width, out height);
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or PngException)
 {
     Console.Error.WriteLine($"{path}: cannot read: {e.Message}");
     return 2;
 }
 
 var counts = new Dictionary<uint, int>();
-foreach (uint pixel in image.Pixels)
+foreach (Color32 pixel in pixels)
 {
     // Alpha is ignored: the screen's alpha channel says nothing about what is shown.
-    uint rgb = pixel | 0xFF;
+    uint rgb = ((uint)pixel.R << 24) | ((uint)pixel.G << 16) | ((uint)pixel.B << 8) | 0xFF;
     counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
 }
 var (dominant, count) = counts.MaxBy(p => p.Value);
-double share = count / (double)image.Pixels.Length;
+double share = count / (double)pixels.Length;
 bool ok = counts.Count >= minColors && share <= maxShare;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"{path}: {image.Width}x{image.Height}, {counts.Count} colours, most common #{dominant >> 8:X6} covers {share:P1} -> {(ok ? "has content" : "BLANK")}"));
+    $"{path}: {width}x{height}, {counts.Count} colours, most common #{dominant >> 8:X6} covers {share:P1} -> {(ok ? "has content" : "BLANK")}"));
 return ok ? 0 : 1;
