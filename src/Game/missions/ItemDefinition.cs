@@ -70,6 +70,41 @@ public class ItemDefinition
         CarryablePrefab = string.Empty;
     }
 
+    /// <summary>A definition exactly as the profile file stores it, member by member in file order.</summary>
+    internal ItemDefinition(
+        string _hash,
+        LocalizedString _name,
+        LocalizedString _description,
+        ItemInteractTypes _type,
+        ItemTypes _subType,
+        ItemQualities _quality,
+        ItemWeight _weight,
+        bool _bagable,
+        int _level,
+        int _stackMax,
+        byte _priceCat,
+        byte _priceLabel,
+        int _baseGemPrice,
+        int _saleTime,
+        string _carryablePrefab)
+    {
+        Hash = _hash;
+        Name = _name;
+        Description = _description;
+        Type = _type;
+        SubType = _subType;
+        Quality = _quality;
+        Weight = _weight;
+        BagAble = _bagable;
+        Level = _level;
+        StackMax = _stackMax;
+        PriceCategory = _priceCat;
+        PriceLabel = _priceLabel;
+        BaseGemPrice = _baseGemPrice;
+        SalesTime = _saleTime;
+        CarryablePrefab = _carryablePrefab;
+    }
+
     public bool isAutoConsum => Type == ItemInteractTypes.AutoConsum;
 
     public bool isMission => Type == ItemInteractTypes.Mission;

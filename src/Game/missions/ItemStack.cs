@@ -53,6 +53,14 @@ public class ItemStack
         Amount = _item is null ? 0 : Math.Max(_amount, 0);
     }
 
+    /// <summary>A stack exactly as the profile file stores it, with the definition it had cached.</summary>
+    internal ItemStack(string _hash, int _amount, ItemDefinition? _def)
+    {
+        Hash = _hash;
+        Amount = _amount;
+        def = _def;
+    }
+
     /// <summary>
     /// A copy of hash and amount (never negative); with the stack limit at most one slot of the kind.
     /// A missing source gives one unit of the fallback item. The cached definition is not copied.
@@ -87,6 +95,9 @@ public class ItemStack
             return def;
         }
     }
+
+    /// <summary>The definition looked up so far, without looking it up; the profile file stores it.</summary>
+    internal ItemDefinition? CachedDefinition => def;
 
     public bool Valid => Definition is not null;
 

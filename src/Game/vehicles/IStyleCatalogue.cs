@@ -67,7 +67,7 @@ public static class StyleCatalogue
 
         public VehicleInfo? GetVehicle(string? _hashOrName, bool _returnNullOnFail) => gConst.VehicleLib.GetVehicle(_hashOrName, _returnNullOnFail);
 
-        public Settings? SavedStyling(string _vehicleHash) => null;
+        public Settings? SavedStyling(string _vehicleHash) => gCurrent.Profile.Load<SvVehicle>(_vehicleHash)?.CustomPartSetup;
     }
 
     private sealed class EmptyCatalogue : IStyleCatalogue

@@ -13,22 +13,14 @@ public interface IUnlockProgress
     IEnumerable<(MissionDefinition? Info, MissionEndingData? Best)> SavedMissions { get; }
 }
 
-/// <summary>The progress the lock tests ask; a new profile (no cards, no missions) until the profile is wired in.</summary>
+/// <summary>The progress the lock tests ask: the live profile's, or a stand-in that tests set.</summary>
 public static class UnlockProgress
 {
-    private static IUnlockProgress current = new NewProfile();
+    private static IUnlockProgress current = new ProfileUnlockProgress();
 
     public static IUnlockProgress Current
     {
         get => current;
-        set => current = value ?? new NewProfile();
-    }
-
-    private sealed class NewProfile : IUnlockProgress
-    {
-        public bool OwnsStyleCard(string _hash) => false;
-
-        public IEnumerable<(MissionDefinition? Info, MissionEndingData? Best)> SavedMissions =>
-            Array.Empty<(MissionDefinition?, MissionEndingData?)>();
+        set => current = value ?? new ProfileUnlockProgress();
     }
 }

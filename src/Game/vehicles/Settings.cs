@@ -106,6 +106,13 @@ public class Settings
     public void Set(Settings _other) =>
         Set(_other.TireName, _other.SuspensionName, _other.RimName, _other.CaliperName, _other.ColorsBody, _other.ColorsWheel);
 
+    /// <summary>The change flags as the profile file stores them.</summary>
+    internal StylingCategories ChangedFlags
+    {
+        get => hasChanged;
+        set => hasChanged = value;
+    }
+
     public void UpToDate() => hasChanged = StylingCategories.None;
 
     /// <summary>The category under which this styling uses a hash: parts first (as resolved), then the colour slots.</summary>
