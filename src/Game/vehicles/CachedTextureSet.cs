@@ -1,11 +1,13 @@
+using Engine.Rendering;
+
 /// <summary>A finished colour bake in the cache, found again by its result hash and variant.</summary>
 public class CachedTextureSet
 {
     public readonly string Hash;
-    public readonly TextureRef? Data;
+    public readonly Texture? Data;
     public readonly byte Variant;
 
-    public CachedTextureSet(string? _hash, TextureRef? _data, byte _variant)
+    public CachedTextureSet(string? _hash, Texture? _data, byte _variant)
     {
         Hash = _hash ?? string.Empty;
         Data = _data;

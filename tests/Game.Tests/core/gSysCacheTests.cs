@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using qfVehicle;
 using Xunit;
 
@@ -33,7 +34,7 @@ public sealed class gSysCacheTests : IDisposable
         Assert.False(gSys.Cache.Add(new AsyncBakeOrder(2, pixels(2), pixels(2), Array.Empty<byte>(), "car", colors(), 0)));
 
         console.Customs = true;
-        Assert.True(gSys.Cache.Add(new CachedTextureSet("carred", new TextureRef("baked"), 0)));
+        Assert.True(gSys.Cache.Add(new CachedTextureSet("carred", new Texture(1, 1), 0)));
         Assert.False(gSys.Cache.Add(order("car", 0)));
         Assert.Equal(new[] { "[SYS]: Given order is already completed.." }, console.Lines);
         Assert.Equal(3, gSys.Cache.Add(new[] { order("car", 1), null, order("bike", 0), order("bike", 0), order("rim", 0) }));
@@ -63,7 +64,7 @@ public sealed class gSysCacheTests : IDisposable
         baked.Progress = 1f;
         pending.Progress = 0.4f;
         List<AsyncBakeOrder> live = gSys.Cache.FetchOrders();
-        gSys.Cache.Add(new CachedTextureSet(cached.Hash, new TextureRef("t"), 0));
+        gSys.Cache.Add(new CachedTextureSet(cached.Hash, new Texture(1, 1), 0));
         gSys.Cache.CleanUp();
         Assert.Equal(2, gSys.Cache.TotalOrdersDone);
         Assert.Same(pending, gSys.Cache.FetchOrders().Single());
@@ -73,7 +74,7 @@ public sealed class gSysCacheTests : IDisposable
     [Fact]
     public void Find_and_FindAll_hand_out_copies_and_count_hits()
     {
-        var texture = new TextureRef("t");
+        var texture = new Texture(1, 1);
         for (byte variant = 0; variant < 3; variant++)
         {
             gSys.Cache.Add(new CachedTextureSet("car", texture, variant));
