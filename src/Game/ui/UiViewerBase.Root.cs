@@ -1,0 +1,14 @@
+public abstract partial class UiViewerBase
+{
+    private void fitRoot()
+    {
+    }
+
+    private void refitRootIfMoved()
+    {
+    }
+
+    private void attachCanvasCamera()
+    {
+    }
+}
