@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The desktop backend: a resizable window, the lit 3D world through the main camera, the 2D overlay,
-/// keyboard, mouse and touch input, and screenshots.
+/// keyboard, mouse and touch input, flat sound, and screenshots.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend
     private WorldRenderer? world;
     private OverlayRenderer? overlay;
     private InputPoller? input;
+    private AudioDevice? audio;
     private bool open;
     private bool closeRequested;
     private bool appliedVSync;
@@ -84,6 +85,8 @@ public sealed class RaylibBackend : IBackend
         world = new WorldRenderer(meshes, textures);
         overlay = new OverlayRenderer(fonts, textures);
         input = new InputPoller();
+        audio = AudioDevice.Open();
+        Engine.Audio.AudioSource.Output = audio;
         ApplyDisplaySettings();
     }
 
@@ -104,6 +107,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         ApplyDisplaySettings();
+        audio?.Update();
         FreeReleased();
         BeginDrawing();
         DrawFrame();
@@ -207,6 +211,9 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        Engine.Audio.AudioSource.Output = null;
+        audio?.Dispose();
+        audio = null;
         FreeReleased();
         world?.Dispose();
         fonts?.Dispose();
