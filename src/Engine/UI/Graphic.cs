@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Something a canvas draws inside the rect of its object. Whether it is drawn is the component's
+/// <see cref="Behaviour.Enabled"/> flag (also as <see cref="Drawn"/>), apart from the object's active state.
+/// <para>
+/// Two alphas: the colour's own alpha and <see cref="RendererAlpha"/>, the renderer's alpha that fades code sets.
+/// Both multiply the drawn alpha. Neither is inherited by children: fading a group means setting the renderer alpha
+/// of each graphic in it (see <see cref="InSubtree"/>).
+/// </para>
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    private Vector4 color = Vector4.One;
+    private float rendererAlpha = 1f;
+
+    /// <summary>RGBA tint, 0..1 each.</summary>
+    public Vector4 Color
+    {
+        get => color;
+        set
+        {
+            if (color != value)
+            {
+                color = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    /// <summary>The renderer's own alpha, 0..1, multiplied with the colour alpha when drawn; not inherited.</summary>
+    public float RendererAlpha
+    {
+        get => rendererAlpha;
+        set => rendererAlpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : rendererAlpha;
+    }
+
+    /// <summary>Same as Enabled: whether the graphic is drawn.</summary>
+    public bool Drawn
+    {
+        get => Enabled;
+        set => Enabled = value;
+    }
+
+    /// <summary>The rect of the graphic's object (a graphic without one draws nothing).</summary>
+    public RectTransform? RectTransform => Object.GetComponent<RectTransform>();
+
+    /// <summary>The texture the graphic samples; white when it has none.</summary>
+    public virtual Texture MainTexture => Texture.White1x1;
+
+    /// <summary>Colour alpha x renderer alpha.</summary>
+    public float EffectiveAlpha => Math.Clamp(color.W, 0f, 1f) * rendererAlpha;
+
+    /// <summary>Asks for the geometry to be built again before the next draw.</summary>
+    public virtual void SetVerticesDirty()
+    {
+    }
+
+    /// <summary>Asks for the texture and look to be taken again before the next draw.</summary>
+    public virtual void SetMaterialDirty()
+    {
+    }
+
+    /// <summary>Every graphic on _root's object and below it in hierarchy order, except those under (or at) one of _excluded.</summary>
+    public static List<Graphic> InSubtree(Transform _root, bool _includeInactive = false, IReadOnlyCollection<Transform>? _excluded = null)
+    {
+        var found = new List<Graphic>();
+        Collect(_root, _includeInactive, _excluded, found);
+        return found;
+    }
+
+    private static void Collect(Transform _at, bool _includeInactive, IReadOnlyCollection<Transform>? _excluded, List<Graphic> _into)
+    {
+        if ((!_includeInactive && !_at.Object.ActiveInHierarchy) || (_excluded is not null && _excluded.Contains(_at)))
+        {
+            return;
+        }
+        foreach (Behaviour c in _at.Object.Components)
+        {
+            if (c is Graphic g && g.IsAlive)
+            {
+                _into.Add(g);
+            }
+        }
+        foreach (Transform child in _at.Children)
+        {
+            Collect(child, _includeInactive, _excluded, _into);
+        }
+    }
+
+    /// <summary>Called when the rect of the graphic's object changed size.</summary>
+    internal virtual void NotifyRectSizeChanged()
+    {
+    }
+
+    /// <summary>Adds the graphic's geometry in the rect's local space.</summary>
+    internal abstract void Populate(UiGeometry _into, UiRect _rect);
+
+    /// <summary>The colour to draw with as 8-bit, with the colour alpha (the renderer alpha applies later).</summary>
+    internal Color32 DrawColor => Color32.FromVector(Vector4.Clamp(color, Vector4.Zero, Vector4.One));
+}

@@ -1,0 +1,54 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+public enum FillMethod
+{
+    /// <summary>The whole rect.</summary>
+    None,
+
+    /// <summary>A part of the width; origin 0 fills from the left, 1 from the right.</summary>
+    Horizontal,
+
+    /// <summary>A part of the height; origin 0 fills from the bottom, 1 from the top.</summary>
+    Vertical,
+
+    /// <summary>A pie slice about the centre; origin 0 bottom, 1 right, 2 top, 3 left; clockwise or not.</summary>
+    Radial360,
+}
+
+/// <summary>A picture (a texture, or a part of it by <see cref="SpriteUv"/>) stretched over the rect, tinted, optionally filled partly.</summary>
+public sealed class Image : Graphic
+{
+    private float fillAmount = 1f;
+
+    /// <summary>The picture; none draws the tint colour.</summary>
+    public Texture? Sprite { get; set; }
+
+    /// <summary>The part of the texture the sprite is, 0..1 with its origin at the bottom left of the texture.</summary>
+    public UiRect SpriteUv { get; set; } = UiRect.UnitUv;
+
+    public FillMethod FillMethod { get; set; }
+
+    /// <summary>0 draws nothing, 1 the whole picture.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fillAmount;
+    }
+
+    /// <summary>Where filling starts; the meaning depends on <see cref="FillMethod"/>.</summary>
+    public int FillOrigin { get; set; }
+
+    /// <summary>Radial fills turn clockwise (as seen on the screen) from their origin.</summary>
+    public bool FillClockwise { get; set; } = true;
+
+    public override Texture MainTexture => Sprite is { IsReleased: false } sprite ? sprite : Texture.White1x1;
+
+    internal override void Populate(UiGeometry _into, UiRect _rect)
+    {
+        _into.Texture = MainTexture;
+        UiRect uv = Sprite is null ? UiRect.UnitUv : SpriteUv;
+        ImageFill.Build(_into, _rect, uv, DrawColor, FillMethod, fillAmount, FillOrigin, FillClockwise);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>A piece of text in one style: its own colour (or the graphic's), its own size (or the graphic's), bold or not.</summary>
+public readonly record struct TextSpan(string Text, Color32? Color, int? Size, bool Bold);
+
+/// <summary>
+/// Splits marked-up text into styled spans. Tags: &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt; (the value may be quoted),
+/// &lt;size=N&gt; (N whole or decimal, above 0), &lt;b&gt;, each closed by &lt;/color&gt;, &lt;/size&gt;, &lt;/b&gt;; they nest.
+/// A closing tag ends the innermost open tag of its kind. A tag that is not one of these, a malformed value, or a
+/// closing tag with nothing of its kind open is shown as it is written. Tags left open run to the end.
+/// </summary>
+public static class RichTextParser
+{
+    private enum Kind
+    {
+        Color,
+        Size,
+        Bold,
+    }
+
+    private readonly record struct Open(Kind Kind, Color32 Color, int Size);
+
+    public static List<TextSpan> Parse(string? _text)
+    {
+        var spans = new List<TextSpan>();
+        if (string.IsNullOrEmpty(_text))
+        {
+            return spans;
+        }
+        var stack = new List<Open>();
+        var pending = new StringBuilder();
+        int i = 0;
+        while (i < _text.Length)
+        {
+            if (_text[i] == '<' && TryTag(_text, i, out int length, out bool closing, out Open tag))
+            {
+                if (closing)
+                {
+                    int at = stack.FindLastIndex(o => o.Kind == tag.Kind);
+                    if (at < 0)
+                    {
+                        pending.Append(_text, i, length);
+                        i += length;
+                        continue;
+                    }
+                    Flush(spans, pending, stack);
+                    stack.RemoveAt(at);
+                }
+                else
+                {
+                    Flush(spans, pending, stack);
+                    stack.Add(tag);
+                }
+                i += length;
+                continue;
+            }
+            pending.Append(_text[i]);
+            i++;
+        }
+        Flush(spans, pending, stack);
+        return spans;
+    }
+
+    /// <summary>The text with every recognised tag taken out.</summary>
+    public static string Strip(string? _text)
+    {
+        var sb = new StringBuilder();
+        foreach (TextSpan span in Parse(_text))
+        {
+            sb.Append(span.Text);
+        }
+        return sb.ToString();
+    }
+
+    private static void Flush(List<TextSpan> _spans, StringBuilder _pending, List<Open> _stack)
+    {
+        if (_pending.Length == 0)
+        {
+            return;
+        }
+        Color32? color = null;
+        int? size = null;
+        bool bold = false;
+        foreach (Open o in _stack)
+        {
+            switch (o.Kind)
+            {
+                case Kind.Color:
+                    color = o.Color;
+                    break;
+                case Kind.Size:
+                    size = o.Size;
+                    break;
+                case Kind.Bold:
+                    bold = true;
+                    break;
+            }
+        }
+        _spans.Add(new TextSpan(_pending.ToString(), color, size, bold));
+        _pending.Clear();
+    }
+
+    private static bool TryTag(string _text, int _at, out int _length, out bool _closing, out Open _tag)
+    {
+        _length = 0;
+        _closing = false;
+        _tag = default;
+        int end = _text.IndexOf('>', _at + 1);
+        if (end < 0)
+        {
+            return false;
+        }
+        string body = _text.Substring(_at + 1, end - _at - 1);
+        _length = end - _at + 1;
+        if (body.Length > 0 && body[0] == '/')
+        {
+            _closing = true;
+            switch (body[1..].Trim().ToLowerInvariant())
+            {
+                case "color":
+                    _tag = new Open(Kind.Color, default, 0);
+                    return true;
+                case "size":
+                    _tag = new Open(Kind.Size, default, 0);
+                    return true;
+                case "b":
+                    _tag = new Open(Kind.Bold, default, 0);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        if (string.Equals(body.Trim(), "b", StringComparison.OrdinalIgnoreCase))
+        {
+            _tag = new Open(Kind.Bold, default, 0);
+            return true;
+        }
+        int equals = body.IndexOf('=');
+        if (equals < 0)
+        {
+            return false;
+        }
+        string name = body[..equals].Trim().ToLowerInvariant();
+        string value = body[(equals + 1)..].Trim();
+        if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0])
+        {
+            value = value[1..^1];
+        }
+        if (name == "color" && Color32.TryParseHex(value, out Color32 color))
+        {
+            _tag = new Open(Kind.Color, color, 0);
+            return true;
+        }
+        if (name == "size" && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float size)
+            && float.IsFinite(size) && size > 0f && size < 10000f)
+        {
+            _tag = new Open(Kind.Size, default, Math.Max(1, (int)MathF.Round(size)));
+            return true;
+        }
+        return false;
+    }
+}

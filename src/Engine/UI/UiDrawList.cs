@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+public enum UiDrawKind
+{
+    /// <summary>Indexed triangles over one texture.</summary>
+    Triangles,
+
+    /// <summary>One run of text in one size and colour.</summary>
+    Text,
+}
+
+/// <summary>
+/// A run of text to draw. <see cref="Transform"/> maps the run's own frame (x right, y down, origin at the top left of
+/// its line box, one unit per pixel of <see cref="PixelSize"/>) into the target's pixels (origin bottom left, y up).
+/// </summary>
+public sealed record UiTextRun(string Text, int PixelSize, Color32 Color, Matrix3x2 Transform, bool Bold, float Width);
+
+/// <summary>
+/// One drawing of a canvas. Triangles use <see cref="UiDrawList.Indices"/>[FirstIndex .. FirstIndex + IndexCount).
+/// <see cref="Scissor"/>, when set, cuts the drawing hard to a target-pixel rect (text under a mask; shapes are cut
+/// exactly instead).
+/// </summary>
+public readonly record struct UiDrawCommand(UiDrawKind Kind, Texture? Texture, int FirstIndex, int IndexCount, UiTextRun? Text, UiRect? Scissor, Graphic? Source);
+
+/// <summary>A canvas's drawings for one frame, in drawing order; positions are target pixels, origin bottom left, y up.</summary>
+public sealed class UiDrawList
+{
+    public List<UiVertex> Vertices { get; } = new();
+
+    public List<int> Indices { get; } = new();
+
+    public List<UiDrawCommand> Commands { get; } = new();
+
+    public int TriangleCount => Indices.Count / 3;
+
+    public void Clear()
+    {
+        Vertices.Clear();
+        Indices.Clear();
+        Commands.Clear();
+    }
+
+    /// <summary>The vertices of the triangles a command draws, three per triangle.</summary>
+    public IEnumerable<UiVertex> TriangleVertices(UiDrawCommand _command)
+    {
+        for (int i = 0; i < _command.IndexCount; i++)
+        {
+            yield return Vertices[Indices[_command.FirstIndex + i]];
+        }
+    }
+
+    internal void AddTriangles(Texture _texture, int _firstIndex, Graphic? _source)
+    {
+        int count = Indices.Count - _firstIndex;
+        if (count <= 0)
+        {
+            return;
+        }
+        if (Commands.Count > 0)
+        {
+            UiDrawCommand last = Commands[^1];
+            if (last.Kind == UiDrawKind.Triangles && ReferenceEquals(last.Texture, _texture) && last.FirstIndex + last.IndexCount == _firstIndex && last.Source == _source)
+            {
+                Commands[^1] = last with { IndexCount = last.IndexCount + count };
+                return;
+            }
+        }
+        Commands.Add(new UiDrawCommand(UiDrawKind.Triangles, _texture, _firstIndex, count, null, null, _source));
+    }
+
+    internal void AddText(UiTextRun _run, UiRect? _scissor, Graphic? _source) =>
+        Commands.Add(new UiDrawCommand(UiDrawKind.Text, null, 0, 0, _run, _scissor, _source));
+}
+
+/// <summary>
+/// What one root canvas draws this frame. A screen canvas targets the screen (<see cref="Width"/> x <see cref="Height"/>
+/// pixels). A world canvas targets a picture of its root rect of that many pixels, which is shown as the quad
+/// <see cref="WorldCorners"/> (bottom left, top left, top right, bottom right) in the world.
+/// </summary>
+public sealed class UiCanvasBatch(Canvas _canvas, bool _isWorld, int _width, int _height, Vector3[] _worldCorners, UiDrawList _list)
+{
+    public Canvas Canvas { get; } = _canvas;
+
+    public bool IsWorld { get; } = _isWorld;
+
+    public int Width { get; } = _width;
+
+    public int Height { get; } = _height;
+
+    public IReadOnlyList<Vector3> WorldCorners { get; } = _worldCorners;
+
+    public UiDrawList DrawList { get; } = _list;
+}
