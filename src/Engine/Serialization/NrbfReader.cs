@@ -36,7 +36,7 @@ public static class NrbfReader
         {
             using var stream = new MemoryStream(_data, writable: false);
             var root = NrbfDecoder.Decode(stream, out var records, decoderOptions);
-            var mapper = new GraphMapper(_root.Schema, limits, _root.TypeName);
+            var mapper = new GraphMapper(_root.Schema, limits, _root.TypeName, records.Count);
             mapper.CheckClasses(records.Values);
             return (T)mapper.ReadRoot(_root, root);
         }
@@ -54,24 +54,29 @@ public static class NrbfReader
     {
         private readonly NrbfSchema schema;
         private readonly NrbfLimits limits;
-        private readonly Dictionary<SerializationRecord, object> objects = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<SerializationRecord, object> objects;
         // Where the mapping stands, for messages: member names and element indexes below the root.
-        private readonly List<string> path = new();
+        private readonly List<(string? Member, int Index)> path = new();
+        private readonly string rootName;
         private long elementsRead;
 
-        public GraphMapper(NrbfSchema _schema, NrbfLimits _limits, string _rootName)
+        /// <param name="_recordCount">Sizes the table of mapped records once: a large file would otherwise regrow it many times.</param>
+        public GraphMapper(NrbfSchema _schema, NrbfLimits _limits, string _rootName, int _recordCount)
         {
+            objects = new Dictionary<SerializationRecord, object>(_recordCount, ReferenceEqualityComparer.Instance);
             schema = _schema;
             limits = _limits;
-            path.Add(_rootName);
+            rootName = _rootName;
         }
 
         /// <summary>The allowlist: a class record of any other type fails the read, wherever it sits in the file.</summary>
         public void CheckClasses(IEnumerable<SerializationRecord> _records)
         {
+            // Records that share their member list share one type name object, so each name is looked up once.
+            var checkedNames = new HashSet<TypeName>(ReferenceEqualityComparer.Instance);
             foreach (var record in _records)
             {
-                if (record is ClassRecord { TypeName: var name } && !schema.IsKnownRecord(name.AssemblyQualifiedName))
+                if (record is ClassRecord { TypeName: var name } && checkedNames.Add(name) && !schema.IsKnownRecord(name.AssemblyQualifiedName))
                 {
                     throw new NrbfFormatException($"The class '{name.FullName}' of library '{name.AssemblyName?.FullName}' is not in the schema.");
                 }
@@ -139,7 +144,7 @@ public static class NrbfReader
                 {
                     throw Fail($"'{_type.TypeName}' has no member '{member.Name}'.");
                 }
-                path.Add("." + member.Name);
+                path.Add((member.Name, -1));
                 member.Set(value, ReadValue(member.Type, _record.GetRawValue(member.Name), _depth));
                 path.RemoveAt(path.Count - 1);
             }
@@ -244,7 +249,7 @@ public static class NrbfReader
                         {
                             throw Fail($"Element {i} is {Describe(records[i])}, expected {_element}.");
                         }
-                        path.Add($"[{i}]");
+                        path.Add((null, i));
                         _store(i, ReadClass(type, item, _depth + 1));
                         path.RemoveAt(path.Count - 1);
                     }
@@ -308,7 +313,8 @@ public static class NrbfReader
 
         private NrbfFormatException Mismatch(NrbfType _expected, object? _raw) => Fail($"Holds {Describe(_raw)}, expected {_expected}.");
 
-        private NrbfFormatException Fail(string _message) => new(string.Concat(path) + ": " + _message);
+        private NrbfFormatException Fail(string _message) =>
+            new(rootName + string.Concat(path.Select(static _p => _p.Member is null ? $"[{_p.Index}]" : "." + _p.Member)) + ": " + _message);
 
         private static string Describe(object? _raw) => _raw switch
         {

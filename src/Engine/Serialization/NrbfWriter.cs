@@ -43,7 +43,7 @@ public static class NrbfWriter
 
         public void Write(NrbfType _root, object _graph)
         {
-            int rootId = Schedule(_graph, _root, _root.RecordName);
+            int rootId = Schedule(_graph, _root, null, _root.RecordName, -1);
             output.Write((byte)NrbfRecordType.SerializedStreamHeader);
             output.Write(rootId);
             output.Write(-1); // header id
@@ -74,7 +74,7 @@ public static class NrbfWriter
             }
         }
 
-        private void WriteClass(INrbfClass _type, object _value, int _id, string _where)
+        private void WriteClass(INrbfClass _type, object _value, int _id, Location _where)
         {
             int libraryId = Library(_type.LibraryName);
             foreach (var member in _type.Members)
@@ -99,7 +99,7 @@ public static class NrbfWriter
             }
             foreach (var member in _type.Members)
             {
-                WriteValue(member.Type, member.Get(_value), _where + "." + member.Name);
+                WriteValue(member.Type, member.Get(_value), _where, member.Name);
             }
         }
 
@@ -130,7 +130,7 @@ public static class NrbfWriter
             output.Write(0); // _version: the list's change counter, of no meaning in a file
         }
 
-        private void WriteArray(NrbfType _element, IList _items, int _id, string _where)
+        private void WriteArray(NrbfType _element, IList _items, int _id, Location _where)
         {
             switch (_element)
             {
@@ -165,7 +165,7 @@ public static class NrbfWriter
                     output.Write(libraryId);
                     for (int i = 0; i < _items.Count; i++)
                     {
-                        WriteReference(Schedule(Element(_items, i, _where), _element, $"{_where}[{i}]"));
+                        WriteReference(Schedule(Element(_items, i, _where), _element, _where, null, i));
                     }
                     break;
                 default:
@@ -173,11 +173,11 @@ public static class NrbfWriter
             }
         }
 
-        private static object Element(IList _items, int _index, string _where) =>
+        private static object Element(IList _items, int _index, Location _where) =>
             _items[_index] ?? throw new InvalidOperationException($"{_where}[{_index}] is null; arrays and lists are written without null elements.");
 
         /// <summary>A member's value inside its class record: inline for primitives, enumerations and new strings, a reference otherwise.</summary>
-        private void WriteValue(NrbfType _type, object? _value, string _where)
+        private void WriteValue(NrbfType _type, object? _value, Location _owner, string _member)
         {
             switch (_type)
             {
@@ -197,7 +197,7 @@ public static class NrbfWriter
                     }
                     else
                     {
-                        WriteReference(Schedule(_value, _type, _where));
+                        WriteReference(Schedule(_value, _type, _owner, _member, -1));
                     }
                     break;
             }
@@ -329,19 +329,20 @@ public static class NrbfWriter
         }
 
         /// <summary>The id of an object written at top level, queueing it the first time it is met.</summary>
-        private int Schedule(object _value, NrbfType _type, string _where)
+        /// <param name="_owner">Where the value sits: its owner, and the member name or element index in it.</param>
+        private int Schedule(object _value, NrbfType _type, Location? _owner, string? _member, int _index)
         {
             if (written.TryGetValue(_value, out var known))
             {
                 if (known.Type.QualifiedName != _type.QualifiedName)
                 {
-                    throw new InvalidOperationException($"{_where}: the object is already written as {known.Type}, it cannot also be {_type}.");
+                    throw new InvalidOperationException($"{new Location(_owner, _member, _index)}: the object is already written as {known.Type}, it cannot also be {_type}.");
                 }
                 return known.Id;
             }
             int id = nextId++;
             written.Add(_value, (id, _type));
-            pending.Enqueue(new Pending(_value, _type, id, _where));
+            pending.Enqueue(new Pending(_value, _type, id, new Location(_owner, _member, _index)));
             return id;
         }
 
@@ -370,6 +371,16 @@ public static class NrbfWriter
             }
         }
 
-        private sealed record Pending(object Value, NrbfType Type, int Id, string Where);
+        private sealed record Pending(object Value, NrbfType Type, int Id, Location Where);
+
+        /// <summary>The path of a value for messages, such as "PlayerProfile.SavedMissions[3]", put together only when one is needed.</summary>
+        private sealed class Location(Location? _parent, string? _member, int _index)
+        {
+            public override string ToString()
+            {
+                string here = _member is null ? $"[{_index}]" : _parent is null ? _member : "." + _member;
+                return _parent is null ? here : _parent + here;
+            }
+        }
     }
 }

@@ -189,17 +189,10 @@ public partial class PlayerProfile
                 built = _d,
             });
 
-        public ItemDefinition ToDefinition()
-        {
-            if (built is null)
-            {
-                built = new ItemDefinition(Hash ?? string.Empty, Name ?? new LocalizedString(), Description ?? new LocalizedString(),
-                    Type, SubType, Quality, Weight, BagAble, Level, StackMax, PriceCategory, PriceLabel, BaseGemPrice, SalesTime,
-                    CarryablePrefab ?? string.Empty);
-                ofDefinition.AddOrUpdate(built, this);
-            }
-            return built;
-        }
+        public ItemDefinition ToDefinition() =>
+            built ??= new ItemDefinition(Hash ?? string.Empty, Name ?? new LocalizedString(), Description ?? new LocalizedString(),
+                Type, SubType, Quality, Weight, BagAble, Level, StackMax, PriceCategory, PriceLabel, BaseGemPrice, SalesTime,
+                CarryablePrefab ?? string.Empty);
     }
 
     /// <summary>An item stack member by member; its hash is read-only and its definition cache private.</summary>

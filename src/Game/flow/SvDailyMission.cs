@@ -38,7 +38,7 @@ public class SvDailyMission
     public void SetStatus(EndingModes _variant) => statusVariant = (byte)_variant;
 
     /// <summary>Seconds left of the 12 hours; negative once they are over.</summary>
-    public float TimeRemain => (float)(Lifetime - (DateTime.UtcNow - SaveStamp.ToUniversalTime()).TotalSeconds);
+    public float TimeRemain => (float)(Lifetime - (DateTime.UtcNow - SaveStamp).TotalSeconds);
 
     public bool Valid => !string.IsNullOrEmpty(Hash) && TimeRemain > 12f && Vehicle is not null && Mission is not null && Card is not null;
 

@@ -51,16 +51,20 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Equal(id, profile.SystemInstance);
     }
 
-    [Fact]
-    public void AnEmptyStartUpListMeansANewInstallAtTheNextRaise()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAbsentOrEmptyStartUpListMeansANewInstallAtTheNextRaise(bool _absent)
     {
         PlayerProfile profile = ProfileSamples.Played();
-        profile.SystemRaise!.Clear();
+        profile.SystemRaise = _absent ? null : new List<DateTime>();
+        PlayerProfile back = ProfileFile.Decode(ProfileFile.Encode(profile))!;
+        Assert.Equal(_absent, back.SystemRaise is null);
 
-        profile.SetRaise();
+        back.SetRaise();
 
-        Assert.NotEqual("aB3d-Xy9Z-q1W2", profile.SystemInstance);
-        Assert.Single(profile.SystemRaise!);
+        Assert.NotEqual("aB3d-Xy9Z-q1W2", back.SystemInstance);
+        Assert.Single(back.SystemRaise!);
     }
 
     [Fact]
