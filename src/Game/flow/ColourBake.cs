@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.Intrinsics.X86;
 
 /// <summary>
 /// The loader's colour bake: every pending order of the bake cache is cut into tiles of 128 x 128 pixels that a
@@ -18,6 +19,9 @@ public sealed class ColourBake
 
     /// <summary>At most this many tiles are baked at once (the calling thread included).</summary>
     public int MaxWorkers { get; init; } = DefaultWorkers;
+
+    /// <summary>Whether tiles stream their result pixels past the caches (where the processor can).</summary>
+    public bool StreamResults { get; init; } = BakeRule.CanStream;
 
     /// <summary>Tiles started by <see cref="BakeParallel"/>; grows by an order's tiles once they are all done.</summary>
     public int ProcessesTotal { get; private set; }
@@ -65,7 +69,7 @@ public sealed class ColourBake
             Parallel.For(0, tiles, options, _index =>
             {
                 (int y0, int x0) = TileOrigin(_index, segments);
-                bakeBlock(order, targets, y0, y0 + TileSize, x0, x0 + TileSize);
+                bakeBlock(order, targets, y0, y0 + TileSize, x0, x0 + TileSize, StreamResults);
                 Interlocked.Increment(ref processesDone);
             });
         }
@@ -80,7 +84,7 @@ public sealed class ColourBake
         {
             return;
         }
-        bakeBlock(_order, BakeTargets.Of(_order), _yFrom, _yTo, _xFrom, _xTo);
+        bakeBlock(_order, BakeTargets.Of(_order), _yFrom, _yTo, _xFrom, _xTo, BakeRule.CanStream);
     }
 
     /// <summary>
@@ -123,7 +127,7 @@ public sealed class ColourBake
         gSys.Cache.CleanUp();
     }
 
-    private static void bakeBlock(AsyncBakeOrder _order, BakeTargets _targets, int _yFrom, int _yTo, int _xFrom, int _xTo)
+    private static void bakeBlock(AsyncBakeOrder _order, BakeTargets _targets, int _yFrom, int _yTo, int _xFrom, int _xTo, bool _stream)
     {
         int size = _order.MapSize;
         int x0 = Math.Max(_xFrom, 0);
@@ -141,7 +145,32 @@ public sealed class ColourBake
         for (int y = y0; y < y1; y++)
         {
             int row = y * size + x0;
-            BakeRule.Apply(source.Slice(row, width), mask.Slice(row, width), result.Slice(row, width), _targets);
+            if (y + 1 < y1)
+            {
+                prefetchRow(source, mask, row + size, width);
+            }
+            BakeRule.Apply(source.Slice(row, width), mask.Slice(row, width), result.Slice(row, width), _targets, _stream);
+        }
+        BakeRule.EndStreaming();
+    }
+
+    /// <summary>
+    /// A tile row is only 2 KB of each map, too short for the hardware to stream ahead of, so the next row is asked
+    /// for while this one is painted.
+    /// </summary>
+    private static unsafe void prefetchRow(ReadOnlySpan<Vector4> _source, ReadOnlySpan<Vector4> _mask, int _row, int _width)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+        fixed (Vector4* source = &_source[_row], mask = &_mask[_row])
+        {
+            for (int x = 0; x < _width; x += 4)
+            {
+                Sse.Prefetch0(source + x);
+                Sse.Prefetch0(mask + x);
+            }
         }
     }
 }

@@ -21,12 +21,13 @@ public sealed class ColourBakeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void The_parallel_bake_gives_the_pixels_of_a_plain_loop(byte _variant)
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_parallel_bake_gives_the_pixels_of_a_plain_loop(byte _variant, bool _stream)
     {
         AsyncBakeOrder order = seeded(384, _variant, 1234);
-        var bake = new ColourBake { MaxWorkers = 8 };
+        var bake = new ColourBake { MaxWorkers = 8, StreamResults = _stream };
 
         Assert.Equal(9, bake.BakeTiles(order));
 

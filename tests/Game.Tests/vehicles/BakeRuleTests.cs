@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using qfVehicle;
 using Xunit;
 
@@ -36,6 +37,34 @@ public sealed class BakeRuleTests
         var chrome = new ColorPartInfo { Hash = "c", ColorValue = red, Metalness = 0.8f, Smoothness = 0.5f };
         var basePixel = new Vector4(0.6f, 0.7f, 0.9f, 0.4f);
         assertNear(new Vector4(0.48f, 0f, 0f, 0.2f), bakeOne(basePixel, new(1f, 0f, 0f, 0f), new byte[] { 1 }, new[] { chrome }, 1), "sheen");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Streamed_results_match_cached_stores_at_any_alignment(int _floatOffset)
+    {
+        const int count = 37;
+        var random = new Random(_floatOffset);
+        Vector4 next() => new((float)random.NextDouble(), (float)random.NextDouble() * 2f - 0.5f, (float)random.NextDouble(), (float)random.NextDouble());
+        Vector4[] source = Enumerable.Range(0, count).Select(_ => next()).ToArray();
+        Vector4[] mask = Enumerable.Range(0, count).Select(_ => next()).ToArray();
+        BakeTargets targets = BakeTargets.Of(new byte[] { 2, 1, 4 }, new[] { new ColorPartInfo { ColorValue = next() }, new ColorPartInfo { ColorValue = next() } }, 0);
+        var expected = new Vector4[count];
+        BakeRule.Apply(source, mask, expected, targets);
+
+        // A float array shifted by whole floats moves the run off 16-byte alignment in every possible way.
+        var storage = new float[(count + 2) * 4];
+        Array.Fill(storage, 7f);
+        int start = 4 + _floatOffset;
+        Span<Vector4> streamed = MemoryMarshal.Cast<float, Vector4>(storage.AsSpan(start, count * 4));
+        BakeRule.Apply(source, mask, streamed, targets, true);
+        BakeRule.EndStreaming();
+
+        Assert.Equal(MemoryMarshal.Cast<Vector4, int>(expected).ToArray(), MemoryMarshal.Cast<float, int>(storage.AsSpan(start, count * 4)).ToArray());
+        Assert.All(storage[..start].Concat(storage[(start + count * 4)..]), _f => Assert.Equal(7f, _f));
     }
 
     private static Vector4 bakeOne(Vector4 _base, Vector4 _mask, byte[] _channels, ColorPartInfo[] _colours, byte _variant)
