@@ -8,6 +8,7 @@ cd "$(dirname "${BASH_SOURCE[0]}")/.."
 # Pictures to take, one per entry: "scene:frames[:file]" (file defaults to out/screenshot-<scene>.png).
 SCREENSHOTS=(
   "placeholder:120:out/screenshot.png"
+  "ui-gallery:60"
 )
 
 passed=0

@@ -9,7 +9,7 @@ using GameCamera = Engine.Rendering.Camera;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop backend: a resizable window, the lit 3D world through the main camera, the 2D overlay,
+/// The desktop backend: a resizable window, the lit 3D world through the main camera, the UI canvases, the 2D overlay,
 /// keyboard, mouse and touch input, flat sound, and screenshots.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     private FontCache? fonts;
     private WorldRenderer? world;
     private OverlayRenderer? overlay;
+    private UiCanvasRenderer? ui;
     private InputPoller? input;
     private AudioDevice? audio;
     private bool open;
@@ -84,6 +85,7 @@ public sealed class RaylibBackend : IBackend
         fonts = new FontCache(fontFile);
         world = new WorldRenderer(meshes, textures);
         overlay = new OverlayRenderer(fonts, textures);
+        ui = new UiCanvasRenderer(fonts, textures);
         input = new InputPoller();
         audio = AudioDevice.Open();
         Engine.Audio.AudioSource.Output = audio;
@@ -158,6 +160,8 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawFrame()
     {
+        // World canvases are drawn into their pictures first, before the screen is cleared.
+        ui!.Prepare();
         GameCamera? camera = GameCamera.Main;
         SceneSettings settings = SceneManager.ActiveScene.Settings;
         Color32 clear = camera?.ClearColor ?? Color32.FromVector(settings.FogColor);
@@ -165,7 +169,9 @@ public sealed class RaylibBackend : IBackend
         if (camera is not null)
         {
             world!.Draw(camera, settings);
+            ui.DrawWorld(camera);
         }
+        ui.DrawScreen(Device.ScreenHeight);
         overlay!.Draw(Device.ScreenHeight);
     }
 
@@ -215,6 +221,7 @@ public sealed class RaylibBackend : IBackend
         audio?.Dispose();
         audio = null;
         FreeReleased();
+        ui?.Dispose();
         world?.Dispose();
         fonts?.Dispose();
         meshes?.Dispose();
