@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Runtime;
+using Engine.UI;
 using Xunit;
 
 namespace Game.Tests.ui;
@@ -40,5 +43,31 @@ public sealed class AdaptSizeTests : IDisposable
         DeviceOf(ScreenSizes.HD);
         Assert.Equal(10.4f, gSys.AdaptSize(10.4f, ScreenSizes.HD, 1));
         Assert.Equal(1f, gSys.ToMultiplier((ScreenSizes)9));
+    }
+}
+
+public sealed class ArrangeTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Arranging_SnapsPositionsButNotSizes_AndAMissingTextIsReported()
+    {
+        var lines = new List<string>();
+        using IDisposable listen = Log.Listen((_, t) => lines.Add(t));
+        RectTransform rect = UiTree.Child(UiTree.Canvas(), new Vector2(10, 10)).GetComponent<RectTransform>()!;
+
+        gSys.ReArrange(rect, new Vector2(50.5f, 20), new Vector2(0, 1), new Vector2(10.5f, -3.25f), 0);
+        Assert.Equal(new Vector2(50.5f, 20), rect.SizeDelta);
+        Assert.Equal(new Vector2(0, 1), rect.Pivot);
+        Assert.Equal(new Vector3(10, 717, 0), rect.Position); // (10.5, 720 - 3.25) to even
+
+        gSys.MoveAnchored(rect, new Vector2(0.5f, -0.5f), false);
+        Assert.Equal(0.5f, rect.Position.X);
+
+        gSys.AdaptSize((Text?)null, gSys.Info.SizeMode, 0, true);
+        Assert.Contains("[Text]: Failed to resize! Instance not assigned.", lines);
     }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 using Xunit;
 using static UiViewerBase;
 
@@ -90,5 +93,20 @@ public sealed class ScreenStateTests : IDisposable
         Assert.Equal(States.Appear, screen.State);
         host.Step();
         Assert.Equal(States.Appeared, screen.State);
+    }
+
+    [Fact]
+    public void AScreenBelowACanvas_IsFittedToTheScreen()
+    {
+        var canvas = UiTree.Canvas();
+        var obj = new SceneObject("Screen", canvas.Transform, false);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(10, 10);
+        rect.AnchoredPosition = new Vector2(30, 40);
+        obj.AddComponent<FakeScreen>();
+        obj.SetActive(true);
+
+        Assert.Equal(new Vector2(1280, 720), rect.Size);
+        Assert.Equal(Vector3.Zero, rect.LocalPosition);
     }
 }

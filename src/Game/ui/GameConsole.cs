@@ -1,0 +1,122 @@
+using System.Text;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>
+/// The on-screen debug console of the template "UI/console": it survives scene loads, removes every other console
+/// when it is created, and shows the console lines of gSys every late frame, below a status line with the frame
+/// rate and a snapshot of the game's counters while its frame-rate display is on.
+/// </summary>
+public sealed class GameConsole : Behaviour
+{
+    private const int fpsTrackLimit = 2146483647;
+
+    /// <summary>The text display.</summary>
+    public Text? Console;
+
+    private bool trackFps;
+    private int fpsTrackCount;
+    private int fpsTrack;
+    private int fpsCache;
+    private float fpsTime;
+    private string additionalInfos = "";
+
+    /// <summary>What the status line shows of the player profile.</summary>
+    public readonly record struct ProfileCounts(int Raises, int MissionsPlayed, int MissionsStarted, float SecondsAlive);
+
+    /// <summary>
+    /// The profile's start-up count, the sums of its missions' played and started counts, and its seconds alive.
+    /// The profile points it at itself; until then every count is 0.
+    /// </summary>
+    public static Func<ProfileCounts> ProfileSource { get; set; } = static () => default;
+
+    /// <summary>The frame rate the status line shows: frames of the finished one-second windows over their count plus one.</summary>
+    public int FpsShown => fpsTrack / fpsTrackCount;
+
+    /// <summary>Resets the frame counting, turns the status line on or off and takes a new snapshot.</summary>
+    public void ToggleFps(bool _state)
+    {
+        fpsCache = 0;
+        fpsTime = 0f;
+        fpsTrackCount = 1;
+        fpsTrack = 0;
+        trackFps = _state;
+        additionalInfos = snapshot();
+    }
+
+    protected override void OnCreate()
+    {
+        foreach (GameConsole other in SceneManager.FindAll<GameConsole>(true))
+        {
+            if (other != this)
+            {
+                SceneObject.DestroyImmediate(other.Object);
+            }
+        }
+        SceneObject.KeepAcrossLoads(Object);
+        ToggleFps(true);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (gSys.RuntimeDebug.LogStream && gSys.Streams.LogNow)
+        {
+            gSys.Streams.LogNow = false;
+            gSys.Send(gSys.Streams.GetLog, this);
+        }
+        string text;
+        if (trackFps)
+        {
+            countFrame(Time.DeltaTime);
+            text = "[SYS] Fps(" + FpsShown + ") " + additionalInfos
+                + "UpTime(" + gHelper.ToStringTime(ProfileSource().SecondsAlive) + ")\n" + gSys.RuntimeDebug.Console.Fetch();
+        }
+        else
+        {
+            text = gSys.RuntimeDebug.Console.Fetch();
+        }
+        if (Console is not null && Console.IsAlive)
+        {
+            Console.Value = text;
+        }
+    }
+
+    /// <summary>One frame of game time: a window closes when its time passes 1 s; the closing frame is not counted.</summary>
+    internal void countFrame(float _gameSeconds)
+    {
+        fpsTime += _gameSeconds;
+        if (fpsTime > 1f)
+        {
+            fpsTrack += fpsCache;
+            fpsCache = 0;
+            fpsTrackCount++;
+            fpsTime = 0f;
+            if (fpsTrack > fpsTrackLimit)
+            {
+                ToggleFps(true);
+            }
+        }
+        else
+        {
+            fpsCache++;
+        }
+    }
+
+    private static string snapshot()
+    {
+        ProfileCounts profile = ProfileSource();
+        var text = new StringBuilder();
+        text.Append("Quality(").Append(QualityLevels.CurrentName).Append(") ");
+        text.Append("Res(").Append(Device.ScreenWidth).Append('x').Append(Device.ScreenHeight).Append(") ");
+        text.Append("V/S/M(").Append(gConst.VehicleLib.GetVehicles().Length)
+            .Append('/').Append(gConst.StyleLib.GetAll(qfVehicle.StylingCategories.None, false).Count)
+            .Append('/').Append(gConst.MissionLib.GetMissions().Count).Append(") ");
+        text.Append("CacheOrders(").Append(gSys.Cache.OrderCount).Append('/').Append(gSys.Cache.TotalOrders).Append(") ");
+        text.Append("CacheTex(").Append(gSys.Cache.Size).Append(") ");
+        text.Append("CacheUsage(").Append(gSys.Cache.Usage).Append(") ");
+        text.Append("Raise(").Append(profile.Raises).Append(") ");
+        text.Append("Mission-P/S(").Append(profile.MissionsPlayed).Append('/').Append(profile.MissionsStarted).Append(") ");
+        return text.ToString();
+    }
+}
