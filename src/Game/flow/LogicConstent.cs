@@ -43,6 +43,9 @@ public partial class LogicConstent : Behaviour
     /// <summary>The privacy page the information button opens; only an absolute https address is opened.</summary>
     public string PrivacyAddress = string.Empty;
 
+    /// <summary>Opens a web page in the browser; tests put in their own.</summary>
+    internal Func<string, bool> OpenLink = WebLink.Open;
+
     private Vector2 lastClickPos;
     private Range scrollerKnobRange;
     private Range legalScrollRange;
@@ -188,7 +191,7 @@ public partial class LogicConstent : Behaviour
             Log.Error("[Consent]: The privacy page address is not an https address; it is not opened.");
             return;
         }
-        WebLink.Open(PrivacyAddress);
+        OpenLink(PrivacyAddress);
     }
 
     private void setBackground(float _ratio)

@@ -105,6 +105,17 @@ public sealed class StartupRun : IDisposable
         Frame();
     }
 
+    /// <summary>One frame with real touches (not the mouse) at these points, in order of their first frame.</summary>
+    public void Touch(IReadOnlyList<Vector2> _points)
+    {
+        raw.TouchPoints.Clear();
+        for (int i = 0; i < _points.Count; i++)
+        {
+            raw.TouchPoints.Add(new RawTouchPoint(i + 1, _points[i]));
+        }
+        Frame();
+    }
+
     public void Dispose()
     {
         logListener.Dispose();
