@@ -121,10 +121,16 @@ public class LogicLoader : Behaviour
 
     /// <summary>
     /// Writes the profile file. A failure is logged and the passage goes on: the player keeps playing and the next
-    /// passage tries again.
+    /// passage tries again. A profile that was neither read nor made in this run (the game was started in a later
+    /// scene) has no install id and is not written, so it cannot replace the player's file with an empty one.
     /// </summary>
     private static void saveProfile()
     {
+        if (string.IsNullOrEmpty(gCurrent.Profile.SystemInstance))
+        {
+            Log.Info("[Loader]: No profile was loaded in this run; the profile file is left as it is.");
+            return;
+        }
         try
         {
             if (!gCurrent.ProfileSave())

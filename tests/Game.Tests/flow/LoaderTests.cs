@@ -133,6 +133,19 @@ public sealed class LoaderTests : IDisposable
     }
 
     [Fact]
+    public void AProfileNeverLoadedInThisRun_DoesNotReplaceThePlayersFile()
+    {
+        Assert.True(gCurrent.ProfileSave());
+        byte[] players = File.ReadAllBytes(Path.Combine(data, "player.cc"));
+        gCurrent.ResetState();
+
+        Assert.True(SceneManager.Load(LogicLoader.SceneName));
+
+        Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == "menu-main", 600));
+        Assert.Equal(players, File.ReadAllBytes(Path.Combine(data, "player.cc")));
+    }
+
+    [Fact]
     public void PendingColourOrders_AreBakedAtTheStart_AndTheirResultsCached()
     {
         var order = new AsyncBakeOrder(128, new Vector4[128 * 128], new Vector4[128 * 128], new byte[] { 1 }, "body",
