@@ -93,8 +93,12 @@ internal static class ImageFill
         float r = _degrees * MathF.PI / 180f;
         float c = MathF.Cos(r);
         float s = MathF.Sin(r);
-        float t = 0.5f / MathF.Max(MathF.Abs(c), MathF.Abs(s));
-        return new Vector2(Math.Clamp(0.5f + c * t, 0f, 1f), Math.Clamp(0.5f + s * t, 0f, 1f));
+        // The edge the ray leaves through is exact; the other coordinate follows the slope.
+        if (MathF.Abs(c) >= MathF.Abs(s))
+        {
+            return new Vector2(c > 0f ? 1f : 0f, Math.Clamp(0.5f + 0.5f * s / MathF.Abs(c), 0f, 1f));
+        }
+        return new Vector2(Math.Clamp(0.5f + 0.5f * c / MathF.Abs(s), 0f, 1f), s > 0f ? 1f : 0f);
     }
 
     private static UiVertex Vertex(UiRect _rect, UiRect _uv, Color32 _color, Vector2 _f) =>

@@ -11,7 +11,7 @@ public readonly record struct TextSpan(string Text, Color32? Color, int? Size, b
 /// Splits marked-up text into styled spans. Tags: &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt; (the value may be quoted),
 /// &lt;size=N&gt; (N whole or decimal, above 0), &lt;b&gt;, each closed by &lt;/color&gt;, &lt;/size&gt;, &lt;/b&gt;; they nest.
 /// A closing tag ends the innermost open tag of its kind. A tag that is not one of these, a malformed value, or a
-/// closing tag with nothing of its kind open is shown as it is written. Tags left open run to the end.
+/// closing tag with nothing of its kind open is shown as it is written (tags take no spaces). Tags left open run to the end.
 /// </summary>
 public static class RichTextParser
 {
@@ -119,7 +119,7 @@ public static class RichTextParser
         if (body.Length > 0 && body[0] == '/')
         {
             _closing = true;
-            switch (body[1..].Trim().ToLowerInvariant())
+            switch (body[1..].ToLowerInvariant())
             {
                 case "color":
                     _tag = new Open(Kind.Color, default, 0);
@@ -134,7 +134,7 @@ public static class RichTextParser
                     return false;
             }
         }
-        if (string.Equals(body.Trim(), "b", StringComparison.OrdinalIgnoreCase))
+        if (string.Equals(body, "b", StringComparison.OrdinalIgnoreCase))
         {
             _tag = new Open(Kind.Bold, default, 0);
             return true;
@@ -144,8 +144,8 @@ public static class RichTextParser
         {
             return false;
         }
-        string name = body[..equals].Trim().ToLowerInvariant();
-        string value = body[(equals + 1)..].Trim();
+        string name = body[..equals].ToLowerInvariant();
+        string value = body[(equals + 1)..];
         if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0])
         {
             value = value[1..^1];
