@@ -9,6 +9,8 @@ cd "$(dirname "${BASH_SOURCE[0]}")/.."
 SCREENSHOTS=(
   "placeholder:120:out/screenshot.png"
   "ui-gallery:60"
+  "menu-consent:90"
+  "menu-loader:20"
 )
 
 passed=0

@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The desktop backend: a resizable window, the lit 3D world through the main camera, the UI canvases, the 2D overlay,
-/// keyboard, mouse and touch input, and screenshots.
+/// keyboard, mouse and touch input, flat sound, and screenshots.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IBackend
     private OverlayRenderer? overlay;
     private UiCanvasRenderer? ui;
     private InputPoller? input;
+    private AudioDevice? audio;
     private bool open;
     private bool closeRequested;
     private bool appliedVSync;
@@ -86,6 +87,8 @@ public sealed class RaylibBackend : IBackend
         overlay = new OverlayRenderer(fonts, textures);
         ui = new UiCanvasRenderer(fonts, textures);
         input = new InputPoller();
+        audio = AudioDevice.Open();
+        Engine.Audio.AudioSource.Output = audio;
         ApplyDisplaySettings();
     }
 
@@ -106,6 +109,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         ApplyDisplaySettings();
+        audio?.Update();
         FreeReleased();
         BeginDrawing();
         DrawFrame();
@@ -213,6 +217,9 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        Engine.Audio.AudioSource.Output = null;
+        audio?.Dispose();
+        audio = null;
         FreeReleased();
         ui?.Dispose();
         world?.Dispose();

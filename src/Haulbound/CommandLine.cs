@@ -25,7 +25,7 @@ internal static class CommandLine
 
           --frames N         run N frames, then exit (default: until the window is closed)
           --screenshot PATH  after the last frame, write a PNG of the screen to PATH (folders are created)
-          --scene NAME       start in scene NAME (default: the first scene of content/scenes by name)
+          --scene NAME       start in scene NAME (default: menu-teaser, else the first scene by name)
           --data-dir DIR     keep the log, profile and preferences in DIR
           --headless         run without a window (no drawing, so no --screenshot)
           --help             show this help

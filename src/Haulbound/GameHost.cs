@@ -64,6 +64,8 @@ internal static class GameHost
                 RequestClose(running);
             };
 
+            // A scene change with transition fades out through the transition screen before the loader comes.
+            gSys.Loading.TransitionStarter = static () => gWorld.Ui.Call.TransitionStart(0, true);
             if (!ContentStore.Initialize(content, out string storeError))
             {
                 Log.Error("[Haulbound]: " + storeError);
@@ -124,7 +126,7 @@ internal static class GameHost
         }
     }
 
-    /// <summary>The scene asked for, or the first by name; null with the exit code when there is none.</summary>
+    /// <summary>The scene asked for, else the start-up scene, else the first by name; null with the exit code when there is none.</summary>
     private static string? PickScene(string? _asked, out int _exit)
     {
         _exit = ExitOk;
@@ -144,6 +146,10 @@ internal static class GameHost
             Log.Error("[Haulbound]: There are no scenes in content/scenes.");
             _exit = ExitFailure;
             return null;
+        }
+        if (SceneManager.Exists(gSys.Loading.StartScene))
+        {
+            return gSys.Loading.StartScene;
         }
         return names.OrderBy(static n => n, StringComparer.Ordinal).First();
     }

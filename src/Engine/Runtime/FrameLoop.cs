@@ -133,6 +133,7 @@ public sealed class FrameLoop
         SceneRuntime.Reset();
         RoutineScheduler.Reset();
         Time.Reset();
+        Audio.AudioListener.Reset();
         PhysicsWorldStep = null;
         PhysicsContacts = null;
         AnimationPass = null;

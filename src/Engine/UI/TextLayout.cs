@@ -17,7 +17,7 @@ public sealed record TextBlockLayout(IReadOnlyList<TextLineLayout> Lines, float 
 /// A line is as high as the largest size on it; from one line's top to the next is (height + line gap) x line spacing,
 /// so a block of one size and spacing 1 is exactly as high as TextMetrics.Measure says. Wrapping breaks at spaces;
 /// a word longer than the width breaks between characters. Spaces at the start of a wrapped line are dropped,
-/// spaces at a line's end do not count to its width.
+/// spaces at a line's end do not count to its width. An empty text has no lines and no size.
 /// </summary>
 public static class TextLayout
 {
@@ -53,6 +53,11 @@ public static class TextLayout
         {
             styles.Add(new Style(span.Size ?? baseSize, span.Color, span.Bold));
             Tokenize(span.Text, styles.Count - 1, tokens);
+        }
+        if (tokens.Count == 0)
+        {
+            // Nothing to show takes no room.
+            return new TextBlockLayout(Array.Empty<TextLineLayout>(), 0f, 0f);
         }
         bool wrap = _horizontal == HorizontalOverflow.Wrap && float.IsFinite(_maxWidth);
         bool truncate = _horizontal == HorizontalOverflow.Truncate && float.IsFinite(_maxWidth);

@@ -34,6 +34,9 @@ public sealed class TextLayoutTests : IDisposable
         text.Value = "ab<size=40>cd</size><color=#FF0000>ef</color>";
         Assert.Equal(TextMetrics.LineWidth("ab", 20) + TextMetrics.LineWidth("cd", 40) + TextMetrics.LineWidth("ef", 20), text.PreferredWidth);
         Assert.Equal(40f, text.PreferredHeight);
+
+        text.Value = "";
+        Assert.Equal(Vector2.Zero, text.PreferredSize);
     }
 
     [Fact]

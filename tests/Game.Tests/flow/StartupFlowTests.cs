@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.Storage;
+using qfUi;
+using Xunit;
+
+namespace Game.Tests.flow;
+
+public sealed class StartupFlowTests : IDisposable
+{
+    private const int TeaserFrames = 60 * 20;
+    private const int BenchmarkFrames = 60 * 40;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("haulbound-startup-").FullName;
+    private readonly DataFolderLocation previousFolder = DataFolder.Location;
+
+    public void Dispose()
+    {
+        DataFolder.Use(previousFolder);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void FirstStart_RunsConsentAndBenchmark_ThenTheLoader_AndASecondStartGoesStraightToTheMainMenu()
+    {
+        using (var first = new StartupRun(folder))
+        {
+            Assert.True(SceneManager.Load("menu-teaser"));
+            Assert.True(first.FramesUntil(() => StartupRun.Active == "menu-consent", TeaserFrames), "the teaser did not hand over to the consent page");
+            Assert.True(File.Exists(first.ProfileFile), "a new install writes its profile at once");
+
+            LogicConstent consent = SceneManager.Find<LogicConstent>()!;
+            UiElement ok = consent.ButtonOk!;
+            first.Tap(ok.PixelPos);
+            Assert.False(consent.Faded);
+            Assert.Equal("menu-consent", StartupRun.Active);
+            Assert.Equal(-1, gSys.Settings.Consent);
+
+            Assert.True(first.FramesUntil(() => consent.Faded, 600));
+            first.Tap(ok.PixelPos);
+            Assert.True(first.FramesUntil(() => StartupRun.Active == "menu-main", BenchmarkFrames), "stuck in " + StartupRun.Active);
+
+            Assert.Equal(new[] { "menu-teaser", "menu-consent", "menu-auto-set", "menu-loader", "menu-main" }, first.Scenes);
+            Assert.Empty(first.Errors);
+            Assert.Equal(8, gSys.Streams.BufferSize);
+        }
+
+        var stored = PreferenceStore.Open(Path.Combine(folder, DataFolder.PreferencesFileName));
+        Assert.Equal(1, stored.GetInt("sys-consent", -1));
+        // The headless clock gives every level 1/60 s, so every level passes and the top one is left out.
+        Assert.Equal(3, stored.GetInt("sys-quality-auto", -1));
+        Assert.Equal(3, stored.GetInt("sys-quality", -1));
+        Assert.Equal("1280x720", stored.GetString("sys-last-res", ""));
+        PlayerProfile? saved = ProfileFile.Read();
+        Assert.NotNull(saved);
+        Assert.Equal(new ushort[] { 16, 16, 16, 16, 16 }, saved!.SystemPerfRender);
+        Assert.Single(saved.SystemRaise!);
+
+        using (var second = new StartupRun(folder))
+        {
+            Assert.True(SceneManager.Load("menu-teaser"));
+            Assert.True(second.FramesUntil(() => StartupRun.Active == "menu-main", TeaserFrames), "stuck in " + StartupRun.Active);
+            Assert.Equal(new[] { "menu-teaser", "menu-loader", "menu-main" }, second.Scenes);
+            Assert.Empty(second.Errors);
+        }
+        Assert.Equal(2, ProfileFile.Read()!.SystemRaise!.Count);
+    }
+}
