@@ -81,19 +81,8 @@ public static class NrbfWriter
             {
                 LibrariesOf(member.Type);
             }
-            var key = ((NrbfType)_type).QualifiedName;
-            if (metadata.TryGetValue(key, out int metadataId))
+            if (WriteClassHeader(((NrbfType)_type).QualifiedName, _id, _type.TypeName))
             {
-                output.Write((byte)NrbfRecordType.ClassWithId);
-                output.Write(_id);
-                output.Write(metadataId);
-            }
-            else
-            {
-                metadata.Add(key, _id);
-                output.Write((byte)NrbfRecordType.ClassWithMembersAndTypes);
-                output.Write(_id);
-                output.Write(_type.TypeName);
                 WriteMemberTypes(_type.Members.Select(_member => (_member.Name, _member.Type)).ToList());
                 output.Write(libraryId);
             }
@@ -203,23 +192,32 @@ public static class NrbfWriter
             }
         }
 
+        /// <summary>
+        /// Starts a class record: a reference to the metadata of the first record of that class, or (returning true) a
+        /// record with its own metadata, whose member types and library the caller writes next.
+        /// </summary>
+        private bool WriteClassHeader(string _key, int _id, string _typeName)
+        {
+            if (metadata.TryGetValue(_key, out int metadataId))
+            {
+                output.Write((byte)NrbfRecordType.ClassWithId);
+                output.Write(_id);
+                output.Write(metadataId);
+                return false;
+            }
+            metadata.Add(_key, _id);
+            output.Write((byte)NrbfRecordType.ClassWithMembersAndTypes);
+            output.Write(_id);
+            output.Write(_typeName);
+            return true;
+        }
+
         /// <summary>An enumeration value is a small record of its own, written in place with a negative id like any value type.</summary>
         private void WriteEnum(INrbfEnum _type, object _value)
         {
             int id = -nextId++;
-            var key = ((NrbfType)_type).QualifiedName;
-            if (metadata.TryGetValue(key, out int metadataId))
+            if (WriteClassHeader(((NrbfType)_type).QualifiedName, id, _type.TypeName))
             {
-                output.Write((byte)NrbfRecordType.ClassWithId);
-                output.Write(id);
-                output.Write(metadataId);
-            }
-            else
-            {
-                metadata.Add(key, id);
-                output.Write((byte)NrbfRecordType.ClassWithMembersAndTypes);
-                output.Write(id);
-                output.Write(_type.TypeName);
                 output.Write(1);
                 output.Write(NrbfNames.EnumValue);
                 output.Write((byte)NrbfBinaryType.Primitive);
