@@ -17,6 +17,9 @@ internal sealed class GpuMesh
     public bool Indexed;
 
     public bool Loaded;
+
+    /// <summary>The box around the uploaded vertices, in the mesh's own frame; kept here since the mesh's own may be stale.</summary>
+    public Rendering.Bounds Bounds;
 }
 
 /// <summary>
@@ -85,6 +88,7 @@ internal sealed class GpuMeshes : IDisposable
             live.Add(gpu);
         }
         gpu.Version = _mesh.Version;
+        gpu.Bounds = Rendering.Bounds.Around(_mesh.Vertices);
         _mesh.BackendHandle = gpu;
         return gpu;
     }

@@ -11,6 +11,9 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The desktop backend: a resizable window, the lit 3D world through the main camera, the UI canvases, the 2D overlay,
 /// keyboard, mouse and touch input, flat sound, and screenshots.
+/// Of the quality level it honours the resolution scale (the world is drawn smaller and stretched, the UI stays
+/// sharp) and the draw-distance scale. Multisampling is not applied: the library fixes it when the window is
+/// made, and the window is never made again, so a level's sample count has no effect here.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -19,6 +22,7 @@ public sealed class RaylibBackend : IBackend
     private GpuTextures? textures;
     private FontCache? fonts;
     private WorldRenderer? world;
+    private WorldTarget? worldTarget;
     private OverlayRenderer? overlay;
     private UiCanvasRenderer? ui;
     private InputPoller? input;
@@ -84,6 +88,7 @@ public sealed class RaylibBackend : IBackend
         textures = new GpuTextures();
         fonts = new FontCache(fontFile);
         world = new WorldRenderer(meshes, textures);
+        worldTarget = new WorldTarget();
         overlay = new OverlayRenderer(fonts, textures);
         ui = new UiCanvasRenderer(fonts, textures);
         input = new InputPoller();
@@ -164,12 +169,23 @@ public sealed class RaylibBackend : IBackend
         ui!.Prepare();
         GameCamera? camera = GameCamera.Main;
         SceneSettings settings = SceneManager.ActiveScene.Settings;
-        Color32 clear = camera?.ClearColor ?? Color32.FromVector(settings.FogColor);
-        ClearBackground(OverlayRenderer.ToNative(clear));
-        if (camera is not null)
+        Color native = OverlayRenderer.ToNative(camera?.ClearColor ?? Color32.FromVector(settings.FogColor));
+        if (camera is null)
         {
-            world!.Draw(camera, settings);
-            ui.DrawWorld(camera);
+            ClearBackground(native);
+        }
+        else
+        {
+            // The level is read every frame, so a change of level or of window size takes effect at the next one.
+            QualityLevel level = QualityLevels.CurrentLevel;
+            bool scaled = worldTarget!.Begin(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
+            ClearBackground(native);
+            world!.Draw(camera, settings, level.DrawDistanceScale);
+            ui.DrawWorld(camera, RenderQuality.FarClip(camera.EffectiveNearClip, camera.EffectiveFarClip, level.DrawDistanceScale));
+            if (scaled)
+            {
+                worldTarget.EndAndPresent(Device.ScreenWidth, Device.ScreenHeight);
+            }
         }
         ui.DrawScreen(Device.ScreenHeight);
         overlay!.Draw(Device.ScreenHeight);
@@ -223,6 +239,7 @@ public sealed class RaylibBackend : IBackend
         FreeReleased();
         ui?.Dispose();
         world?.Dispose();
+        worldTarget?.Dispose();
         fonts?.Dispose();
         meshes?.Dispose();
         textures?.Dispose();

@@ -60,7 +60,8 @@ internal sealed class UiCanvasRenderer : IDisposable
     }
 
     /// <summary>The world canvases as quads through the camera, far ones first, after the 3D world.</summary>
-    public void DrawWorld(GameCamera _camera)
+    /// <param name="_farClip">The far plane the world was drawn with.</param>
+    public void DrawWorld(GameCamera _camera, float _farClip)
     {
         Vector3 eye = _camera.Transform.Position;
         var quads = batches.Where(b => b.IsWorld && pictures.ContainsKey(b.Canvas))
@@ -70,7 +71,7 @@ internal sealed class UiCanvasRenderer : IDisposable
         {
             return;
         }
-        Rlgl.SetClipPlanes(_camera.EffectiveNearClip, _camera.EffectiveFarClip);
+        Rlgl.SetClipPlanes(_camera.EffectiveNearClip, _farClip);
         BeginMode3D(WorldFrame.ToNativeCamera(_camera));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

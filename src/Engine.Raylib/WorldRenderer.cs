@@ -9,7 +9,11 @@ using NativeMaterial = Raylib_cs.Material;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>Draws every drawable mesh renderer of the loaded scenes through a camera: opaque first, then transparent far to near.</summary>
+/// <summary>
+/// Draws every drawable mesh renderer of the loaded scenes through a camera: opaque first, then transparent far to near.
+/// The far plane and the fog end come scaled by the quality level's draw distance, and what lies wholly beyond
+/// that far plane is not drawn at all.
+/// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
@@ -29,20 +33,22 @@ internal sealed class WorldRenderer : IDisposable
         material.Shader = shader.Shader;
     }
 
-    public void Draw(GameCamera _camera, SceneSettings _settings)
+    /// <param name="_distanceScale">The quality level's draw-distance scale.</param>
+    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale)
     {
         Vector3 eye = _camera.Transform.Position;
-        Collect(eye);
+        float far = RenderQuality.FarClip(_camera.EffectiveNearClip, _camera.EffectiveFarClip, _distanceScale);
+        Collect(eye, far);
 
         Light? light = Light.Main;
         Vector3 sun = light is null ? DefaultSunDirection : SafeDirection(light.Transform.Forward);
         Vector3 sunColor = light is null ? Vector3.One : Rgb(light.Color.ToVector()) * MathF.Max(0f, light.Intensity);
-        float fogEnd = _settings.FogEndDistance > 0f ? _settings.FogEndDistance : float.MaxValue;
+        float fogEnd = _settings.FogEndDistance > 0f ? RenderQuality.FogEnd(_settings.FogEndDistance, _distanceScale) : float.MaxValue;
         // Clear air near the camera: the fog builds up over the last three quarters of its distance.
         shader.SetFrame(WorldFrame.ToNative(sun), sunColor, Rgb(_settings.AmbientColor), WorldFrame.ToNative(eye),
             Rgb(_settings.FogColor), new Vector2(fogEnd * 0.25f, fogEnd));
 
-        Rlgl.SetClipPlanes(_camera.EffectiveNearClip, _camera.EffectiveFarClip);
+        Rlgl.SetClipPlanes(_camera.EffectiveNearClip, far);
         BeginMode3D(WorldFrame.ToNativeCamera(_camera));
         foreach (var item in opaque)
         {
@@ -61,7 +67,7 @@ internal sealed class WorldRenderer : IDisposable
         EndMode3D();
     }
 
-    private void Collect(Vector3 _eye)
+    private void Collect(Vector3 _eye, float _far)
     {
         opaque.Clear();
         transparent.Clear();
@@ -76,8 +82,12 @@ internal sealed class WorldRenderer : IDisposable
             {
                 continue;
             }
-            GameMaterial look = renderer.Material ?? MeshRenderer.DefaultMaterial;
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+            if (RenderQuality.IsBeyond(gpu.Bounds, world, _eye, _far))
+            {
+                continue;
+            }
+            GameMaterial look = renderer.Material ?? MeshRenderer.DefaultMaterial;
             var item = (gpu, look, world, Vector3.Distance(_eye, world.Translation));
             (look.IsTransparent ? transparent : opaque).Add(item);
         }
