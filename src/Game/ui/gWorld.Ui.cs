@@ -163,7 +163,29 @@ public static partial class gWorld
         }
 
         /// <summary>Overlays go, underlays hide.</summary>
-        private static void removeOverlays(bool _immediately)
+        private static void removeOverlays(bool _immediately) => eachOverlay(_viewer =>
+        {
+            if (_viewer.Type == UiViewerBase.Types.Overlay)
+            {
+                _viewer.Remove(_immediately);
+            }
+            else
+            {
+                _viewer.Toggle(false, _immediately);
+            }
+        });
+
+        /// <summary>Underlays show again; overlays are left alone.</summary>
+        private static void callOverlays(bool _immediately) => eachOverlay(_viewer =>
+        {
+            if (_viewer.Type == UiViewerBase.Types.Underlay)
+            {
+                _viewer.Toggle(true, _immediately);
+            }
+        });
+
+        /// <summary>Runs the action on every live overlay and underlay; dead ones met on the way are dropped afterwards.</summary>
+        private static void eachOverlay(Action<UiViewerBase> _action)
         {
             if (CurrentOverlays.Count == 0)
             {
@@ -172,42 +194,13 @@ public static partial class gWorld
             bool metDead = false;
             foreach (UiViewerBase viewer in CurrentOverlays.ToArray())
             {
-                if (!exists(viewer))
+                if (exists(viewer))
                 {
-                    metDead = true;
-                }
-                else if (viewer.Type == UiViewerBase.Types.Overlay)
-                {
-                    viewer.Remove(_immediately);
+                    _action(viewer);
                 }
                 else
                 {
-                    viewer.Toggle(false, _immediately);
-                }
-            }
-            if (metDead)
-            {
-                purgeOverlays();
-            }
-        }
-
-        /// <summary>Underlays show again; overlays are left alone.</summary>
-        private static void callOverlays(bool _immediately)
-        {
-            if (CurrentOverlays.Count == 0)
-            {
-                return;
-            }
-            bool metDead = false;
-            foreach (UiViewerBase viewer in CurrentOverlays.ToArray())
-            {
-                if (!exists(viewer))
-                {
                     metDead = true;
-                }
-                else if (viewer.Type == UiViewerBase.Types.Underlay)
-                {
-                    viewer.Toggle(true, _immediately);
                 }
             }
             if (metDead)
