@@ -23,17 +23,33 @@ public sealed class FrameLoop
 
     public IBackend Backend { get; }
 
-    /// <summary>The physics world step, run after the physics-step hooks of each fixed step.</summary>
-    public static event Action<float>? PhysicsWorldStep;
+    /// <summary>The physics world step of the current context (see <see cref="RunContext.Phases"/>).</summary>
+    public static event Action<float>? PhysicsWorldStep
+    {
+        add => RunContext.Current.Phases.PhysicsWorldStep += value;
+        remove => RunContext.Current.Phases.PhysicsWorldStep -= value;
+    }
 
-    /// <summary>Contact hooks, run after each physics world step.</summary>
-    public static event Action? PhysicsContacts;
+    /// <summary>Contact hooks of the current context, run after each physics world step.</summary>
+    public static event Action? PhysicsContacts
+    {
+        add => RunContext.Current.Phases.PhysicsContacts += value;
+        remove => RunContext.Current.Phases.PhysicsContacts -= value;
+    }
 
     /// <summary>The animation and inverse-kinematics pass, after the late-frame hooks.</summary>
-    public static event Action? AnimationPass;
+    public static event Action? AnimationPass
+    {
+        add => RunContext.Current.Phases.AnimationPass += value;
+        remove => RunContext.Current.Phases.AnimationPass -= value;
+    }
 
     /// <summary>Runs after drawing is prepared and before the backend draws (audio, listeners).</summary>
-    public static event Action? BeforeDraw;
+    public static event Action? BeforeDraw
+    {
+        add => RunContext.Current.Phases.BeforeDraw += value;
+        remove => RunContext.Current.Phases.BeforeDraw -= value;
+    }
 
     public static bool RethrowHookExceptions
     {
@@ -62,8 +78,8 @@ public sealed class FrameLoop
             SceneRuntime.RunFrame();
             RoutineScheduler.RunDue();
             SceneRuntime.RunLateFrame();
-            AnimationPass?.Invoke();
-            BeforeDraw?.Invoke();
+            RunContext.Current.Phases.RunAnimationPass();
+            RunContext.Current.Phases.RunBeforeDraw();
             Backend.Draw();
             RoutineScheduler.RunEndOfFrame();
             SceneRuntime.FlushDestroys();
@@ -97,8 +113,8 @@ public sealed class FrameLoop
             Time.DeltaTime = step;
             Time.GameTime = stepTime;
             SceneRuntime.RunPhysicsStep();
-            PhysicsWorldStep?.Invoke(step);
-            PhysicsContacts?.Invoke();
+            RunContext.Current.Phases.RunPhysicsWorldStep(step);
+            RunContext.Current.Phases.RunPhysicsContacts();
         }
         if (steps == MaxFixedStepsPerFrame && accumulator >= step)
         {
@@ -134,9 +150,6 @@ public sealed class FrameLoop
         RoutineScheduler.Reset();
         Time.Reset();
         Audio.AudioListener.Reset();
-        PhysicsWorldStep = null;
-        PhysicsContacts = null;
-        AnimationPass = null;
-        BeforeDraw = null;
+        RunContext.Current.ReleaseServices();
     }
 }

@@ -1,0 +1,120 @@
+namespace Engine.Runtime;
+
+/// <summary>
+/// Everything one run of the engine owns: scenes, components, clocks, input, assets, the backend's services and
+/// the subsystems that come with later layers (physics, audio, nav mesh). The static names the game uses are
+/// facades over <see cref="Current"/>. A test makes its own context and shares nothing with another test.
+/// </summary>
+public sealed partial class RunContext : IDisposable
+{
+    [ThreadStatic]
+    private static RunContext? current;
+
+    private static RunContext? shared;
+
+    private object?[] services = new object?[8];
+    private bool disposed;
+
+    /// <summary>
+    /// The context of the calling thread: the one made current on it, or the process-wide one the program runs in.
+    /// </summary>
+    public static RunContext Current => current ?? (shared ??= new RunContext());
+
+    /// <summary>Makes _context current on this thread until the returned scope is disposed.</summary>
+    public static IDisposable Enter(RunContext _context)
+    {
+        RunContext? before = current;
+        current = _context;
+        return new Scope(before);
+    }
+
+    /// <summary>The context's instance of a subsystem, made on first use and disposed with the context.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        int slot = ServiceSlot<T>.Index;
+        if (slot >= services.Length)
+        {
+            Array.Resize(ref services, Math.Max(slot + 1, services.Length * 2));
+        }
+        return (T)(services[slot] ??= new T());
+    }
+
+    /// <summary>The subsystem's instance if one was made in this context.</summary>
+    public T? Existing<T>() where T : class
+    {
+        int slot = ServiceSlot<T>.Index;
+        return slot < services.Length ? services[slot] as T : null;
+    }
+
+    /// <summary>Frame phases that later layers plug into.</summary>
+    public FramePhases Phases { get; } = new();
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        ReleaseServices();
+        if (ReferenceEquals(shared, this))
+        {
+            shared = null;
+        }
+    }
+
+    /// <summary>Disposes and forgets every subsystem instance and frame-phase handler: a fresh run in this context.</summary>
+    internal void ReleaseServices()
+    {
+        Phases.Clear();
+        for (int i = services.Length - 1; i >= 0; i--)
+        {
+            (services[i] as IDisposable)?.Dispose();
+            services[i] = null;
+        }
+    }
+
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref nextSlot) - 1;
+    }
+
+    private static int nextSlot;
+
+    private sealed class Scope(RunContext? _before) : IDisposable
+    {
+        public void Dispose() => current = _before;
+    }
+}
+
+/// <summary>The points in a frame where subsystems run their own work.</summary>
+public sealed class FramePhases
+{
+    /// <summary>The physics world step, run after the physics-step hooks of each fixed step.</summary>
+    public event Action<float>? PhysicsWorldStep;
+
+    /// <summary>Contact hooks, run after each physics world step.</summary>
+    public event Action? PhysicsContacts;
+
+    /// <summary>The animation and inverse-kinematics pass, after the late-frame hooks.</summary>
+    public event Action? AnimationPass;
+
+    /// <summary>Runs after drawing is prepared and before the backend draws (audio, listeners, interpolated poses).</summary>
+    public event Action? BeforeDraw;
+
+    internal void RunPhysicsWorldStep(float _step) => PhysicsWorldStep?.Invoke(_step);
+
+    internal void RunPhysicsContacts() => PhysicsContacts?.Invoke();
+
+    internal void RunAnimationPass() => AnimationPass?.Invoke();
+
+    internal void RunBeforeDraw() => BeforeDraw?.Invoke();
+
+    internal void Clear()
+    {
+        PhysicsWorldStep = null;
+        PhysicsContacts = null;
+        AnimationPass = null;
+        BeforeDraw = null;
+    }
+}
