@@ -79,18 +79,42 @@ public sealed class UiDrawList
 /// What one root canvas draws this frame. A screen canvas targets the screen (<see cref="Width"/> x <see cref="Height"/>
 /// pixels). A world canvas targets a picture of its root rect of that many pixels, which is shown as the quad
 /// <see cref="WorldCorners"/> (bottom left, top left, top right, bottom right) in the world.
+/// The renderer keeps one batch per canvas and fills it again each frame.
 /// </summary>
 public sealed class UiCanvasBatch(Canvas _canvas, bool _isWorld, int _width, int _height, Vector3[] _worldCorners, UiDrawList _list)
 {
+    private readonly Vector3[] corners = new Vector3[4];
+
     public Canvas Canvas { get; } = _canvas;
 
-    public bool IsWorld { get; } = _isWorld;
+    public bool IsWorld { get; private set; } = _isWorld;
 
-    public int Width { get; } = _width;
+    public int Width { get; private set; } = _width;
 
-    public int Height { get; } = _height;
+    public int Height { get; private set; } = _height;
 
-    public IReadOnlyList<Vector3> WorldCorners { get; } = _worldCorners;
+    public IReadOnlyList<Vector3> WorldCorners { get; private set; } = _worldCorners;
 
     public UiDrawList DrawList { get; } = _list;
+
+    /// <summary>The frame the batch was last filled in.</summary>
+    internal int Frame { get; set; }
+
+    internal void SetScreen(int _width, int _height)
+    {
+        IsWorld = false;
+        Width = _width;
+        Height = _height;
+        WorldCorners = Array.Empty<Vector3>();
+    }
+
+    /// <summary>Turns the batch into a world canvas's picture; the corners are written into the span returned.</summary>
+    internal Span<Vector3> SetWorld(int _width, int _height)
+    {
+        IsWorld = true;
+        Width = _width;
+        Height = _height;
+        WorldCorners = corners;
+        return corners;
+    }
 }
