@@ -14,8 +14,9 @@ internal readonly record struct UiMaskArea(UiRect Rect, Vector2 Softness)
         return fx * fy;
     }
 
+    // A hard edge keeps what lies on it: a shape cut at the mask must not fade out towards the cut.
     private static float Ramp(float _inside, float _softness) =>
-        _inside <= 0f ? 0f : _softness <= 0f ? 1f : Math.Clamp(_inside / _softness, 0f, 1f);
+        _softness <= 0f ? (_inside < 0f ? 0f : 1f) : Math.Clamp(_inside / _softness, 0f, 1f);
 }
 
 /// <summary>
