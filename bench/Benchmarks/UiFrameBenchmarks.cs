@@ -10,6 +10,7 @@ using Engine.UI;
 /// <summary>
 /// One UI frame of a settled screen: the draw lists built as the renderer builds them before drawing, headless.
 /// The scene runs for a few seconds first, so fades and start-up work are over and the frame is a steady one.
+/// The whole frame beside it shows what the rest of a frame of that screen costs (in the gallery text keeps scrolling).
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmarks
@@ -50,4 +51,12 @@ public class UiFrameBenchmarks
 
     [Benchmark]
     public int BuildDrawLists() => UiRenderer.BuildFrame().Count;
+
+    /// <summary>A whole headless frame: hooks, animations and routines of the screen, then its draw lists.</summary>
+    [Benchmark]
+    public int WholeFrame()
+    {
+        host.Step();
+        return host.Backend.DrawCount;
+    }
 }

@@ -49,21 +49,17 @@ internal sealed class GraphicCache
     /// <summary>Starts handing out this frame's text runs from the first.</summary>
     public void BeginRuns() => runCursor = 0;
 
-    /// <summary>The next text run: last frame's object when nothing about it changed, else a new one.</summary>
+    /// <summary>The next text run: last frame's object in that place, filled again if anything about it changed.</summary>
     public UiTextRun NextRun(string _text, int _pixelSize, Color32 _color, Matrix3x2 _transform, bool _bold, float _width)
     {
         if (runCursor < runs.Count)
         {
-            UiTextRun kept = runs[runCursor];
-            if (ReferenceEquals(kept.Text, _text) && kept.PixelSize == _pixelSize && kept.Color == _color
-                && kept.Transform == _transform && kept.Bold == _bold && kept.Width == _width)
+            UiTextRun kept = runs[runCursor++];
+            if (!kept.Holds(_text, _pixelSize, _color, _transform, _bold, _width))
             {
-                runCursor++;
-                return kept;
+                kept.Set(_text, _pixelSize, _color, _transform, _bold, _width);
             }
-            var changed = new UiTextRun(_text, _pixelSize, _color, _transform, _bold, _width);
-            runs[runCursor++] = changed;
-            return changed;
+            return kept;
         }
         var made = new UiTextRun(_text, _pixelSize, _color, _transform, _bold, _width);
         runs.Add(made);

@@ -15,8 +15,38 @@ public enum UiDrawKind
 /// <summary>
 /// A run of text to draw. <see cref="Transform"/> maps the run's own frame (x right, y down, origin at the top left of
 /// its line box, one unit per pixel of <see cref="PixelSize"/>) into the target's pixels (origin bottom left, y up).
+/// A graphic keeps its runs and fills them again when they change (text that moves keeps its run objects), so a run
+/// holds this frame's values only until the next build.
 /// </summary>
-public sealed record UiTextRun(string Text, int PixelSize, Color32 Color, Matrix3x2 Transform, bool Bold, float Width);
+public sealed class UiTextRun(string _text, int _pixelSize, Color32 _color, Matrix3x2 _transform, bool _bold, float _width)
+{
+    public string Text { get; private set; } = _text;
+
+    public int PixelSize { get; private set; } = _pixelSize;
+
+    public Color32 Color { get; private set; } = _color;
+
+    public Matrix3x2 Transform { get; private set; } = _transform;
+
+    public bool Bold { get; private set; } = _bold;
+
+    public float Width { get; private set; } = _width;
+
+    internal bool Holds(string _text, int _pixelSize, Color32 _color, Matrix3x2 _transform, bool _bold, float _width) =>
+        ReferenceEquals(Text, _text) && PixelSize == _pixelSize && Color == _color && Transform == _transform && Bold == _bold && Width == _width;
+
+    internal void Set(string _text, int _pixelSize, Color32 _color, Matrix3x2 _transform, bool _bold, float _width)
+    {
+        Text = _text;
+        PixelSize = _pixelSize;
+        Color = _color;
+        Transform = _transform;
+        Bold = _bold;
+        Width = _width;
+    }
+
+    public override string ToString() => $"'{Text}' {PixelSize} px {Color}{(Bold ? " bold" : "")} at {Transform.Translation}";
+}
 
 /// <summary>
 /// One drawing of a canvas. Triangles use <see cref="UiDrawList.Indices"/>[FirstIndex .. FirstIndex + IndexCount).
