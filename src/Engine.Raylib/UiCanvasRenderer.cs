@@ -22,6 +22,9 @@ internal sealed class UiCanvasRenderer : IDisposable
     private readonly FontCache fonts;
     private readonly GpuTextures textures;
     private readonly Dictionary<Canvas, RenderTexture2D> pictures = new();
+    private readonly HashSet<Canvas> seen = new();
+    private readonly List<Canvas> gone = new();
+    private readonly List<(UiCanvasBatch Batch, float Distance)> quads = new();
     private List<UiCanvasBatch> batches = new();
 
     public UiCanvasRenderer(FontCache _fonts, GpuTextures _textures)
@@ -34,7 +37,7 @@ internal sealed class UiCanvasRenderer : IDisposable
     public void Prepare()
     {
         batches = UiRenderer.BuildFrame();
-        var seen = new HashSet<Canvas>();
+        seen.Clear();
         foreach (UiCanvasBatch batch in batches)
         {
             if (!batch.IsWorld)
@@ -52,11 +55,19 @@ internal sealed class UiCanvasRenderer : IDisposable
             EndBlendMode();
             EndTextureMode();
         }
-        foreach (Canvas gone in pictures.Keys.Where(c => !seen.Contains(c)).ToList())
+        foreach (Canvas canvas in pictures.Keys)
         {
-            UnloadRenderTexture(pictures[gone]);
-            pictures.Remove(gone);
+            if (!seen.Contains(canvas))
+            {
+                gone.Add(canvas);
+            }
         }
+        foreach (Canvas canvas in gone)
+        {
+            UnloadRenderTexture(pictures[canvas]);
+            pictures.Remove(canvas);
+        }
+        gone.Clear();
     }
 
     /// <summary>The world canvases as quads through the camera, far ones first, after the 3D world.</summary>
@@ -64,9 +75,24 @@ internal sealed class UiCanvasRenderer : IDisposable
     public void DrawWorld(GameCamera _camera, float _farClip)
     {
         Vector3 eye = _camera.Transform.Position;
-        var quads = batches.Where(b => b.IsWorld && pictures.ContainsKey(b.Canvas))
-            .OrderByDescending(b => Vector3.DistanceSquared(eye, (b.WorldCorners[0] + b.WorldCorners[2]) * 0.5f))
-            .ToList();
+        quads.Clear();
+        foreach (UiCanvasBatch b in batches)
+        {
+            if (!b.IsWorld || !pictures.ContainsKey(b.Canvas))
+            {
+                continue;
+            }
+            float distance = Vector3.DistanceSquared(eye, (b.WorldCorners[0] + b.WorldCorners[2]) * 0.5f);
+            // Far ones first, a stable insertion: equally far ones keep the draw order.
+            int j = quads.Count;
+            quads.Add((b, distance));
+            while (j > 0 && quads[j - 1].Distance < distance)
+            {
+                quads[j] = quads[j - 1];
+                j--;
+            }
+            quads[j] = (b, distance);
+        }
         if (quads.Count == 0)
         {
             return;
@@ -76,7 +102,7 @@ internal sealed class UiCanvasRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (UiCanvasBatch batch in quads)
+        foreach ((UiCanvasBatch batch, _) in quads)
         {
             RenderTexture2D picture = pictures[batch.Canvas];
             IReadOnlyList<Vector3> c = batch.WorldCorners;

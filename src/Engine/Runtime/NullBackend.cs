@@ -1,6 +1,9 @@
 namespace Engine.Runtime;
 
-/// <summary>The backend of headless runs and tests: a manual clock, no window, nothing drawn.</summary>
+/// <summary>
+/// The backend of headless runs and tests: a manual clock, no window, nothing drawn. The UI draw lists are built each
+/// frame exactly as a window builds them, so headless runs meet the same UI faults.
+/// </summary>
 public sealed class NullBackend : IBackend
 {
     public string Name => "null";
@@ -28,6 +31,7 @@ public sealed class NullBackend : IBackend
 
     public void Draw()
     {
+        UI.UiRenderer.BuildFrame();
         DrawCount++;
         Seconds += FrameSeconds;
     }

@@ -119,17 +119,66 @@ public sealed class Canvas : Behaviour
     /// <summary>Root canvases that draw this frame (active and enabled), in draw order; world canvases included.</summary>
     public static List<Canvas> InDrawOrder()
     {
-        List<Canvas> all = SceneManager.FindAll<Canvas>();
-        var roots = new List<(Canvas Canvas, int Index)>();
-        for (int i = 0; i < all.Count; i++)
+        var found = new List<Canvas>();
+        CollectDrawOrder(found);
+        return found;
+    }
+
+    /// <summary>
+    /// Fills _into with the root canvases that draw this frame, in draw order, without allocating: the active scene's
+    /// tree, then the kept objects', in hierarchy order, then stably by sort order.
+    /// </summary>
+    internal static void CollectDrawOrder(List<Canvas> _into)
+    {
+        _into.Clear();
+        CollectRoots(SceneManager.ActiveScene, _into);
+        CollectRoots(SceneManager.PersistentScene, _into);
+        for (int i = 1; i < _into.Count; i++)
         {
-            if (all[i].IsActiveAndEnabled && all[i].IsRoot)
+            Canvas c = _into[i];
+            int j = i;
+            while (j > 0 && _into[j - 1].SortOrder > c.SortOrder)
             {
-                roots.Add((all[i], i));
+                _into[j] = _into[j - 1];
+                j--;
+            }
+            _into[j] = c;
+        }
+    }
+
+    private static void CollectRoots(Scene _scene, List<Canvas> _into)
+    {
+        IReadOnlyList<SceneObject> roots = _scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectRoots(roots[i], _into);
+        }
+    }
+
+    private static void CollectRoots(SceneObject _at, List<Canvas> _into)
+    {
+        if (!_at.IsAlive || !_at.ActiveSelf)
+        {
+            return;
+        }
+        IReadOnlyList<Behaviour> components = _at.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas canvas && canvas.IsActiveAndEnabled)
+            {
+                _into.Add(canvas);
             }
         }
-        roots.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Index.CompareTo(b.Index));
-        return roots.ConvertAll(static r => r.Canvas);
+        // Canvases below an enabled one are parts of its tree (only the object's first canvas counts, as in IsRoot).
+        if (_at.GetComponent<Canvas>() is { Enabled: true })
+        {
+            return;
+        }
+        Transform t = _at.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            CollectRoots(t.GetChild(i).Object, _into);
+        }
     }
 
     protected internal override void OnCreate()

@@ -15,6 +15,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    private readonly GraphicCache cache = new();
     private Vector4 color = Vector4.One;
     private float rendererAlpha = 1f;
 
@@ -56,8 +57,16 @@ public abstract class Graphic : Behaviour
     public float EffectiveAlpha => Math.Clamp(color.W, 0f, 1f) * rendererAlpha;
 
     /// <summary>Asks for the geometry to be built again before the next draw.</summary>
-    public virtual void SetVerticesDirty()
+    public virtual void SetVerticesDirty() => cache.Dirty = true;
+
+    /// <summary>Sets a field that shapes the geometry, marking the geometry dirty when the value changes.</summary>
+    protected void Set<T>(ref T _field, T _value)
     {
+        if (!EqualityComparer<T>.Default.Equals(_field, _value))
+        {
+            _field = _value;
+            SetVerticesDirty();
+        }
     }
 
     /// <summary>Asks for the texture and look to be taken again before the next draw.</summary>
@@ -99,6 +108,23 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Adds the graphic's geometry in the rect's local space.</summary>
     internal abstract void Populate(UiGeometry _into, UiRect _rect);
+
+    /// <summary>
+    /// Whether the geometry may be kept between frames until something marks it dirty. A graphic whose owner
+    /// may change what it draws without saying so builds it every frame.
+    /// </summary>
+    internal virtual bool KeepsGeometry => true;
+
+    /// <summary>True when the kept geometry no longer fits something outside the graphic (the font measuring text, say).</summary>
+    internal virtual bool GeometryIsStale => false;
+
+    /// <summary>How often the geometry was built: a frame with no change builds none.</summary>
+    internal int GeometryBuilds => cache.Builds;
+
+    /// <summary>The geometry for _rect, built again only when it is dirty, the rect or the texture changed, or it is stale.</summary>
+    internal UiGeometry GeometryFor(UiRect _rect) => cache.For(this, _rect);
+
+    internal GraphicCache Cache => cache;
 
     /// <summary>The colour to draw with as 8-bit, with the colour alpha (the renderer alpha applies later).</summary>
     internal Color32 DrawColor => Color32.FromVector(Vector4.Clamp(color, Vector4.Zero, Vector4.One));

@@ -21,27 +21,52 @@ public enum FillMethod
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
+    private Texture? sprite;
+    private UiRect spriteUv = UiRect.UnitUv;
+    private FillMethod fillMethod;
+    private int fillOrigin;
+    private bool fillClockwise = true;
 
     /// <summary>The picture; none draws the tint colour.</summary>
-    public Texture? Sprite { get; set; }
+    public Texture? Sprite
+    {
+        get => sprite;
+        set => Set(ref sprite, value);
+    }
 
     /// <summary>The part of the texture the sprite is, 0..1 with its origin at the bottom left of the texture.</summary>
-    public UiRect SpriteUv { get; set; } = UiRect.UnitUv;
+    public UiRect SpriteUv
+    {
+        get => spriteUv;
+        set => Set(ref spriteUv, value);
+    }
 
-    public FillMethod FillMethod { get; set; }
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set => Set(ref fillMethod, value);
+    }
 
     /// <summary>0 draws nothing, 1 the whole picture.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fillAmount;
+        set => Set(ref fillAmount, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fillAmount);
     }
 
     /// <summary>Where filling starts; the meaning depends on <see cref="FillMethod"/>.</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get => fillOrigin;
+        set => Set(ref fillOrigin, value);
+    }
 
     /// <summary>Radial fills turn clockwise (as seen on the screen) from their origin.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => fillClockwise;
+        set => Set(ref fillClockwise, value);
+    }
 
     public override Texture MainTexture => Sprite is { IsReleased: false } sprite ? sprite : Texture.White1x1;
 

@@ -14,16 +14,23 @@ internal readonly record struct UiMaskArea(UiRect Rect, Vector2 Softness)
         return fx * fy;
     }
 
+    // A hard edge keeps what lies on it: a shape cut at the mask must not fade out towards the cut.
     private static float Ramp(float _inside, float _softness) =>
-        _inside <= 0f ? 0f : _softness <= 0f ? 1f : Math.Clamp(_inside / _softness, 0f, 1f);
+        _softness <= 0f ? (_inside < 0f ? 0f : 1f) : Math.Clamp(_inside / _softness, 0f, 1f);
 }
 
 /// <summary>
 /// Cuts triangles to mask rects. The pieces are split again where each fading band begins, so that the per-vertex
 /// alpha ramp interpolates exactly along the axis (corners of two bands are an approximation).
+/// The polygon lists are pooled: once warm, clipping allocates nothing.
 /// </summary>
-internal static class MaskClipper
+internal sealed class MaskClipper
 {
+    private readonly List<List<ClipVertex>> free = new();
+    private readonly List<List<ClipVertex>> split = new();
+    private List<List<ClipVertex>> pieces = new();
+    private List<List<ClipVertex>> next = new();
+
     private struct ClipVertex
     {
         public Vector2 Position;
@@ -39,28 +46,32 @@ internal static class MaskClipper
     }
 
     /// <summary>Appends the parts of triangle (_a, _b, _c) inside every mask, faded, as triangles to _list.</summary>
-    public static void ClipTriangle(UiVertex _a, UiVertex _b, UiVertex _c, IReadOnlyList<UiMaskArea> _masks, UiDrawList _list)
+    public void ClipTriangle(UiVertex _a, UiVertex _b, UiVertex _c, ReadOnlySpan<UiMaskArea> _masks, UiDrawList _list)
     {
-        var pieces = new List<List<ClipVertex>> { new() { From(_a), From(_b), From(_c) } };
+        List<ClipVertex> first = Rent();
+        first.Add(From(_a));
+        first.Add(From(_b));
+        first.Add(From(_c));
+        pieces.Add(first);
         foreach (UiMaskArea mask in _masks)
         {
-            var next = new List<List<ClipVertex>>();
             foreach (List<ClipVertex> piece in pieces)
             {
-                List<ClipVertex> cut = piece;
-                cut = Clip(cut, 0, mask.Rect.X, true);
-                cut = Clip(cut, 0, mask.Rect.XMax, false);
-                cut = Clip(cut, 1, mask.Rect.Y, true);
-                cut = Clip(cut, 1, mask.Rect.YMax, false);
+                List<ClipVertex> cut = Clip(piece, 0, mask.Rect.X, true);
+                Return(piece);
+                cut = ClipAndReturn(cut, 0, mask.Rect.XMax, false);
+                cut = ClipAndReturn(cut, 1, mask.Rect.Y, true);
+                cut = ClipAndReturn(cut, 1, mask.Rect.YMax, false);
                 if (cut.Count < 3)
                 {
+                    Return(cut);
                     continue;
                 }
-                var split = new List<List<ClipVertex>> { cut };
-                SplitAll(split, 0, mask.Rect.X + mask.Softness.X, mask.Rect.X, mask.Rect.XMax, mask.Softness.X);
-                SplitAll(split, 0, mask.Rect.XMax - mask.Softness.X, mask.Rect.X, mask.Rect.XMax, mask.Softness.X);
-                SplitAll(split, 1, mask.Rect.Y + mask.Softness.Y, mask.Rect.Y, mask.Rect.YMax, mask.Softness.Y);
-                SplitAll(split, 1, mask.Rect.YMax - mask.Softness.Y, mask.Rect.Y, mask.Rect.YMax, mask.Softness.Y);
+                split.Add(cut);
+                SplitAll(0, mask.Rect.X + mask.Softness.X, mask.Rect.X, mask.Rect.XMax, mask.Softness.X);
+                SplitAll(0, mask.Rect.XMax - mask.Softness.X, mask.Rect.X, mask.Rect.XMax, mask.Softness.X);
+                SplitAll(1, mask.Rect.Y + mask.Softness.Y, mask.Rect.Y, mask.Rect.YMax, mask.Softness.Y);
+                SplitAll(1, mask.Rect.YMax - mask.Softness.Y, mask.Rect.Y, mask.Rect.YMax, mask.Softness.Y);
                 foreach (List<ClipVertex> part in split)
                 {
                     for (int i = 0; i < part.Count; i++)
@@ -71,8 +82,10 @@ internal static class MaskClipper
                     }
                     next.Add(part);
                 }
+                split.Clear();
             }
-            pieces = next;
+            pieces.Clear();
+            (pieces, next) = (next, pieces);
         }
         foreach (List<ClipVertex> piece in pieces)
         {
@@ -87,31 +100,63 @@ internal static class MaskClipper
                 _list.Indices.Add(start + i);
                 _list.Indices.Add(start + i + 1);
             }
+            Return(piece);
         }
+        pieces.Clear();
     }
 
-    private static void SplitAll(List<List<ClipVertex>> _pieces, int _axis, float _at, float _low, float _high, float _softness)
+    private List<ClipVertex> Rent()
+    {
+        if (free.Count == 0)
+        {
+            return new List<ClipVertex>(8);
+        }
+        List<ClipVertex> list = free[^1];
+        free.RemoveAt(free.Count - 1);
+        return list;
+    }
+
+    private void Return(List<ClipVertex> _list)
+    {
+        _list.Clear();
+        free.Add(_list);
+    }
+
+    private void SplitAll(int _axis, float _at, float _low, float _high, float _softness)
     {
         if (_softness <= 0f || _at <= _low || _at >= _high)
         {
             return;
         }
-        for (int i = _pieces.Count - 1; i >= 0; i--)
+        for (int i = split.Count - 1; i >= 0; i--)
         {
-            List<ClipVertex> below = Clip(_pieces[i], _axis, _at, false);
-            List<ClipVertex> above = Clip(_pieces[i], _axis, _at, true);
+            List<ClipVertex> below = Clip(split[i], _axis, _at, false);
+            List<ClipVertex> above = Clip(split[i], _axis, _at, true);
             if (below.Count >= 3 && above.Count >= 3)
             {
-                _pieces[i] = below;
-                _pieces.Add(above);
+                Return(split[i]);
+                split[i] = below;
+                split.Add(above);
+            }
+            else
+            {
+                Return(below);
+                Return(above);
             }
         }
     }
 
-    /// <summary>One Sutherland-Hodgman pass: keeps the side of the line axis = _at that is above it (_keepAbove) or below it.</summary>
-    private static List<ClipVertex> Clip(List<ClipVertex> _polygon, int _axis, float _at, bool _keepAbove)
+    private List<ClipVertex> ClipAndReturn(List<ClipVertex> _polygon, int _axis, float _at, bool _keepAbove)
     {
-        var result = new List<ClipVertex>(_polygon.Count + 2);
+        List<ClipVertex> result = Clip(_polygon, _axis, _at, _keepAbove);
+        Return(_polygon);
+        return result;
+    }
+
+    /// <summary>One Sutherland-Hodgman pass: keeps the side of the line axis = _at that is above it (_keepAbove) or below it.</summary>
+    private List<ClipVertex> Clip(List<ClipVertex> _polygon, int _axis, float _at, bool _keepAbove)
+    {
+        List<ClipVertex> result = Rent();
         for (int i = 0; i < _polygon.Count; i++)
         {
             ClipVertex a = _polygon[i];

@@ -41,7 +41,14 @@ public class MeshGraphic : Graphic
     /// <summary>The vertex list as the last rebuild left it.</summary>
     public UiVertexHelper Mesh => mesh;
 
-    public override void SetVerticesDirty() => verticesDirty = true;
+    public override void SetVerticesDirty()
+    {
+        verticesDirty = true;
+        base.SetVerticesDirty();
+    }
+
+    // The owner may change the kept vertex list without saying so; copying it is cheap.
+    internal override bool KeepsGeometry => false;
 
     public override void SetMaterialDirty() => IsMaterialDirty = true;
 
@@ -101,10 +108,15 @@ public class MeshGraphic : Graphic
         Rebuild();
         _into.Texture = MainTexture;
         int start = _into.Vertices.Count;
-        _into.Vertices.AddRange(mesh.Vertices);
-        foreach (int i in mesh.Indices)
+        IReadOnlyList<UiVertex> vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Count; i++)
         {
-            _into.Indices.Add(start + i);
+            _into.Vertices.Add(vertices[i]);
+        }
+        IReadOnlyList<int> indices = mesh.Indices;
+        for (int i = 0; i < indices.Count; i++)
+        {
+            _into.Indices.Add(start + indices[i]);
         }
     }
 }

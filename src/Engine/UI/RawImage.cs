@@ -5,10 +5,21 @@ namespace Engine.UI;
 /// <summary>A texture (or the part <see cref="UvRect"/> names) stretched over the rect, tinted.</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture? Texture { get; set; }
+    private Texture? texture;
+    private UiRect uvRect = UiRect.UnitUv;
+
+    public Texture? Texture
+    {
+        get => texture;
+        set => Set(ref texture, value);
+    }
 
     /// <summary>0..1 with its origin at the bottom left of the texture; may reach outside 0..1 to repeat a wrapping texture.</summary>
-    public UiRect UvRect { get; set; } = UiRect.UnitUv;
+    public UiRect UvRect
+    {
+        get => uvRect;
+        set => Set(ref uvRect, value);
+    }
 
     public override Texture MainTexture => Texture is { IsReleased: false } texture ? texture : Rendering.Texture.White1x1;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -113,9 +114,10 @@ public sealed partial class RectTransform
         bool changed = !laidOut || newRect != rect;
         if (changed || _force)
         {
-            foreach (Scenes.Transform child in Transform.Children)
+            Scenes.Transform t = Transform;
+            for (int i = 0; i < t.ChildCount; i++)
             {
-                child.Object.GetComponent<RectTransform>()?.SyncAgainst(this);
+                t.GetChild(i).Object.GetComponent<RectTransform>()?.SyncAgainst(this);
             }
         }
         Vector2 oldSize = rect.Size;
@@ -130,14 +132,34 @@ public sealed partial class RectTransform
         lastLocal = Transform.LocalPosition;
         if (changed || _force)
         {
-            foreach (Scenes.Transform child in Transform.Children.ToArray())
-            {
-                child.Object.GetComponent<RectTransform>()?.Layout(rect, _force);
-            }
+            LayoutChildren(_force);
         }
         if (!first && oldSize != newRect.Size)
         {
             RaiseSizeChanged();
+        }
+    }
+
+    private void LayoutChildren(bool _force)
+    {
+        // A copy: a size-change listener below may move children around while they are laid out.
+        Scenes.Transform t = Transform;
+        int count = t.ChildCount;
+        Scenes.Transform[] children = ArrayPool<Scenes.Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++)
+        {
+            children[i] = t.GetChild(i);
+        }
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                children[i].Object.GetComponent<RectTransform>()?.Layout(rect, _force);
+            }
+        }
+        finally
+        {
+            ArrayPool<Scenes.Transform>.Shared.Return(children, true);
         }
     }
 

@@ -32,37 +32,55 @@ public static class RichTextParser
             return spans;
         }
         var stack = new List<Open>();
-        var pending = new StringBuilder();
+        // Text not yet in a span is always the stretch from pendingStart up to i: unknown tags stay in it as written.
+        int pendingStart = 0;
         int i = 0;
         while (i < _text.Length)
         {
-            if (_text[i] == '<' && TryTag(_text, i, out int length, out bool closing, out Open tag))
+            int next = _text.IndexOf('<', i);
+            if (next < 0)
+            {
+                break;
+            }
+            i = next;
+            if (TryTag(_text, i, out int length, out bool closing, out Open tag))
             {
                 if (closing)
                 {
-                    int at = stack.FindLastIndex(o => o.Kind == tag.Kind);
+                    int at = LastOfKind(stack, tag.Kind);
                     if (at < 0)
                     {
-                        pending.Append(_text, i, length);
                         i += length;
                         continue;
                     }
-                    Flush(spans, pending, stack);
+                    Flush(spans, _text, pendingStart, i, stack);
                     stack.RemoveAt(at);
                 }
                 else
                 {
-                    Flush(spans, pending, stack);
+                    Flush(spans, _text, pendingStart, i, stack);
                     stack.Add(tag);
                 }
                 i += length;
+                pendingStart = i;
                 continue;
             }
-            pending.Append(_text[i]);
             i++;
         }
-        Flush(spans, pending, stack);
+        Flush(spans, _text, pendingStart, _text.Length, stack);
         return spans;
+    }
+
+    private static int LastOfKind(List<Open> _stack, Kind _kind)
+    {
+        for (int i = _stack.Count - 1; i >= 0; i--)
+        {
+            if (_stack[i].Kind == _kind)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>The text with every recognised tag taken out.</summary>
@@ -76,9 +94,9 @@ public static class RichTextParser
         return sb.ToString();
     }
 
-    private static void Flush(List<TextSpan> _spans, StringBuilder _pending, List<Open> _stack)
+    private static void Flush(List<TextSpan> _spans, string _text, int _from, int _to, List<Open> _stack)
     {
-        if (_pending.Length == 0)
+        if (_to <= _from)
         {
             return;
         }
@@ -100,8 +118,7 @@ public static class RichTextParser
                     break;
             }
         }
-        _spans.Add(new TextSpan(_pending.ToString(), color, size, bold));
-        _pending.Clear();
+        _spans.Add(new TextSpan(_text.Substring(_from, _to - _from), color, size, bold));
     }
 
     private static bool TryTag(string _text, int _at, out int _length, out bool _closing, out Open _tag)
@@ -114,27 +131,30 @@ public static class RichTextParser
         {
             return false;
         }
-        string body = _text.Substring(_at + 1, end - _at - 1);
+        ReadOnlySpan<char> body = _text.AsSpan(_at + 1, end - _at - 1);
         _length = end - _at + 1;
         if (body.Length > 0 && body[0] == '/')
         {
             _closing = true;
-            switch (body[1..].ToLowerInvariant())
+            ReadOnlySpan<char> closed = body[1..];
+            if (closed.Equals("color", StringComparison.OrdinalIgnoreCase))
             {
-                case "color":
-                    _tag = new Open(Kind.Color, default, 0);
-                    return true;
-                case "size":
-                    _tag = new Open(Kind.Size, default, 0);
-                    return true;
-                case "b":
-                    _tag = new Open(Kind.Bold, default, 0);
-                    return true;
-                default:
-                    return false;
+                _tag = new Open(Kind.Color, default, 0);
+                return true;
             }
+            if (closed.Equals("size", StringComparison.OrdinalIgnoreCase))
+            {
+                _tag = new Open(Kind.Size, default, 0);
+                return true;
+            }
+            if (closed.Equals("b", StringComparison.OrdinalIgnoreCase))
+            {
+                _tag = new Open(Kind.Bold, default, 0);
+                return true;
+            }
+            return false;
         }
-        if (string.Equals(body, "b", StringComparison.OrdinalIgnoreCase))
+        if (body.Equals("b", StringComparison.OrdinalIgnoreCase))
         {
             _tag = new Open(Kind.Bold, default, 0);
             return true;
@@ -144,18 +164,18 @@ public static class RichTextParser
         {
             return false;
         }
-        string name = body[..equals].ToLowerInvariant();
-        string value = body[(equals + 1)..];
+        ReadOnlySpan<char> name = body[..equals];
+        ReadOnlySpan<char> value = body[(equals + 1)..];
         if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0])
         {
             value = value[1..^1];
         }
-        if (name == "color" && Color32.TryParseHex(value, out Color32 color))
+        if (name.Equals("color", StringComparison.OrdinalIgnoreCase) && Color32.TryParseHex(value.ToString(), out Color32 color))
         {
             _tag = new Open(Kind.Color, color, 0);
             return true;
         }
-        if (name == "size" && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float size)
+        if (name.Equals("size", StringComparison.OrdinalIgnoreCase) && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float size)
             && float.IsFinite(size) && size > 0f && size < 10000f)
         {
             _tag = new Open(Kind.Size, default, Math.Max(1, (int)MathF.Round(size)));

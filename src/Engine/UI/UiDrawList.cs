@@ -15,8 +15,38 @@ public enum UiDrawKind
 /// <summary>
 /// A run of text to draw. <see cref="Transform"/> maps the run's own frame (x right, y down, origin at the top left of
 /// its line box, one unit per pixel of <see cref="PixelSize"/>) into the target's pixels (origin bottom left, y up).
+/// A graphic keeps its runs and fills them again when they change (text that moves keeps its run objects), so a run
+/// holds this frame's values only until the next build.
 /// </summary>
-public sealed record UiTextRun(string Text, int PixelSize, Color32 Color, Matrix3x2 Transform, bool Bold, float Width);
+public sealed class UiTextRun(string _text, int _pixelSize, Color32 _color, Matrix3x2 _transform, bool _bold, float _width)
+{
+    public string Text { get; private set; } = _text;
+
+    public int PixelSize { get; private set; } = _pixelSize;
+
+    public Color32 Color { get; private set; } = _color;
+
+    public Matrix3x2 Transform { get; private set; } = _transform;
+
+    public bool Bold { get; private set; } = _bold;
+
+    public float Width { get; private set; } = _width;
+
+    internal bool Holds(string _text, int _pixelSize, Color32 _color, Matrix3x2 _transform, bool _bold, float _width) =>
+        ReferenceEquals(Text, _text) && PixelSize == _pixelSize && Color == _color && Transform == _transform && Bold == _bold && Width == _width;
+
+    internal void Set(string _text, int _pixelSize, Color32 _color, Matrix3x2 _transform, bool _bold, float _width)
+    {
+        Text = _text;
+        PixelSize = _pixelSize;
+        Color = _color;
+        Transform = _transform;
+        Bold = _bold;
+        Width = _width;
+    }
+
+    public override string ToString() => $"'{Text}' {PixelSize} px {Color}{(Bold ? " bold" : "")} at {Transform.Translation}";
+}
 
 /// <summary>
 /// One drawing of a canvas. Triangles use <see cref="UiDrawList.Indices"/>[FirstIndex .. FirstIndex + IndexCount).
@@ -79,18 +109,42 @@ public sealed class UiDrawList
 /// What one root canvas draws this frame. A screen canvas targets the screen (<see cref="Width"/> x <see cref="Height"/>
 /// pixels). A world canvas targets a picture of its root rect of that many pixels, which is shown as the quad
 /// <see cref="WorldCorners"/> (bottom left, top left, top right, bottom right) in the world.
+/// The renderer keeps one batch per canvas and fills it again each frame.
 /// </summary>
 public sealed class UiCanvasBatch(Canvas _canvas, bool _isWorld, int _width, int _height, Vector3[] _worldCorners, UiDrawList _list)
 {
+    private readonly Vector3[] corners = new Vector3[4];
+
     public Canvas Canvas { get; } = _canvas;
 
-    public bool IsWorld { get; } = _isWorld;
+    public bool IsWorld { get; private set; } = _isWorld;
 
-    public int Width { get; } = _width;
+    public int Width { get; private set; } = _width;
 
-    public int Height { get; } = _height;
+    public int Height { get; private set; } = _height;
 
-    public IReadOnlyList<Vector3> WorldCorners { get; } = _worldCorners;
+    public IReadOnlyList<Vector3> WorldCorners { get; private set; } = _worldCorners;
 
     public UiDrawList DrawList { get; } = _list;
+
+    /// <summary>The frame the batch was last filled in.</summary>
+    internal int Frame { get; set; }
+
+    internal void SetScreen(int _width, int _height)
+    {
+        IsWorld = false;
+        Width = _width;
+        Height = _height;
+        WorldCorners = Array.Empty<Vector3>();
+    }
+
+    /// <summary>Turns the batch into a world canvas's picture; the corners are written into the span returned.</summary>
+    internal Span<Vector3> SetWorld(int _width, int _height)
+    {
+        IsWorld = true;
+        Width = _width;
+        Height = _height;
+        WorldCorners = corners;
+        return corners;
+    }
 }

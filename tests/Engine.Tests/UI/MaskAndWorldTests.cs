@@ -23,6 +23,20 @@ public sealed class MaskAndWorldTests : IDisposable
     }
 
     [Fact]
+    public void HardMask_CutsShapesAtItsRect_AtFullAlpha()
+    {
+        RectMask mask = Mask(Vector2.Zero);
+        Image bar = Add<Image>(mask.Object.GetComponent<RectTransform>()!, "bar", new(300, 300));
+
+        List<UiVertex> v = DrawOrderTests.Vertices(UiRenderer.BuildFrame().Single(), bar);
+
+        // Every corner of the cut lies on the mask's edge, and none fades.
+        Assert.Equal([150f, 250f], v.Select(p => MathF.Round(p.Position.X, 3)).Distinct().Order());
+        Assert.Equal([50f, 150f], v.Select(p => MathF.Round(p.Position.Y, 3)).Distinct().Order());
+        Assert.All(v, p => Assert.Equal(255, p.Color.A));
+    }
+
+    [Fact]
     public void SoftMask_CutsShapesAtItsRect_AndRampsAlphaOverTheSoftness()
     {
         RectMask mask = Mask(new Vector2(10, 0));
