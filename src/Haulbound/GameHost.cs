@@ -75,6 +75,7 @@ internal static class GameHost
             }
 
             Preferences.Open(DataFolder.PreferencesFile);
+            LogicAutoSetup.FrameTimesAreReal = !options.Headless;
             Device.ApplyCulture();
             string font = Path.Combine(content, ContentFolder.FontFile);
             UseFontForLayout(font);
