@@ -157,6 +157,13 @@ else
       tail -n 30 "$work/shot.txt"
     fi
   done
+  # Without a sound card the system's sound libraries have a page to say; the game says it in one line.
+  if grep -q "^ALSA lib" "$work/shot.txt"; then
+    fail "a missing sound card takes one line, not the sound libraries' own messages"
+    head -n 5 "$work/shot.txt"
+  else
+    pass "a missing sound card takes one line, not the sound libraries' own messages"
+  fi
 fi
 
 finish
