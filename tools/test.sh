@@ -122,7 +122,8 @@ else
   ls -a "$work/data-broken"
 fi
 expect_line "  ... with one line naming the file" "content/scenes/menu-main.json"
-ln -s /etc/hostname "$work/copy/content/scenes/outside.json"
+printf '{ "objects": [] }' >"$work/outside.json"
+ln -s "$work/outside.json" "$work/copy/content/scenes/outside.json"
 limit dotnet "$work/copy/bin/Haulbound.dll" --headless --frames 5 --scene outside --data-dir "$work/data-link" >"$work/out.txt" 2>"$work/err.txt"
 code=$?
 if [ "$code" -eq 2 ]; then pass "a scene linked out of the content folder is refused"; else fail "a scene linked out of the content folder is refused: exit code $code"; fi
