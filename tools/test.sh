@@ -158,6 +158,16 @@ else
       tail -n 30 "$work/shot.txt"
     fi
   done
+  mkdir -p "$work/taken.png"
+  limit xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/Haulbound/bin/Release/net10.0/Haulbound.dll \
+    --scene placeholder --frames 5 --screenshot "$work/taken.png" --data-dir "$work/data-taken" >"$work/shot.txt" 2>&1
+  code=$?
+  if [ "$code" -eq 1 ] && grep -q "Cannot write $work/taken.png: it is a folder" "$work/shot.txt"; then
+    pass "a screenshot that cannot be written says why"
+  else
+    fail "a screenshot that cannot be written says why: exit code $code"
+    tail -n 5 "$work/shot.txt"
+  fi
   # Without a sound card the system's sound libraries have a page to say; the game says it in one line.
   if grep -q "^ALSA lib" "$work/shot.txt"; then
     fail "a missing sound card takes one line, not the sound libraries' own messages"
