@@ -81,6 +81,54 @@ expect_exit 0 "a headless run of 30 frames" --headless --frames 30 --data-dir "$
 cat "$work/nodisplay.txt"
 if grep -q '^PASS' "$work/nodisplay.txt"; then passed=$((passed + 1)); else failed=$((failed + 1)); fi
 
+
+# One clear line and the right exit code for each way the start can go wrong.
+expect_line() {
+  local label=$1 pattern=$2
+  if [ "$(grep -c . "$work/err.txt")" -eq 1 ] && grep -q -- "$pattern" "$work/err.txt"; then
+    pass "$label"
+  else
+    fail "$label"
+    cat "$work/err.txt"
+  fi
+}
+touch "$work/a-file"
+expect_exit 2 "a --data-dir that is a file is refused" --headless --frames 5 --data-dir "$work/a-file"
+expect_line "  ... with one line saying so" "is a file, not a folder"
+mkdir -p "$work/data-locked"
+dotnet src/Haulbound/bin/Release/net10.0/Haulbound.dll --headless --data-dir "$work/data-locked" >"$work/first.txt" 2>&1 &
+first=$!
+for _ in $(seq 1 100); do grep -q "activated" "$work/data-locked/haulbound.log" 2>/dev/null && break; sleep 0.1; done
+expect_exit 2 "a second game on one data folder is refused" --headless --frames 5 --data-dir "$work/data-locked"
+expect_line "  ... with one line saying so" "already running with the data folder"
+kill -TERM "$first"
+wait "$first"
+code=$?
+if [ "$code" -eq 0 ] && grep -q "frames run" "$work/data-locked/haulbound.log"; then
+  pass "SIGTERM ends the game like Ctrl+C"
+else
+  fail "SIGTERM ends the game like Ctrl+C: exit code $code"
+  tail -n 5 "$work/first.txt"
+fi
+mkdir -p "$work/copy"
+cp -r src/Haulbound/bin/Release/net10.0 "$work/copy/bin" && cp -r content "$work/copy/content"
+printf '{ "objects": [ ' >"$work/copy/content/scenes/menu-main.json"
+limit dotnet "$work/copy/bin/Haulbound.dll" --headless --frames 30 --data-dir "$work/data-broken" >"$work/out.txt" 2>"$work/err.txt"
+code=$?
+if [ "$code" -eq 1 ] && [ ! -e "$work/data-broken/player.cc" ] && [ ! -e "$work/data-broken/prefs.json" ]; then
+  pass "a broken start-up scene ends the program before anything is written"
+else
+  fail "a broken start-up scene ends the program before anything is written: exit code $code"
+  ls -a "$work/data-broken"
+fi
+expect_line "  ... with one line naming the file" "content/scenes/menu-main.json"
+printf '{ "objects": [] }' >"$work/outside.json"
+ln -s "$work/outside.json" "$work/copy/content/scenes/outside.json"
+limit dotnet "$work/copy/bin/Haulbound.dll" --headless --frames 5 --scene outside --data-dir "$work/data-link" >"$work/out.txt" 2>"$work/err.txt"
+code=$?
+if [ "$code" -eq 2 ]; then pass "a scene linked out of the content folder is refused"; else fail "a scene linked out of the content folder is refused: exit code $code"; fi
+expect_line "  ... saying it was refused" "was refused"
+
 echo "== screenshots"
 if ! command -v xvfb-run >/dev/null && command -v apt-get >/dev/null; then
   sudo=()
@@ -110,6 +158,23 @@ else
       tail -n 30 "$work/shot.txt"
     fi
   done
+  mkdir -p "$work/taken.png"
+  limit xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/Haulbound/bin/Release/net10.0/Haulbound.dll \
+    --scene placeholder --frames 5 --screenshot "$work/taken.png" --data-dir "$work/data-taken" >"$work/shot.txt" 2>&1
+  code=$?
+  if [ "$code" -eq 1 ] && grep -q "Cannot write $work/taken.png: it is a folder" "$work/shot.txt"; then
+    pass "a screenshot that cannot be written says why"
+  else
+    fail "a screenshot that cannot be written says why: exit code $code"
+    tail -n 5 "$work/shot.txt"
+  fi
+  # Without a sound card the system's sound libraries have a page to say; the game says it in one line.
+  if grep -q "^ALSA lib" "$work/shot.txt"; then
+    fail "a missing sound card takes one line, not the sound libraries' own messages"
+    head -n 5 "$work/shot.txt"
+  else
+    pass "a missing sound card takes one line, not the sound libraries' own messages"
+  fi
 fi
 
 finish

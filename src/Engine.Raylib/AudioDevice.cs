@@ -23,7 +23,12 @@ internal sealed class AudioDevice : IAudioOutput, IDisposable
     /// <summary>Opens the default playback device; null (logged) when there is none.</summary>
     public static AudioDevice? Open()
     {
-        InitAudioDevice();
+        using (new NativeErrorsMuted())
+        {
+            SetTraceLogLevel(TraceLogLevel.Error);
+            InitAudioDevice();
+            SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (!IsAudioDeviceReady())
         {
             Log.Info("[Audio]: No playback device; the game runs silent.");

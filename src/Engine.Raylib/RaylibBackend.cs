@@ -146,6 +146,23 @@ public sealed class RaylibBackend : IBackend
             Log.Error($"[Screenshot]: Cannot create the folder of {_path}: {e.Message}");
             return false;
         }
+        if (Directory.Exists(_path))
+        {
+            Log.Error($"[Screenshot]: Cannot write {_path}: it is a folder.");
+            return false;
+        }
+        try
+        {
+            // The library only says that the export failed; opening the file first gives the reason.
+            using (new FileStream(_path, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Screenshot]: Cannot write {_path}: {e.Message}");
+            return false;
+        }
         // After a swap the back buffer holds nothing defined, so draw the frame again and read it before showing it.
         BeginDrawing();
         DrawFrame();

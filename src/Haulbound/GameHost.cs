@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -31,10 +33,20 @@ internal static class GameHost
         }
 
         DataFolder.Configure(_args);
+        if (DataFolder.CheckWritable(DataFolder.Location) is string unusable)
+        {
+            Console.Error.WriteLine($"haulbound: The data folder cannot be used: {unusable}");
+            return ExitUsage;
+        }
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(DataFolder.Data, out string lockError);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"haulbound: {lockError}");
+            return ExitUsage;
+        }
         OpenLog();
-        Preferences.Open(DataFolder.PreferencesFile);
-        Device.ApplyCulture();
         IBackend? backend = null;
+        var signals = new List<PosixSignalRegistration>();
         try
         {
             string? content = ContentFolder.Find();
@@ -43,10 +55,32 @@ internal static class GameHost
                 Log.Error("[Haulbound]: The content folder (content/scenes) was not found next to the program or above it.");
                 return ExitFailure;
             }
+            // A scene change with transition fades out through the transition screen before the loader comes.
+            gSys.Loading.TransitionStarter = static () => gWorld.Ui.Call.TransitionStart(0, true);
+            if (!ContentStore.Initialize(content, out string storeError))
+            {
+                Log.Error("[Haulbound]: " + storeError);
+                return ExitFailure;
+            }
+            string? scene = PickScene(options.Scene, out int sceneExit);
+            if (scene is null)
+            {
+                return sceneExit;
+            }
+            // Checked before anything is written: a start-up chain that breaks half-way would go round in circles.
+            if (scene == gSys.Loading.StartScene && StartupScenes.FirstBroken() is string broken)
+            {
+                Console.Error.WriteLine($"haulbound: {broken}");
+                return ExitFailure;
+            }
+
+            Preferences.Open(DataFolder.PreferencesFile);
+            LogicAutoSetup.FrameTimesAreReal = !options.Headless;
+            Device.ApplyCulture();
             string font = Path.Combine(content, ContentFolder.FontFile);
             UseFontForLayout(font);
 
-            // The window first: without a display nothing else is worth doing.
+            // The window before the first frame: without a display nothing else is worth doing.
             backend = options.Headless ? new NullBackend() : new Engine.RaylibBackend.RaylibBackend(font);
             try
             {
@@ -63,18 +97,14 @@ internal static class GameHost
                 e.Cancel = true;
                 RequestClose(running);
             };
-
-            // A scene change with transition fades out through the transition screen before the loader comes.
-            gSys.Loading.TransitionStarter = static () => gWorld.Ui.Call.TransitionStart(0, true);
-            if (!ContentStore.Initialize(content, out string storeError))
+            // Ended from outside (a service manager, a closed terminal): the same orderly end as Ctrl+C.
+            foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
             {
-                Log.Error("[Haulbound]: " + storeError);
-                return ExitFailure;
-            }
-            string? scene = PickScene(options.Scene, out int sceneExit);
-            if (scene is null)
-            {
-                return sceneExit;
+                signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    RequestClose(running);
+                }));
             }
 
             var loop = new FrameLoop(backend);
@@ -97,6 +127,7 @@ internal static class GameHost
         }
         finally
         {
+            signals.ForEach(static s => s.Dispose());
             backend?.Dispose();
             Log.CloseFile();
         }
@@ -136,6 +167,12 @@ internal static class GameHost
             if (SceneManager.Exists(_asked))
             {
                 return _asked;
+            }
+            if (Assets.ContentRoot is string root && ContentPaths.Resolve(root, "scenes/" + _asked, ".json", out string? refusal) is null)
+            {
+                Console.Error.WriteLine($"haulbound: The scene '{_asked}' was refused: {refusal}.");
+                _exit = ExitUsage;
+                return null;
             }
             Console.Error.WriteLine($"haulbound: There is no scene '{_asked}'. Scenes: {(names.Count == 0 ? "none" : string.Join(", ", names))}.");
             _exit = ExitUsage;

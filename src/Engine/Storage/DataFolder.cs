@@ -64,6 +64,44 @@ public static class DataFolder
         return folder.TrimEnd('/', '\\') + "/" + _fileName;
     }
 
+    /// <summary>
+    /// Null when the data and config folders are folders the game can write in (they are created when missing),
+    /// else the reason they are not.
+    /// </summary>
+    public static string? CheckWritable(DataFolderLocation _location)
+    {
+        foreach (string folder in _location.Data == _location.Config ? new[] { _location.Data } : new[] { _location.Data, _location.Config })
+        {
+            string? problem = CheckWritable(folder);
+            if (problem is not null)
+            {
+                return problem;
+            }
+        }
+        return null;
+    }
+
+    private static string? CheckWritable(string _folder)
+    {
+        if (File.Exists(_folder))
+        {
+            return $"{_folder} is a file, not a folder.";
+        }
+        string probe = Path.Combine(_folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"The folder {_folder} cannot be written: {e.Message}";
+        }
+    }
+
     internal static void CheckFileName(string _fileName)
     {
         ArgumentNullException.ThrowIfNull(_fileName);

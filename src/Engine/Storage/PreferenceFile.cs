@@ -40,9 +40,12 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>The values of a preferences file.</summary>
-    /// <exception cref="FormatException">The bytes are not JSON, or not an object of integers and strings.</exception>
-    public static Dictionary<string, object> Read(byte[] _bytes)
+    /// <summary>
+    /// The integer and string entries of a preferences file; each entry of another kind is left out and described
+    /// in <paramref name="_dropped"/>, so one odd entry does not cost the others.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not JSON, not an object, or not valid UTF-8.</exception>
+    public static Dictionary<string, object> Read(byte[] _bytes, out List<string> _dropped)
     {
         JsonDocument document;
         try
@@ -67,7 +70,7 @@ internal static class PreferenceFile
             }
             try
             {
-                return ReadMembers(document.RootElement);
+                return ReadMembers(document.RootElement, _dropped = new List<string>());
             }
             catch (InvalidOperationException e)
             {
@@ -77,7 +80,7 @@ internal static class PreferenceFile
         }
     }
 
-    private static Dictionary<string, object> ReadMembers(JsonElement _root)
+    private static Dictionary<string, object> ReadMembers(JsonElement _root, List<string> _dropped)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var member in _root.EnumerateObject())
@@ -94,7 +97,7 @@ internal static class PreferenceFile
             else
             {
                 string what = value.ValueKind == JsonValueKind.Number ? $"the number {value.GetRawText()}" : Describe(value.ValueKind);
-                throw new FormatException($"'{member.Name}' holds {what}; only 32-bit integers and strings are stored");
+                _dropped.Add($"'{member.Name}' holds {what}; only 32-bit integers and strings are stored");
             }
         }
         return values;

@@ -33,12 +33,19 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Loads <paramref name="_path"/>; a missing file gives an empty store. A file that cannot be read is
-    /// reported, moved aside as "&lt;name&gt;.unreadable-&lt;stamp&gt;", and the store starts empty.
+    /// reported, moved aside as "&lt;name&gt;.unreadable-&lt;stamp&gt;", and the store starts empty. A file with
+    /// entries of a kind the store does not keep is moved aside the same way, but its integers and strings are
+    /// kept and written back at once. A folder in the file's place is reported once and left alone.
     /// </summary>
     public static PreferenceStore Open(string _path)
     {
         string path = Path.GetFullPath(_path);
         var empty = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (Directory.Exists(path))
+        {
+            Log.Error($"[Preferences]: {path} is a folder, not a file; preferences are kept for this run only.");
+            return new PreferenceStore(path, empty, false);
+        }
         string problem;
         try
         {
@@ -46,7 +53,12 @@ public sealed class PreferenceStore
             {
                 return new PreferenceStore(path, empty, true);
             }
-            return new PreferenceStore(path, PreferenceFile.Read(AtomicFile.ReadAllBytes(path)), true);
+            var values = PreferenceFile.Read(AtomicFile.ReadAllBytes(path), out List<string> dropped);
+            if (dropped.Count == 0)
+            {
+                return new PreferenceStore(path, values, true);
+            }
+            return KeepValid(path, values, dropped);
         }
         catch (FormatException e)
         {
@@ -67,6 +79,25 @@ public sealed class PreferenceStore
             Log.Error($"[Preferences]: Unable to read {path}: {problem}. It cannot be moved aside either ({e.Message}), so it is left untouched and preferences are kept for this run only.");
             return new PreferenceStore(path, empty, false);
         }
+    }
+
+    private static PreferenceStore KeepValid(string _path, Dictionary<string, object> _values, List<string> _dropped)
+    {
+        string dropped = string.Join("; ", _dropped);
+        string aside;
+        try
+        {
+            aside = AtomicFile.MoveAside(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Preferences]: Left out of {_path}: {dropped}. The file cannot be moved aside ({e.Message}), so it is left untouched and changes are kept for this run only.");
+            return new PreferenceStore(_path, _values, false);
+        }
+        Log.Error($"[Preferences]: Left out of {_path}: {dropped}. Moved the file to {aside}; the other {_values.Count} entries are kept.");
+        var store = new PreferenceStore(_path, _values, true);
+        store.Save();
+        return store;
     }
 
     public bool HasKey(string _key)

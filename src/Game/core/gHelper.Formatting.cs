@@ -7,12 +7,39 @@ public static partial class gHelper
 {
     private static CultureInfo culture => Device.Culture;
 
+    /// <summary>
+    /// The culture's number format with <paramref name="_decimals"/> decimals (the formats "n0" to "n3"): group
+    /// separators and the culture's decimal mark, halves rounded away from zero (58.5 gives "59", 2.675 gives "2.68"),
+    /// where the platform's own "n" formats round them to even. The value rounded is its shortest decimal form (the
+    /// one that reads back as the same float), so 2.675f counts as the 2.675 it was written as, not as the binary
+    /// value a little below. A value that rounds to zero shows no sign.
+    /// </summary>
+    public static string ToStringN(float _value, int _decimals) =>
+        toStringN(_value, _value.ToString("R", CultureInfo.InvariantCulture), _decimals, culture);
+
+    public static string ToStringN(double _value, int _decimals) =>
+        toStringN(_value, _value.ToString("R", CultureInfo.InvariantCulture), _decimals, culture);
+
+    private static string toStringN(double _value, string _shortest, int _decimals, CultureInfo _culture)
+    {
+        _decimals = Math.Clamp(_decimals, 0, 15);
+        string pattern = "N" + _decimals.ToString(CultureInfo.InvariantCulture);
+        // Beyond decimal's range no decimals are left to round.
+        if (!double.IsFinite(_value) || Math.Abs(_value) >= 7.9e27
+            || !decimal.TryParse(_shortest, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal exact))
+        {
+            return _value.ToString(pattern, _culture);
+        }
+        decimal rounded = Math.Round(exact, _decimals, MidpointRounding.AwayFromZero);
+        return (rounded == 0m ? 0m : rounded).ToString(pattern, _culture);
+    }
+
     /// <summary>"59s" below 59 s, then "2m 5s", then "1h 2m 5s".</summary>
     public static string ToStringTime(float _seconds)
     {
         if (_seconds < 59f)
         {
-            return _seconds.ToString("n0", culture) + "s";
+            return ToStringN(_seconds, 0) + "s";
         }
         float minutes = MathF.Floor(_seconds / 60f);
         int seconds = (int)MathF.Floor(_seconds - 60f * minutes);
@@ -29,7 +56,7 @@ public static partial class gHelper
     {
         if (_seconds < 59f)
         {
-            return _seconds.ToString("n0", culture) + "s";
+            return ToStringN(_seconds, 0) + "s";
         }
         float minutes = MathF.Floor(_seconds / 60f);
         if (minutes < 60f)
@@ -89,11 +116,11 @@ public static partial class gHelper
     {
         if (_value > 999999)
         {
-            return RoundHalfEven(_value / 1000000f).ToString("n2", culture) + "m";
+            return ToStringN(RoundHalfEven(_value / 1000000f), 2) + "m";
         }
         if (_value >= 10000)
         {
-            return RoundHalfEven(_value / 1000f).ToString("n1", culture) + "k";
+            return ToStringN(RoundHalfEven(_value / 1000f), 1) + "k";
         }
         return _value.ToString(culture);
     }
@@ -133,7 +160,7 @@ public static partial class gHelper
         {
             for (int i = 0; i < _values.Length; i++)
             {
-                text.Append(i.ToString(culture)).Append('(').Append(_values[i].ToString("n3", culture));
+                text.Append(i.ToString(culture)).Append('(').Append(ToStringN(_values[i], 3));
                 text.Append(i < _values.Length - 1 ? "), " : ")");
             }
         }

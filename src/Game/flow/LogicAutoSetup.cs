@@ -52,7 +52,14 @@ public class LogicAutoSetup : Behaviour
     private bool restoreVSync;
     private int restoreFrameCap;
     private bool displayTaken;
+    private int qualityBefore;
     private List<IQualityObject> qObjects = new();
+
+    /// <summary>
+    /// False when frame times come from a simulated clock (a run without a window): the benchmark then runs through but
+    /// stores nothing, since what it measured says nothing about the device.
+    /// </summary>
+    public static bool FrameTimesAreReal { get; set; } = true;
 
     /// <summary>This frame's time in seconds; the real clock of the backend unless a test puts in its own.</summary>
     internal Func<float> FrameTime = static () => Time.UnscaledDeltaTime;
@@ -100,6 +107,7 @@ public class LogicAutoSetup : Behaviour
             resultBuffer.Add(new List<float>(BufferSize + 1));
         }
         qObjects = SceneManager.ActiveScene.FindAll<IQualityObject>(true);
+        qualityBefore = gSys.Settings.QualityStored;
         if (QualityLevels.Current != 0)
         {
             gSys.Settings.QualityChange(0);
@@ -206,6 +214,14 @@ public class LogicAutoSetup : Behaviour
         }
         int width = Device.ScreenWidth;
         int height = Device.ScreenHeight;
+        if (!FrameTimesAreReal)
+        {
+            Log.Info("[LogicAutoSetup]: The frame times come from a simulated clock; no quality level is stored.");
+            gSys.Settings.QualityChange(qualityBefore);
+            gSys.Settings.QualityApply(true);
+            Phase = Phases.Finish;
+            return;
+        }
         gSys.Settings.ScreenRes = (width, height);
         gSys.Settings.QualityAutomatic = chosen;
         gSys.Settings.QualityChange(chosen);

@@ -9,8 +9,9 @@ using qfUi;
 
 /// <summary>
 /// The consent page: a headline and a scrollable legal text fade in over a background that brightens from black to
-/// light grey; dragging inside the panel scrolls the text, the information button opens the privacy page in the
-/// browser, and the OK button stores the consent and goes on. There is no decline.
+/// light grey; dragging inside the panel scrolls the text (so do the mouse wheel and the arrow, page and Home/End
+/// keys), the information button opens the privacy page in the browser, and the OK button (or Enter) stores the
+/// consent and goes on. There is no decline.
 /// </summary>
 public partial class LogicConstent : Behaviour
 {
@@ -97,6 +98,17 @@ public partial class LogicConstent : Behaviour
                 }
             }
             return;
+        }
+
+        if (gInput.Scroll.AcceptPressed)
+        {
+            accept();
+            return;
+        }
+        float scroll = gInput.Scroll.Delta(ContentTextFrame?.Height ?? 0f);
+        if (scroll != 0f)
+        {
+            moveText(scroll);
         }
 
         foreach (Touch touch in gInput.Touches)

@@ -51,6 +51,7 @@ public class LogicTeaser : Behaviour
             // The live profile is in place; the loader's next passage tries to write it again.
             Log.Error("[System]: The new profile could not be written: " + e.Message);
         }
+        showRecovery(ProfileFile.LastRecovery);
 
         setAlpha(logoImage, 0.06f);
         foreach (RawImage part in LogoCoreElements)
@@ -64,6 +65,27 @@ public class LogicTeaser : Behaviour
         logoCoreState = false;
         LogoText?.TrySetText(CreditLine, string.Empty);
         StartRoutine(cycleSteps());
+    }
+
+    /// <summary>The colour of the notice footer when it tells the player what happened to the saved game.</summary>
+    public static readonly System.Numerics.Vector4 RecoveryColor = new(1f, 0.78f, 0.34f, 1f);
+
+    /// <summary>Seconds the notice page stays: longer when it carries the saved game's news, so there is time to read it.</summary>
+    private float noticeHold = 3f;
+
+    /// <summary>The notice page's footer tells the player that the saved game was replaced, and where the old one is.</summary>
+    private void showRecovery(ProfileRecovery? _recovery)
+    {
+        if (_recovery is null || NoticeFooter is null || !NoticeFooter.IsAlive)
+        {
+            return;
+        }
+        NoticeFooter.TrySetText(_recovery.Message, string.Empty);
+        if (NoticeFooter.GetComponent<Text>() is Text footer)
+        {
+            footer.Color = RecoveryColor;
+        }
+        noticeHold = 10f;
     }
 
     private RawImage? logoImage => LogoCore is not null && LogoCore.IsAlive ? LogoCore.GetComponent<RawImage>() : null;
@@ -106,7 +128,7 @@ public class LogicTeaser : Behaviour
         {
             if (isIn(NoticeHeader) && isIn(Notice) && isIn(NoticeFooter))
             {
-                yield return Wait.Seconds(3f);
+                yield return Wait.Seconds(noticeHold);
                 break;
             }
             NoticeHeader?.Blend(true);

@@ -18,18 +18,30 @@ internal static class ProfileFile
     /// </summary>
     public static bool WritesHeld { get; private set; }
 
+    /// <summary>What the last <see cref="Read"/> had to do because the file was missing or unreadable; null when it read.</summary>
+    public static ProfileRecovery? LastRecovery { get; private set; }
+
     /// <summary>The profile of the file, else of its backup; null when neither exists or can be read.</summary>
     public static PlayerProfile? Read()
     {
         WritesHeld = false;
-        if (tryRead(FileName, out PlayerProfile? profile))
+        LastRecovery = null;
+        string? keptAs = null;
+        bool mainExisted = File.Exists(gSys.GetFilePath(FileName));
+        if (tryRead(FileName, out PlayerProfile? profile, ref keptAs))
         {
             return profile;
         }
-        if (tryRead(BackupName, out profile))
+        string? backupKeptAs = null;
+        if (tryRead(BackupName, out profile, ref backupKeptAs))
         {
             Log.Info("[PlayerProfile]: Read the backup " + gSys.GetFilePath(BackupName) + " instead.");
+            LastRecovery = new ProfileRecovery(keptAs, true, WritesHeld);
             return profile;
+        }
+        if (mainExisted)
+        {
+            LastRecovery = new ProfileRecovery(keptAs, false, WritesHeld);
         }
         return null;
     }
@@ -72,7 +84,7 @@ internal static class ProfileFile
     }
 
     /// <summary>True with the profile when the file reads; false when it is missing or was unreadable (then moved aside).</summary>
-    private static bool tryRead(string _fileName, out PlayerProfile? _profile)
+    private static bool tryRead(string _fileName, out PlayerProfile? _profile, ref string? _keptAs)
     {
         _profile = null;
         string path = gSys.GetFilePath(_fileName);
@@ -94,7 +106,7 @@ internal static class ProfileFile
         {
             problem = e.Message;
         }
-        moveAside(path, problem);
+        _keptAs = moveAside(path, problem);
         return false;
     }
 
@@ -107,23 +119,26 @@ internal static class ProfileFile
         return _profile;
     }
 
-    private static void moveAside(string _path, string _problem)
+    /// <summary>Where the unreadable file now is; null when it is gone or could not be moved.</summary>
+    private static string? moveAside(string _path, string _problem)
     {
         if (!File.Exists(_path))
         {
             // Gone since it was found: nothing is left to protect.
-            return;
+            return null;
         }
         try
         {
             string aside = AtomicFile.MoveAside(_path);
             Log.Error("[PlayerProfile]: Unable to read " + _path + ": " + _problem + " Moved it to " + aside + ".");
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WritesHeld = true;
             Log.Error("[PlayerProfile]: Unable to read " + _path + ": " + _problem + " It cannot be moved aside either (" + e.Message
                 + "), so the profile file is not written during this run.");
+            return null;
         }
     }
 }

@@ -7,7 +7,8 @@ public static partial class gSys
     /// </summary>
     public static void CheckData(bool _log)
     {
-        if (!gConst.VehicleLib.Check() || !gConst.StyleLib.Check() || !gConst.MissionLib.Check())
+        bool vehiclesChecked = gConst.VehicleLib.Check();
+        if (!vehiclesChecked || !gConst.StyleLib.Check() || !gConst.MissionLib.Check())
         {
             SendError("Library error!");
         }
@@ -21,7 +22,9 @@ public static partial class gSys
             }
             Settings.AutoCam = true;
             Settings.Music = true;
-            Settings.QualityChange(0);
+            // A benchmark result outlives a lost profile; level 0 without it would keep the game on the lowest level,
+            // since the benchmark does not run again while its result is stored.
+            Settings.QualityChange(Math.Max(0, Settings.QualityAutomatic));
             Settings.QualityApply(true);
             Settings.Steering = 1;
             gCurrent.ProfileReset();
@@ -37,6 +40,10 @@ public static partial class gSys
                 Send("[SYS]: Regular start.");
             }
             gCurrent.Profile.SetRaise();
+            if (vehiclesChecked)
+            {
+                addMissingVehicles(gCurrent.Profile);
+            }
         }
 
         if (string.IsNullOrEmpty(gCurrent.Profile.SystemInstance))
@@ -47,6 +54,22 @@ public static partial class gSys
         if (DebugMode)
         {
             RuntimeDebug.Console.Call();
+        }
+    }
+
+    /// <summary>
+    /// Catalogue vehicles the profile has no record of (it was made while the vehicle registry could not be read)
+    /// are added; the file is written at the next loader passage.
+    /// </summary>
+    private static void addMissingVehicles(PlayerProfile _profile)
+    {
+        foreach (qfVehicle.VehicleInfo vehicle in gConst.VehicleLib.GetVehicles())
+        {
+            if (!_profile.SavedVehicles.Exists(_r => _r is not null && _r.Hash == vehicle.Hash))
+            {
+                _profile.Save(vehicle, null);
+                Engine.Core.Log.Info("[SYS]: Added the missing vehicle " + vehicle.Hash + " to the profile.");
+            }
         }
     }
 }

@@ -102,7 +102,7 @@ public class MissionEndingData
 
     public override string ToString() =>
         "[MissionEndingData]: Valid(" + (Valid ? "True" : "False") + ") End(" + ModeEnd + ") Finish(" + ModeFinish
-        + ") Fail(" + ModeFail + ") Duration(" + TimeTotal.ToString("n0", Device.Culture) + "sec) ";
+        + ") Fail(" + ModeFail + ") Duration(" + gHelper.ToStringN(TimeTotal, 0) + "sec) ";
 
     public static implicit operator bool(MissionEndingData? _data) => _data is not null && _data.Valid;
 

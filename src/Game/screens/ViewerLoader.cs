@@ -59,18 +59,49 @@ public class ViewerLoader : UiViewerBase, ILoaderScreen
         }
     }
 
+    private ScreenSizes adaptedTo;
+
+    /// <summary>Sizes of icons, circles and caption, designed for <paramref name="_from"/>, for the current screen class.</summary>
+    private void adaptFrom(ScreenSizes _from)
+    {
+        gSys.AdaptSize(IconLoad, _from, 0);
+        gSys.AdaptSize(IconDone, _from, 0);
+        foreach (Image circle in CirclesBack.Concat(Circles))
+        {
+            gSys.AdaptSize(circle, _from, 0);
+        }
+        gSys.AdaptSize(Caption, _from, 0, false);
+        adaptedTo = gSys.Info.SizeMode;
+    }
+
+    /// <summary>The caption under the circles: its top half a circle below the screen centre.</summary>
+    private void placeCaption()
+    {
+        if (Caption is null)
+        {
+            return;
+        }
+        float circleWidth = Circles.Length > 0 ? Circles[0].RectTransform?.Width ?? 0f : 0f;
+        float circleHeight = Circles.Length > 0 ? Circles[0].RectTransform?.Height ?? 0f : 0f;
+        float down = gHelper.RoundHalfEven(Device.ScreenHeight / 2f + circleHeight / 2f);
+        gSys.ReArrange(Caption, new Vector2(4f * circleWidth, 4f), new Vector2(0.5f, 1f), new Vector2(0f, -down), 0);
+    }
+
+    protected override void onScreenResized()
+    {
+        if (gSys.Info.SizeMode != adaptedTo)
+        {
+            adaptFrom(adaptedTo);
+        }
+        placeCaption();
+    }
+
     /// <summary>Stays another 8 seconds from now.</summary>
     public void KeepAlive() => durationMax = duration + 8f;
 
     protected override void onInitialize()
     {
-        gSys.AdaptSize(IconLoad, ScreenSizes.UD, 0);
-        gSys.AdaptSize(IconDone, ScreenSizes.UD, 0);
-        foreach (Image circle in CirclesBack.Concat(Circles))
-        {
-            gSys.AdaptSize(circle, ScreenSizes.UD, 0);
-        }
-        gSys.AdaptSize(Caption, ScreenSizes.UD, 0, false);
+        adaptFrom(ScreenSizes.UD);
 
         float backgrounds = StartBlended ? 1f : 0f;
         setAlpha(Background_a, backgrounds);
@@ -92,10 +123,7 @@ public class ViewerLoader : UiViewerBase, ILoaderScreen
         }
         if (Caption is not null)
         {
-            float circleWidth = Circles.Length > 0 ? Circles[0].RectTransform?.Width ?? 0f : 0f;
-            float circleHeight = Circles.Length > 0 ? Circles[0].RectTransform?.Height ?? 0f : 0f;
-            float down = gHelper.RoundHalfEven(Device.ScreenHeight / 2f + circleHeight / 2f);
-            gSys.ReArrange(Caption, new Vector2(4f * circleWidth, 4f), new Vector2(0.5f, 1f), new Vector2(0f, -down), 0);
+            placeCaption();
             setAlpha(Caption, 0f);
             if (pendingMessage is not null)
             {

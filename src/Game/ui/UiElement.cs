@@ -101,6 +101,7 @@ public partial class UiElement : Behaviour
 
     protected override void OnCreate()
     {
+        ScreenFollower.Ensure();
         render = Object.GetComponent<Graphic>();
         configure();
         ReGatherChilds(null);
@@ -109,6 +110,17 @@ public partial class UiElement : Behaviour
     }
 
     protected override void OnEnable() => applyBlend();
+
+    /// <summary>Takes the scale and placement of the current screen size again, keeping the blend ratio.</summary>
+    public void Reconfigure()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+        configure();
+        applyBlend();
+    }
 
     /// <summary>One easing step toward shown or hidden on the unscaled clock (so it runs in a pause); true once arrived.</summary>
     public bool Blend(bool _in) => Blend(_in, Time.UnscaledDeltaTime);

@@ -20,6 +20,22 @@ public abstract partial class UiViewerBase
         root.ForceUpdate();
     }
 
+    /// <summary>The screen size changed: the root is sized to it again, then the screen adjusts what it placed itself.</summary>
+    internal void FollowScreen()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+        fitRoot();
+        onScreenResized();
+    }
+
+    /// <summary>Places again what the screen placed itself from the screen size; called after the root follows a new size.</summary>
+    protected virtual void onScreenResized()
+    {
+    }
+
     private void refitRootIfMoved()
     {
         if (root is not null && root.IsAlive && !drivenByItsCanvas() && root.LocalPosition.LengthSquared() >= 1e-10f)

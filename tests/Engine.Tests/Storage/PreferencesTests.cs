@@ -117,4 +117,37 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, store.GetInt("sys-consent", -1));
         Assert.StartsWith("[Preferences]: Unable to save", Assert.Single(errors));
     }
+
+    [Fact]
+    public void An_entry_of_an_unknown_kind_is_dropped_alone_and_the_rest_is_kept_and_written_back()
+    {
+        byte[] original = Encoding.UTF8.GetBytes("{ \"sys-consent\": 1, \"extra\": true, \"sys-last-res\": \"800x600\" }");
+        File.WriteAllBytes(PrefsPath, original);
+
+        var store = PreferenceStore.Open(PrefsPath);
+
+        Assert.Equal((1, "800x600", 2), (store.GetInt("sys-consent", -1), store.GetString("sys-last-res"), store.Count));
+        Assert.Contains("'extra' holds a boolean", Assert.Single(errors));
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.unreadable-*"))));
+        // Written back at once: the next start reads the kept entries without being told anything.
+        errors.Clear();
+        Assert.Equal(1, PreferenceStore.Open(PrefsPath).GetInt("sys-consent", -1));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_reported_once_and_left_alone()
+    {
+        Directory.CreateDirectory(PrefsPath);
+
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("sys-consent", 1);
+        store.SetString("sys-last-res", "800x600");
+        store.DeleteKey("sys-consent");
+
+        Assert.False(store.IsPersisting);
+        Assert.Contains("is a folder", Assert.Single(errors));
+        Assert.True(Directory.Exists(PrefsPath));
+        Assert.Equal("800x600", store.GetString("sys-last-res"));
+    }
 }

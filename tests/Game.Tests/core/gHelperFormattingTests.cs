@@ -25,6 +25,33 @@ public sealed class gHelperFormattingTests : IDisposable
     public void ToStringTime(float _seconds, string _expected) => Assert.Equal(_expected, gHelper.ToStringTime(_seconds));
 
     [Theory]
+    [InlineData(58.5f, 0, "59")]
+    [InlineData(-58.5f, 0, "-59")]
+    [InlineData(2.5f, 0, "3")]
+    [InlineData(0.125f, 2, "0.13")]
+    [InlineData(2.675f, 2, "2.68")]
+    [InlineData(1.0005f, 3, "1.001")]
+    [InlineData(0.12499f, 2, "0.12")]
+    [InlineData(-0.4f, 0, "0")]
+    [InlineData(1234567.5f, 0, "1,234,568")]
+    [InlineData(1.5f, 3, "1.500")]
+    public void Number_formats_round_halves_away_from_zero(float _value, int _decimals, string _expected)
+    {
+        Assert.Equal(_expected, gHelper.ToStringN(_value, _decimals));
+        Assert.Equal(_expected, gHelper.ToStringN((double)(decimal)_value, _decimals));
+    }
+
+    [Fact]
+    public void Exact_halves_are_rounded_up_where_the_texts_show_them()
+    {
+        Assert.Equal("59s", gHelper.ToStringTime(58.5f));
+        Assert.Equal("3s", gHelper.ToStringTimeShort(2.5f));
+        Assert.Equal("[ 0(0.013) ]", gHelper.ToLog(new[] { 0.0125f }));
+        Device.Culture = CultureInfo.GetCultureInfo("de-DE");
+        Assert.Equal("1.234,57", gHelper.ToStringN(1234.565, 2));
+    }
+
+    [Theory]
     [InlineData(12f, "12s")]
     [InlineData(125f, "2m")]
     [InlineData(3725f, "1h")]

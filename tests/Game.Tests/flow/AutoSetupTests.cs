@@ -15,6 +15,7 @@ public sealed class AutoSetupTests : IDisposable
     public void Dispose()
     {
         run.Dispose();
+        LogicAutoSetup.FrameTimesAreReal = true;
         DisplaySettings.VSync = true;
         DisplaySettings.FrameCap = 0;
         Directory.Delete(folder, recursive: true);
@@ -47,5 +48,20 @@ public sealed class AutoSetupTests : IDisposable
         // Cut off, not rounded: the single-precision mean of 1/50 s lies just under 20 ms.
         Assert.Equal(new ushort[] { 16, 19, 22, 25, 16 }, gCurrent.Profile.SystemPerfRender);
         Assert.All(setup.ResultBuffer, _level => Assert.Equal(LogicAutoSetup.BufferSize, _level.Count));
+    }
+
+    [Fact]
+    public void OnASimulatedClock_TheBenchmarkRunsThrough_ButStoresNothing()
+    {
+        Engine.Storage.Preferences.SetInt("sys-quality", 1);
+        LogicAutoSetup.FrameTimesAreReal = false;
+
+        Assert.True(SceneManager.Load(LogicAutoSetup.SceneName));
+        Assert.True(run.FramesUntil(() => StartupRun.Active == LogicLoader.SceneName, 60 * 40), "stuck in " + StartupRun.Active);
+
+        Assert.False(Engine.Storage.Preferences.HasKey("sys-quality-auto"));
+        Assert.False(Engine.Storage.Preferences.HasKey("sys-last-res"));
+        Assert.Equal((1, 1), (gSys.Settings.QualityStored, QualityLevels.Current));
+        Assert.Null(gCurrent.Profile.SystemPerfRender);
     }
 }

@@ -17,7 +17,7 @@ public sealed class CheckDataTests : IDisposable
     }
 
     [Fact]
-    public void ANewInstall_SetsItsDefaults_KeepsTheStartUpMarks_AndWritesTheProfile()
+    public void ANewInstall_SetsItsDefaults_KeepsTheStartUpMarksAndTheMeasuredLevel_AndWritesTheProfile()
     {
         Preferences.SetInt("sys-auto-cam", 0);
         Preferences.SetInt("sys-music", 0);
@@ -29,13 +29,40 @@ public sealed class CheckDataTests : IDisposable
 
         gSys.CheckData(false);
 
-        Assert.Equal((1, 1, 0, 1), (Preferences.GetInt("sys-auto-cam"), Preferences.GetInt("sys-music"), Preferences.GetInt("sys-quality"), Preferences.GetInt("sys_steering")));
+        // The benchmark does not run again while its result is stored, so its level is the one to start with.
+        Assert.Equal((1, 1, 2, 1), (Preferences.GetInt("sys-auto-cam"), Preferences.GetInt("sys-music"), Preferences.GetInt("sys-quality"), Preferences.GetInt("sys_steering")));
         Assert.Equal((1, 2, "800x600"), (gSys.Settings.Consent, gSys.Settings.QualityAutomatic, Preferences.GetString("sys-last-res")));
         Assert.True(File.Exists(world.MainFile));
         PlayerProfile saved = ProfileFile.Read()!;
         Assert.Equal(gCurrent.Profile.SystemInstance, saved.SystemInstance);
         Assert.Equal(3, saved.SavedVehicles.Count);
         Assert.Equal(6, saved.SavedStyleCards.Count);
+    }
+
+    [Fact]
+    public void ANewInstallWithoutABenchmarkResult_StartsOnLevelZero()
+    {
+        Preferences.SetInt("sys-quality", 3);
+
+        gSys.CheckData(false);
+
+        Assert.Equal((0, 0), (gSys.Settings.QualityStored, Engine.Core.QualityLevels.Current));
+    }
+
+    [Fact]
+    public void ARegularStart_GivesAProfileTheCatalogueVehiclesItLacks_WithoutWriting()
+    {
+        gCurrent.ProfileReset();
+        gCurrent.Profile.SavedVehicles.RemoveAll(_v => _v.Hash != ProfileWorld.Van);
+        Assert.True(gCurrent.ProfileSave());
+        byte[] written = File.ReadAllBytes(world.MainFile);
+        gCurrent.ResetState();
+
+        gSys.CheckData(false);
+
+        Assert.Equal(new[] { ProfileWorld.Van, ProfileWorld.Compact, ProfileWorld.Bike }.Order(), gCurrent.Profile.SavedVehicles.Select(_v => _v.Hash).Order());
+        Assert.Equal(ProfileWorld.Van, gCurrent.Profile.SavedVehicles[0].Hash);
+        Assert.Equal(written, File.ReadAllBytes(world.MainFile));
     }
 
     [Fact]

@@ -73,6 +73,62 @@ public sealed class ConsentTests : IDisposable
         run.Touch(Array.Empty<Vector2>());
     }
 
+    /// <summary>One frame in which the key went down and up again.</summary>
+    private void Press(Key _key)
+    {
+        run.Raw.KeysPressed.Add(_key);
+        run.Frame();
+        run.Raw.KeysPressed.Clear();
+    }
+
+    [Fact]
+    public void TheWheelAndTheKeys_ScrollTheText_ClampedAtItsEnds()
+    {
+        Range range = consent.LegalScrollRange;
+        float wheel = gInput.Scroll.WheelStep;
+        float glide = gInput.Scroll.GlideSpeed * 10f / 60f;
+        Assert.True(range.Max - range.Min > wheel + glide, $"the legal text ({range.Min}..{range.Max}) is long enough to scroll");
+
+        run.Raw.MouseWheel = new Vector2(0f, 1f);
+        run.Frame();
+        Assert.Equal(range.Min, Text.AnchoredPosition.Y);
+        run.Raw.MouseWheel = new Vector2(0f, -1f);
+        run.Frame();
+        run.Raw.MouseWheel = Vector2.Zero;
+        Assert.Equal(range.Min + wheel, Text.AnchoredPosition.Y, 3);
+
+        run.Raw.KeysDown.Add(Key.Down);
+        for (int i = 0; i < 10; i++)
+        {
+            run.Frame();
+        }
+        run.Raw.KeysDown.Clear();
+        run.Frame();
+        Assert.Equal(range.Min + wheel + glide, Text.AnchoredPosition.Y, 1);
+
+        // A page is more than this text has left: Page Down stops at its end, Page Up at its start.
+        Press(Key.PageDown);
+        Assert.Equal(range.Max, Text.AnchoredPosition.Y);
+        float knobAtEnd = Knob.AnchoredPosition.Y;
+        Press(Key.PageUp);
+        Assert.Equal(range.Min, Text.AnchoredPosition.Y);
+        Assert.True(Knob.AnchoredPosition.Y > knobAtEnd, "the knob goes back to the top");
+
+        Press(Key.End);
+        Assert.Equal(range.Max, Text.AnchoredPosition.Y);
+        Press(Key.Home);
+        Assert.Equal(range.Min, Text.AnchoredPosition.Y);
+        Assert.Equal(-1, gSys.Settings.Consent);
+    }
+
+    [Fact]
+    public void Enter_AcceptsLikeTheOkButton()
+    {
+        Press(Key.KeypadEnter);
+
+        Assert.Equal(1, gSys.Settings.Consent);
+    }
+
     [Fact]
     public void ATapOnOk_IsNotTaken_WhileAnEarlierTouchRestsOnThePanel()
     {

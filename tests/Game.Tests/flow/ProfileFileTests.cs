@@ -90,6 +90,7 @@ public sealed class ProfileFileTests : ProfileWorld
         Assert.DoesNotContain("player.cc", DataFiles());
         Assert.Contains(LogLines, _l => _l.StartsWith("[PlayerProfile]: Unable to read " + MainFile, StringComparison.Ordinal) && _l.Contains(aside));
         Assert.Contains(LogLines, _l => _l.StartsWith("[PlayerProfile]: Read the backup", StringComparison.Ordinal));
+        Assert.Equal(new ProfileRecovery(Path.Combine(DataPath, aside), true, false), ProfileFile.LastRecovery);
 
         gCurrent.ProfileSave();
         Assert.Equal(instance, ProfileFile.Decode(File.ReadAllBytes(MainFile))!.SystemInstance);
@@ -108,6 +109,8 @@ public sealed class ProfileFileTests : ProfileWorld
         Assert.Equal(2, aside.Length);
         Assert.Contains(aside, _n => _n.StartsWith("player.cc.unreadable-", StringComparison.Ordinal));
         Assert.Contains(aside, _n => _n.StartsWith("player.cc.bak.unreadable-", StringComparison.Ordinal));
+        string mainAside = Path.Combine(DataPath, aside.Single(_n => _n.StartsWith("player.cc.unreadable-", StringComparison.Ordinal)));
+        Assert.Equal(new ProfileRecovery(mainAside, false, false), ProfileFile.LastRecovery);
 
         gCurrent.ProfileReset();
         gCurrent.ProfileSave();
@@ -119,6 +122,7 @@ public sealed class ProfileFileTests : ProfileWorld
     public void NoFileAtAllIsAFailedLoadThatMovesNothing()
     {
         Assert.False(gCurrent.ProfileLoad());
+        Assert.Null(ProfileFile.LastRecovery);
         Assert.Empty(DataFiles());
         Assert.DoesNotContain(LogLines, _l => _l.StartsWith("[PlayerProfile]", StringComparison.Ordinal));
     }

@@ -65,4 +65,40 @@ public sealed class StartupFlowTests : IDisposable
         }
         Assert.Equal(2, ProfileFile.Read()!.SystemRaise!.Count);
     }
+
+    [Fact]
+    public void AnUnreadableProfile_IsToldOnTheNoticePage_InEnglishAndGerman_AndTheMeasuredLevelStays()
+    {
+        var prefs = PreferenceStore.Open(Path.Combine(folder, DataFolder.PreferencesFileName));
+        prefs.SetInt("sys-consent", 1);
+        prefs.SetInt("sys-quality-auto", 2);
+        prefs.SetInt("sys-quality", 2);
+        prefs.SetString("sys-last-res", "1280x720");
+        byte[] broken = { 0x00, 0x01, 0x00, 0x00 };
+        File.WriteAllBytes(Path.Combine(folder, "player.cc"), broken);
+        string previousLanguage = Engine.Core.Device.Language;
+        try
+        {
+            foreach ((string language, string words) in new[] { ("English", "could not be read and was kept as"), ("German", "konnte nicht gelesen werden und wurde als") })
+            {
+                Engine.Core.Device.Language = language;
+                File.WriteAllBytes(Path.Combine(folder, "player.cc"), broken);
+                using var run = new StartupRun(folder);
+                Assert.True(SceneManager.Load("menu-teaser"));
+                run.Frame();
+
+                string kept = Assert.Single(Directory.GetFiles(folder, "player.cc.unreadable-*"), _f => File.ReadAllBytes(_f).SequenceEqual(broken));
+                File.Delete(kept);
+                string footer = SceneManager.Find<LogicTeaser>()!.NoticeFooter!.GetComponent<Engine.UI.Text>()!.Value;
+                Assert.Contains(words, footer);
+                Assert.Contains(kept, footer);
+                Assert.Equal((2, 2), (gSys.Settings.QualityStored, Engine.Core.QualityLevels.Current));
+                Assert.True(run.FramesUntil(() => StartupRun.Active == "menu-main", 2 * TeaserFrames), "stuck in " + StartupRun.Active);
+            }
+        }
+        finally
+        {
+            Engine.Core.Device.Language = previousLanguage;
+        }
+    }
 }

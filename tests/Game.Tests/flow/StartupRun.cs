@@ -43,6 +43,9 @@ public sealed class StartupRun : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The input sample every frame reads; keys and the wheel are set here.</summary>
+    public RawInput Raw => raw;
+
     public string DataPath { get; }
 
     public List<string> Scenes { get; } = new();
