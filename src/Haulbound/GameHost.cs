@@ -30,6 +30,7 @@ internal static class GameHost
             return ExitOk;
         }
 
+        gSys.ResetGameState();
         DataFolder.Configure(_args);
         OpenLog();
         Preferences.Open(DataFolder.PreferencesFile);

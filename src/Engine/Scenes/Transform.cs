@@ -140,6 +140,15 @@ public sealed class Transform
         Position = _position;
     }
 
+    /// <summary>Sets the local position, rotation and scale.</summary>
+    public void SetLocalPose(Vector3 _position, Quaternion _rotation, Vector3 _scale)
+    {
+        localPosition = _position;
+        localRotation = Quaternion.Normalize(_rotation);
+        localScale = _scale;
+        MarkDirty();
+    }
+
     public void LookAt(Vector3 _target) => LookAt(_target, Vector3.UnitY);
 
     public void LookAt(Vector3 _target, Vector3 _worldUp) => Rotation = Mathematics.Rotation.LookRotation(_target - Position, _worldUp);
@@ -267,6 +276,19 @@ public sealed class Transform
         {
             Object.RefreshActivation();
         }
+    }
+
+    /// <summary>Drops children that were destroyed along with this transform's object.</summary>
+    internal void ForgetDestroyedChildren()
+    {
+        foreach (Transform child in children)
+        {
+            if (!child.Object.IsAlive)
+            {
+                child.Parent = null;
+            }
+        }
+        children.RemoveAll(static c => !c.Object.IsAlive);
     }
 
     internal void DetachForDestroy()

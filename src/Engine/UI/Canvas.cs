@@ -119,17 +119,20 @@ public sealed class Canvas : Behaviour
     /// <summary>Root canvases that draw this frame (active and enabled), in draw order; world canvases included.</summary>
     public static List<Canvas> InDrawOrder()
     {
-        List<Canvas> all = SceneManager.FindAll<Canvas>();
-        var roots = new List<(Canvas Canvas, int Index)>();
-        for (int i = 0; i < all.Count; i++)
+        // Ties keep the order of the scenes: the active scene's canvases, then the kept ones, each in the order made.
+        var roots = new List<Canvas>();
+        foreach (Canvas? canvas in Runtime.RunContext.Current.Rendering.Canvases.Items)
         {
-            if (all[i].IsActiveAndEnabled && all[i].IsRoot)
+            if (canvas is not null && canvas.IsActiveAndEnabled && canvas.IsRoot)
             {
-                roots.Add((all[i], i));
+                roots.Add(canvas);
             }
         }
-        roots.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Index.CompareTo(b.Index));
-        return roots.ConvertAll(static r => r.Canvas);
+        Scene kept = SceneManager.PersistentScene;
+        roots.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
+            : a.Object.Scene == kept != (b.Object.Scene == kept) ? (a.Object.Scene == kept ? 1 : -1)
+            : a.RegistrationIndex.CompareTo(b.RegistrationIndex));
+        return roots;
     }
 
     protected internal override void OnCreate()
@@ -140,9 +143,17 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => RefreshRoot();
+    protected internal override void OnEnable()
+    {
+        Runtime.RunContext.Current.Rendering.Canvases.Add(this);
+        RefreshRoot();
+    }
 
-    protected internal override void OnDisable() => RefreshRoot();
+    protected internal override void OnDisable()
+    {
+        Runtime.RunContext.Current.Rendering.Canvases.Remove(this);
+        RefreshRoot();
+    }
 
     private void RefreshRoot()
     {
