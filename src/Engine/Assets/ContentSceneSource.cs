@@ -147,7 +147,7 @@ public sealed class ContentSceneSource : ISceneSource
                         Report(tree, _scene, e);
                         break;
                     }
-                    yield return done + build.Finished;
+                    yield return done + build.Built;
                 }
                 done += build.Count;
             }

@@ -60,8 +60,8 @@ internal sealed class TreeBuild
 
     public int Count => nodes.Length;
 
-    /// <summary>Objects whose values are set: the tree is done when this reaches <see cref="Count"/>.</summary>
-    public int Finished => assigned;
+    /// <summary>How far the build is, in objects: each counts half once created and whole once its values are set.</summary>
+    public int Built => (created + assigned) / 2;
 
     public bool Done => assigned == nodes.Length;
 
