@@ -119,7 +119,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Root canvases that draw this frame (active and enabled), in draw order; world canvases included.</summary>
     public static List<Canvas> InDrawOrder()
     {
-        // Ties keep the order of the scenes: the active scene's canvases, then the kept ones, each in the order made.
+        // Ties keep the order of the scenes: the active scene's canvases, then the kept ones, each in hierarchy order.
         var roots = new List<Canvas>();
         foreach (Canvas? canvas in Runtime.RunContext.Current.Rendering.Canvases.Items)
         {
@@ -128,11 +128,59 @@ public sealed class Canvas : Behaviour
                 roots.Add(canvas);
             }
         }
-        Scene kept = SceneManager.PersistentScene;
-        roots.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
-            : a.Object.Scene == kept != (b.Object.Scene == kept) ? (a.Object.Scene == kept ? 1 : -1)
-            : a.RegistrationIndex.CompareTo(b.RegistrationIndex));
+        roots.Sort(static (a, b) => DrawOrder(a, b, SceneManager.PersistentScene));
         return roots;
+    }
+
+    private static int DrawOrder(Canvas _a, Canvas _b, Scene _kept)
+    {
+        if (_a.SortOrder != _b.SortOrder)
+        {
+            return _a.SortOrder.CompareTo(_b.SortOrder);
+        }
+        bool aKept = _a.Object.Scene == _kept;
+        if (aKept != (_b.Object.Scene == _kept))
+        {
+            return aKept ? 1 : -1;
+        }
+        return HierarchyOrder(_a.Transform, _b.Transform);
+    }
+
+    /// <summary>Which of two transforms of one scene comes first depth first: an ancestor before its subtree.</summary>
+    private static int HierarchyOrder(Transform _a, Transform _b)
+    {
+        int depthA = Depth(_a);
+        int depthB = Depth(_b);
+        Transform a = _a;
+        Transform b = _b;
+        for (; depthA > depthB; depthA--)
+        {
+            a = a.Parent!;
+        }
+        for (; depthB > depthA; depthB--)
+        {
+            b = b.Parent!;
+        }
+        if (a == b)
+        {
+            return Depth(_a).CompareTo(Depth(_b));
+        }
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        return a.SiblingIndex.CompareTo(b.SiblingIndex);
+    }
+
+    private static int Depth(Transform _t)
+    {
+        int depth = 0;
+        for (Transform? t = _t.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+        return depth;
     }
 
     protected internal override void OnCreate()
