@@ -83,7 +83,7 @@ public sealed class Scene
         }
         roots.RemoveAt(_object.RootSlot);
         roots.Insert(Math.Clamp(_index, 0, roots.Count), _object);
-        Renumber(0);
+        Renumber();
     }
 
     /// <summary>All components of that type in the scene, in hierarchy order.</summary>
@@ -124,12 +124,12 @@ public sealed class Scene
         }
         roots.RemoveAll(static r => r is null);
         holes = 0;
-        Renumber(0);
+        Renumber();
     }
 
-    private void Renumber(int _from)
+    private void Renumber()
     {
-        for (int i = _from; i < roots.Count; i++)
+        for (int i = 0; i < roots.Count; i++)
         {
             roots[i].RootSlot = i;
         }
