@@ -99,20 +99,22 @@ public sealed class RunContextTests
     {
         using var host = new HeadlessHost();
         var owned = new SceneObject("owned");
-        Task<Exception?> work = RunContext.RunOnWorker<Exception?>(() =>
+        Exception? refused = null;
+        Task<bool> work = RunContext.RunOnWorker(() =>
         {
             try
             {
                 _ = new SceneObject("from a worker");
                 owned.SetActive(false);
-                return null;
             }
             catch (InvalidOperationException e)
             {
-                return e;
+                refused = e;
             }
+            return true;
         });
-        Assert.IsType<InvalidOperationException>(work.Result);
+        Assert.True(SpinWait.SpinUntil(() => work.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.IsType<InvalidOperationException>(refused);
         Assert.True(owned.ActiveSelf);
     }
 #endif
