@@ -71,9 +71,9 @@ internal sealed class WorldRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
-        foreach (MeshRenderer renderer in SceneManager.FindAll<MeshRenderer>())
+        foreach (MeshRenderer? renderer in MeshRenderer.AllEnabled)
         {
-            if (!renderer.IsDrawable)
+            if (renderer is null || !renderer.IsDrawable)
             {
                 continue;
             }

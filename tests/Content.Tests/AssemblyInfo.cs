@@ -1,2 +1,2 @@
-// The engine keeps its services static, as the game expects; tests share them, so they run one at a time.
+// The game's own state (play state, screens, catalogues) is static, as the game expects; tests share it, so they run one at a time.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -9,6 +9,7 @@ public sealed class ContentFixture : IDisposable
 {
     public ContentFixture()
     {
+        gSys.ResetGameState();
         Host = new HeadlessHost();
         Preferences.UseMemory();
         string root = Assets.FindContentRoot(AppContext.BaseDirectory)

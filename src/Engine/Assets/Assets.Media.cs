@@ -42,7 +42,7 @@ public static partial class Assets
     {
         _missing = false;
         _error = null;
-        Texture? cached = textures.Find(_path);
+        Texture? cached = Store.Textures.Find(_path);
         if (cached is not null)
         {
             return cached;
@@ -68,7 +68,7 @@ public static partial class Assets
                 return null;
             }
             Texture texture = PngDecoder.Decode(File.ReadAllBytes(full), _path, _mipmaps: true);
-            return textures.Add(_path, texture);
+            return Store.Textures.Add(_path, texture);
         }
         catch (PngException e)
         {
@@ -84,7 +84,7 @@ public static partial class Assets
     private static SoundClip? LoadSoundCore(string _path, out string? _error)
     {
         _error = null;
-        SoundClip? cached = sounds.Find(_path);
+        SoundClip? cached = Store.Sounds.Find(_path);
         if (cached is not null)
         {
             return cached;
@@ -104,7 +104,7 @@ public static partial class Assets
             try
             {
                 SoundClip clip = SoundHeaders.Open(full, _path, format);
-                return sounds.Add(_path, clip);
+                return Store.Sounds.Add(_path, clip);
             }
             catch (InvalidDataException e)
             {

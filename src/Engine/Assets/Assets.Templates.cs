@@ -9,14 +9,14 @@ public static partial class Assets
     /// <summary>The template at content/&lt;path&gt;.json, cached; null (and an error logged) when it is missing or broken.</summary>
     public static ObjectTemplate? LoadTemplate(string _path)
     {
-        ObjectTemplate? cached = templates.Find(_path);
+        ObjectTemplate? cached = Store.Templates.Find(_path);
         if (cached is not null)
         {
             return cached;
         }
         try
         {
-            return templates.Add(_path, ReadTemplate(_path));
+            return Store.Templates.Add(_path, ReadTemplate(_path));
         }
         catch (ObjectFileException e)
         {
@@ -102,8 +102,8 @@ public static partial class Assets
         {
             return null;
         }
-        ObjectTemplate? cached = templates.Find(_path);
-        return new TemplateRequest(_path, cached is not null ? Task.FromResult(cached) : Task.Run(() => ReadForRequest(_path)));
+        ObjectTemplate? cached = Store.Templates.Find(_path);
+        return new TemplateRequest(_path, cached is not null ? Task.FromResult(cached) : Runtime.RunContext.RunOnWorker(() => ReadForRequest(_path)));
     }
 
     /// <summary>
@@ -159,7 +159,7 @@ public static partial class Assets
     {
         try
         {
-            return templates.Add(_path, ReadTemplate(_path));
+            return Store.Templates.Add(_path, ReadTemplate(_path));
         }
         catch (ObjectFileException e)
         {

@@ -13,11 +13,7 @@ namespace Engine.Assets;
 /// </summary>
 public static partial class Assets
 {
-    private static readonly AssetCache<ObjectTemplate> templates = new();
-    private static readonly AssetCache<Texture> textures = new();
-    private static readonly AssetCache<SoundClip> sounds = new();
-    private static string? contentRoot;
-    private static bool searched;
+    private static AssetStore Store => Runtime.RunContext.Current.Assets;
 
     /// <summary>
     /// The content folder in use. Unless set by Initialize, the first "content" folder found from the program's
@@ -27,12 +23,13 @@ public static partial class Assets
     {
         get
         {
-            if (contentRoot is null && !searched)
+            AssetStore store = Store;
+            if (store.ContentRoot is null && !store.Searched)
             {
-                searched = true;
-                contentRoot = FindContentRoot(AppContext.BaseDirectory);
+                store.Searched = true;
+                store.ContentRoot = FindContentRoot(AppContext.BaseDirectory);
             }
-            return contentRoot;
+            return store.ContentRoot;
         }
     }
 
@@ -42,11 +39,11 @@ public static partial class Assets
     /// </summary>
     public static void Initialize(string? _contentRoot = null)
     {
-        templates.Clear();
-        textures.Clear();
-        sounds.Clear();
-        searched = true;
-        contentRoot = _contentRoot is null ? FindContentRoot(AppContext.BaseDirectory) : Path.GetFullPath(_contentRoot);
+        AssetStore store = Store;
+        store.ClearCaches();
+        store.Searched = true;
+        string? contentRoot = _contentRoot is null ? FindContentRoot(AppContext.BaseDirectory) : Path.GetFullPath(_contentRoot);
+        store.ContentRoot = contentRoot;
         if (contentRoot is null)
         {
             Log.Error($"[Assets]: No content folder found above {AppContext.BaseDirectory}.");
@@ -75,9 +72,9 @@ public static partial class Assets
     /// <summary>Drops the cached template, texture and sound of that path; the next load reads the file again.</summary>
     public static void Release(string _path)
     {
-        templates.Remove(_path);
-        textures.Remove(_path);
-        sounds.Remove(_path);
+        Store.Templates.Remove(_path);
+        Store.Textures.Remove(_path);
+        Store.Sounds.Remove(_path);
     }
 
     /// <summary>
@@ -86,9 +83,9 @@ public static partial class Assets
     /// </summary>
     public static void ReleaseUnused()
     {
-        templates.ReleaseAll();
-        textures.ReleaseAll();
-        sounds.ReleaseAll();
+        Store.Templates.ReleaseAll();
+        Store.Textures.ReleaseAll();
+        Store.Sounds.ReleaseAll();
     }
 
     /// <summary>The full file of a resource path plus extension, or null with the reason; _file names it for messages.</summary>

@@ -108,7 +108,12 @@ public sealed class ContentSceneSource : ISceneSource
 
     private sealed class SceneFileContent(SceneSettings _settings, List<NodePlan> _trees) : ISceneContent
     {
+        /// <summary>Objects taken a step further per step of an asynchronous build.</summary>
+        private const int ObjectsPerStep = 64;
+
         public SceneSettings Settings { get; } = _settings;
+
+        public int NodeCount { get; } = _trees.Sum(static t => t.CountTree());
 
         public void Build(Scene _scene)
         {
@@ -120,9 +125,36 @@ public sealed class ContentSceneSource : ISceneSource
                 }
                 catch (TreeBuildException e)
                 {
-                    Log.Error($"[Scene]: Building '{tree.Name}' of '{_scene.Name}' failed: {e.Message}");
+                    Report(tree, _scene, e);
                 }
             }
         }
+
+        public IEnumerable<int> BuildInSteps(Scene _scene)
+        {
+            int done = 0;
+            foreach (NodePlan tree in _trees)
+            {
+                var build = new TreeBuild(tree, null, null, null);
+                while (!build.Done)
+                {
+                    try
+                    {
+                        build.Step(ObjectsPerStep);
+                    }
+                    catch (TreeBuildException e)
+                    {
+                        Report(tree, _scene, e);
+                        break;
+                    }
+                    yield return done + build.Built;
+                }
+                done += build.Count;
+            }
+            yield return done;
+        }
+
+        private static void Report(NodePlan _tree, Scene _scene, TreeBuildException _e) =>
+            Log.Error($"[Scene]: Building '{_tree.Name}' of '{_scene.Name}' failed: {_e.Message}");
     }
 }

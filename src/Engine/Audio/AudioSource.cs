@@ -14,7 +14,11 @@ public sealed class AudioSource : Behaviour
     private double playingUntil = double.NegativeInfinity;
 
     /// <summary>The device the backend opened; null plays nothing.</summary>
-    public static IAudioOutput? Output { get; set; }
+    public static IAudioOutput? Output
+    {
+        get => Runtime.RunContext.Current.Audio.Output;
+        set => Runtime.RunContext.Current.Audio.Output = value;
+    }
 
     public SoundClip? Clip { get; set; }
 

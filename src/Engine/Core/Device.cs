@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Engine.Runtime;
 
 namespace Engine.Core;
 
@@ -9,39 +10,67 @@ namespace Engine.Core;
 /// </summary>
 public static class Device
 {
-    private static int? systemMemoryMegabytes;
+    private static DeviceFacts Facts => RunContext.Current.Device;
 
     /// <summary>The device language as an English name ("German", "English", ...).</summary>
-    public static string Language { get; set; } = DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+    public static string Language
+    {
+        get => Facts.Language;
+        set => Facts.Language = value;
+    }
 
     /// <summary>
     /// The culture numbers and dates are shown in: the process culture, or, where that is invariant
     /// (LANG=C, or no locale in the environment), the one named by LC_ALL, LC_NUMERIC or LANG.
     /// <see cref="ApplyCulture"/> makes it the culture of every thread.
     /// </summary>
-    public static CultureInfo Culture { get; set; } = DetectCulture(CultureInfo.CurrentCulture, Environment.GetEnvironmentVariable);
+    public static CultureInfo Culture
+    {
+        get => Facts.Culture;
+        set => Facts.Culture = value;
+    }
 
     /// <summary>The three-letter ISO 639-2 code of <see cref="Culture"/>'s language in upper case ("DEU"); "UND" for the invariant culture.</summary>
     public static string ThreeLetterLanguageCode =>
         Culture.Equals(CultureInfo.InvariantCulture) ? "UND" : Culture.ThreeLetterISOLanguageName.ToUpperInvariant();
 
-    public static string OsDescription { get; set; } = RuntimeInformation.OSDescription;
+    public static string OsDescription
+    {
+        get => Facts.OsDescription;
+        set => Facts.OsDescription = value;
+    }
 
     /// <summary>Physical memory in megabytes (MiB).</summary>
     public static int SystemMemoryMegabytes
     {
-        get => systemMemoryMegabytes ??= DetectSystemMemoryMegabytes();
-        set => systemMemoryMegabytes = value;
+        get => Facts.SystemMemoryMegabytes ??= DetectSystemMemoryMegabytes();
+        set => Facts.SystemMemoryMegabytes = value;
     }
 
     /// <summary>Graphics memory in megabytes (MiB); 0 while the backend does not know it.</summary>
-    public static int GraphicsMemoryMegabytes { get; set; }
+    public static int GraphicsMemoryMegabytes
+    {
+        get => Facts.GraphicsMemoryMegabytes;
+        set => Facts.GraphicsMemoryMegabytes = value;
+    }
 
-    public static GraphicsApi GraphicsApi { get; set; } = GraphicsApi.None;
+    public static GraphicsApi GraphicsApi
+    {
+        get => Facts.GraphicsApi;
+        set => Facts.GraphicsApi = value;
+    }
 
-    public static int ScreenWidth { get; set; } = 1280;
+    public static int ScreenWidth
+    {
+        get => Facts.ScreenWidth;
+        set => Facts.ScreenWidth = value;
+    }
 
-    public static int ScreenHeight { get; set; } = 720;
+    public static int ScreenHeight
+    {
+        get => Facts.ScreenHeight;
+        set => Facts.ScreenHeight = value;
+    }
 
     public static bool IsGerman => string.Equals(Language, "German", StringComparison.Ordinal);
 

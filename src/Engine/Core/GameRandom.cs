@@ -1,18 +1,29 @@
+using Engine.Runtime;
+
 namespace Engine.Core;
+
+/// <summary>The random source of one run.</summary>
+internal sealed class RandomSource
+{
+    public Random Source = new(Environment.TickCount);
+
+    public int Seed;
+}
 
 /// <summary>
 /// The one random source of the game, used on the main thread only. Seeded, so a run can be replayed.
 /// </summary>
 public static class GameRandom
 {
-    private static Random source = new(Environment.TickCount);
+    private static Random source => RunContext.Current.Random.Source;
 
-    public static int Seed { get; private set; }
+    public static int Seed => RunContext.Current.Random.Seed;
 
     public static void SetSeed(int _seed)
     {
-        Seed = _seed;
-        source = new Random(_seed);
+        RandomSource state = RunContext.Current.Random;
+        state.Seed = _seed;
+        state.Source = new Random(_seed);
     }
 
     /// <summary>An integer in [_min, _maxExclusive).</summary>

@@ -1,4 +1,14 @@
+using Engine.Runtime;
+
 namespace Engine.Core;
+
+/// <summary>The quality level one run uses and who listens to its changes.</summary>
+internal sealed class QualityState
+{
+    public int Current = QualityLevels.DefaultLevel;
+
+    public Action<QualityLevel, bool>? Changed;
+}
 
 /// <summary>
 /// The five graphics quality levels, 0 (Compatible) to 4 (Max). The game picks one; the renderer listens
@@ -22,7 +32,7 @@ public static class QualityLevels
     public static IReadOnlyList<string> Names { get; } = Levels.Select(l => l.Name).ToArray();
 
     /// <summary>The level in use; <see cref="DefaultLevel"/> until the game sets one.</summary>
-    public static int Current { get; private set; } = DefaultLevel;
+    public static int Current => RunContext.Current.Quality.Current;
 
     public static QualityLevel CurrentLevel => Levels[Current];
 
@@ -32,18 +42,19 @@ public static class QualityLevels
     /// Raised on every <see cref="Set"/> with the new level and whether expensive changes (render targets,
     /// shadow maps, anti-aliasing) are to be applied at once rather than at the next convenient moment.
     /// </summary>
-    public static event Action<QualityLevel, bool>? Changed;
+    public static event Action<QualityLevel, bool>? Changed
+    {
+        add => RunContext.Current.Quality.Changed += value;
+        remove => RunContext.Current.Quality.Changed -= value;
+    }
 
     /// <summary>Makes <paramref name="_level"/>, clamped to 0..4, the current level and tells the listeners.</summary>
     public static void Set(int _level, bool _applyExpensiveChanges)
     {
-        Current = Math.Clamp(_level, 0, Count - 1);
-        Changed?.Invoke(CurrentLevel, _applyExpensiveChanges);
+        QualityState state = RunContext.Current.Quality;
+        state.Current = Math.Clamp(_level, 0, Count - 1);
+        state.Changed?.Invoke(CurrentLevel, _applyExpensiveChanges);
     }
 
-    internal static void Reset()
-    {
-        Current = DefaultLevel;
-        Changed = null;
-    }
+    internal static void Reset() => RunContext.Current.Quality = new QualityState();
 }

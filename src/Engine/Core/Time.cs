@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -6,43 +8,59 @@ namespace Engine.Core;
 /// </summary>
 public static class Time
 {
-    private static float timeScale = 1f;
+    private static Clock Clock => RunContext.Current.Clock;
 
     /// <summary>Scaled seconds since the run started.</summary>
-    public static double GameTime { get; internal set; }
+    public static double GameTime
+    {
+        get => Clock.GameTime;
+        internal set => Clock.GameTime = value;
+    }
 
     /// <summary>Unscaled seconds since the run started.</summary>
-    public static double RealTime { get; internal set; }
+    public static double RealTime
+    {
+        get => Clock.RealTime;
+        internal set => Clock.RealTime = value;
+    }
 
     /// <summary>Scaled duration of the current frame (the fixed step inside physics-step hooks).</summary>
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime
+    {
+        get => Clock.DeltaTime;
+        internal set => Clock.DeltaTime = value;
+    }
 
-    public static float UnscaledDeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime
+    {
+        get => Clock.UnscaledDeltaTime;
+        internal set => Clock.UnscaledDeltaTime = value;
+    }
 
     /// <summary>The fixed physics step in scaled seconds.</summary>
-    public static float FixedDeltaTime { get; set; } = 1f / 50f;
+    public static float FixedDeltaTime
+    {
+        get => Clock.FixedDeltaTime;
+        set => Clock.FixedDeltaTime = value;
+    }
 
     /// <summary>Frames begun since the run started.</summary>
-    public static long FrameCount { get; internal set; }
+    public static long FrameCount
+    {
+        get => Clock.FrameCount;
+        internal set => Clock.FrameCount = value;
+    }
 
     /// <summary>True while physics-step hooks run.</summary>
-    public static bool InFixedStep { get; internal set; }
+    public static bool InFixedStep
+    {
+        get => Clock.InFixedStep;
+        internal set => Clock.InFixedStep = value;
+    }
 
     public static float TimeScale
     {
-        get => timeScale;
-        set => timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 1f;
-    }
-
-    internal static void Reset()
-    {
-        GameTime = 0;
-        RealTime = 0;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        FrameCount = 0;
-        InFixedStep = false;
-        timeScale = 1f;
-        FixedDeltaTime = 1f / 50f;
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
     }
 }

@@ -9,111 +9,50 @@ namespace Engine.Input;
 /// </summary>
 public static class Input
 {
-    private static readonly TouchTracker tracker = new();
-    private static readonly HashSet<Key> down = new();
-    private static readonly HashSet<Key> pressed = new();
-    private static readonly HashSet<Key> released = new();
-    private static readonly bool[] buttons = new bool[3];
-    private static readonly bool[] previousButtons = new bool[3];
-    private static bool hasMouseSample;
+    private static InputState State => Runtime.RunContext.Current.Input;
 
-    public static IReadOnlyList<Touch> Touches => tracker.Touches;
+    public static IReadOnlyList<Touch> Touches => State.Touches;
 
-    public static int TouchCount => tracker.Touches.Count;
+    public static int TouchCount => State.TouchCount;
 
-    public static Touch GetTouch(int _index) => tracker.Touches[_index];
+    public static Touch GetTouch(int _index) => State.GetTouch(_index);
 
     /// <summary>When false the mouse is only a mouse.</summary>
     public static bool MouseAsTouch
     {
-        get => tracker.MouseAsTouch;
-        set => tracker.MouseAsTouch = value;
+        get => State.MouseAsTouch;
+        set => State.MouseAsTouch = value;
     }
 
-    public static Vector2 MousePosition { get; private set; }
+    public static Vector2 MousePosition => State.MousePosition;
 
-    public static Vector2 MouseDelta { get; private set; }
+    public static Vector2 MouseDelta => State.MouseDelta;
 
-    public static Vector2 MouseWheel { get; private set; }
+    public static Vector2 MouseWheel => State.MouseWheel;
 
     /// <summary>Characters typed this frame.</summary>
-    public static string TypedText { get; private set; } = "";
+    public static string TypedText => State.TypedText;
 
     /// <summary>The back key (Escape) went down this frame.</summary>
     public static bool BackPressed => IsKeyPressed(Key.Escape);
 
-    public static bool IsKeyDown(Key _key) => down.Contains(_key);
+    public static bool IsKeyDown(Key _key) => State.IsKeyDown(_key);
 
-    public static bool IsKeyPressed(Key _key) => pressed.Contains(_key);
+    public static bool IsKeyPressed(Key _key) => State.IsKeyPressed(_key);
 
-    public static bool IsKeyReleased(Key _key) => released.Contains(_key);
+    public static bool IsKeyReleased(Key _key) => State.IsKeyReleased(_key);
 
-    public static bool AnyKeyDown => down.Count > 0;
+    public static bool AnyKeyDown => State.AnyKeyDown;
 
-    public static bool IsMouseButtonDown(MouseButton _button) => buttons[(int)_button];
+    public static bool IsMouseButtonDown(MouseButton _button) => State.IsMouseButtonDown(_button);
 
-    public static bool IsMouseButtonPressed(MouseButton _button) => buttons[(int)_button] && !previousButtons[(int)_button];
+    public static bool IsMouseButtonPressed(MouseButton _button) => State.IsMouseButtonPressed(_button);
 
-    public static bool IsMouseButtonReleased(MouseButton _button) => !buttons[(int)_button] && previousButtons[(int)_button];
+    public static bool IsMouseButtonReleased(MouseButton _button) => State.IsMouseButtonReleased(_button);
 
     /// <summary>Takes one frame's sample from the backend (tests feed samples the same way).</summary>
-    public static void Update(RawInput _raw)
-    {
-        pressed.Clear();
-        released.Clear();
-        foreach (Key key in _raw.KeysDown)
-        {
-            if (!down.Contains(key))
-            {
-                pressed.Add(key);
-            }
-        }
-        foreach (Key key in down)
-        {
-            if (!_raw.KeysDown.Contains(key))
-            {
-                released.Add(key);
-            }
-        }
-        foreach (Key key in _raw.KeysPressed)
-        {
-            pressed.Add(key);
-            if (!_raw.KeysDown.Contains(key) && !down.Contains(key))
-            {
-                // Down and up again between two samples.
-                released.Add(key);
-            }
-        }
-        down.Clear();
-        down.UnionWith(_raw.KeysDown);
-        down.Remove(Key.None);
+    public static void Update(RawInput _raw) => State.Update(_raw);
 
-        Array.Copy(buttons, previousButtons, buttons.Length);
-        Array.Copy(_raw.MouseButtonsDown, buttons, buttons.Length);
-        MouseDelta = hasMouseSample && _raw.MousePresent ? _raw.MousePosition - MousePosition : Vector2.Zero;
-        if (_raw.MousePresent)
-        {
-            MousePosition = _raw.MousePosition;
-            hasMouseSample = true;
-        }
-        MouseWheel = _raw.MouseWheel;
-        TypedText = _raw.Text.ToString();
-        tracker.Update(_raw);
-    }
-
-    public static void Reset()
-    {
-        tracker.Reset();
-        tracker.MouseAsTouch = true;
-        down.Clear();
-        pressed.Clear();
-        released.Clear();
-        Array.Clear(buttons);
-        Array.Clear(previousButtons);
-        MousePosition = Vector2.Zero;
-        MouseDelta = Vector2.Zero;
-        MouseWheel = Vector2.Zero;
-        TypedText = "";
-        hasMouseSample = false;
-    }
+    /// <summary>Forgets every key, button and touch.</summary>
+    public static void Reset() => State.Clear();
 }

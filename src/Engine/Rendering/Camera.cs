@@ -12,8 +12,6 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> enabled = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
 
@@ -32,9 +30,9 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (Camera camera in enabled)
+            foreach (Camera? camera in Registered.Items)
             {
-                if (camera.IsActiveAndEnabled && (best is null || camera.Depth < best.Depth))
+                if (camera is not null && camera.IsActiveAndEnabled && (best is null || camera.Depth < best.Depth))
                 {
                     best = camera;
                 }
@@ -45,7 +43,9 @@ public sealed class Camera : Behaviour
 
     /// <summary>Enabled cameras by depth.</summary>
     public static IReadOnlyList<Camera> AllEnabled =>
-        enabled.Where(static c => c.IsActiveAndEnabled).OrderBy(static c => c.Depth).ToList();
+        Registered.Items.Where(static c => c is not null && c.IsActiveAndEnabled).OrderBy(static c => c!.Depth).ToList()!;
+
+    private static EnabledSet<Camera> Registered => Runtime.RunContext.Current.Rendering.Cameras;
 
     public static float ScreenWidth => Math.Max(1, Device.ScreenWidth);
 
@@ -104,7 +104,7 @@ public sealed class Camera : Behaviour
         return new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
     }
 
-    protected internal override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable() => Registered.Add(this);
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Registered.Remove(this);
 }

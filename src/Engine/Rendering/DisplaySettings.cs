@@ -1,17 +1,29 @@
+using Engine.Runtime;
+
 namespace Engine.Rendering;
 
 /// <summary>How the window presents frames; the backend applies changes at the next frame.</summary>
 public static class DisplaySettings
 {
-    private static int frameCap;
-
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
-    public static bool VSync { get; set; } = true;
+    public static bool VSync
+    {
+        get => RunContext.Current.Display.VSync;
+        set => RunContext.Current.Display.VSync = value;
+    }
 
     /// <summary>Frames per second at most; 0 runs as fast as the machine (and vsync) allow.</summary>
     public static int FrameCap
     {
-        get => frameCap;
-        set => frameCap = Math.Clamp(value, 0, 1000);
+        get => RunContext.Current.Display.FrameCap;
+        set => RunContext.Current.Display.FrameCap = Math.Clamp(value, 0, 1000);
     }
+}
+
+/// <summary>The display settings of one run.</summary>
+internal sealed class DisplayState
+{
+    public bool VSync = true;
+
+    public int FrameCap;
 }

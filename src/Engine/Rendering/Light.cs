@@ -5,8 +5,6 @@ namespace Engine.Rendering;
 /// <summary>A directional light shining along its object's forward axis.</summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> enabled = new();
-
     public Color32 Color = Color32.White;
 
     public float Intensity = 1f;
@@ -16,9 +14,9 @@ public sealed class Light : Behaviour
     {
         get
         {
-            foreach (Light light in enabled)
+            foreach (Light? light in Registered.Items)
             {
-                if (light.IsActiveAndEnabled)
+                if (light is not null && light.IsActiveAndEnabled)
                 {
                     return light;
                 }
@@ -27,7 +25,9 @@ public sealed class Light : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => enabled.Add(this);
+    private static EnabledSet<Light> Registered => Runtime.RunContext.Current.Rendering.Lights;
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnEnable() => Registered.Add(this);
+
+    protected internal override void OnDisable() => Registered.Remove(this);
 }

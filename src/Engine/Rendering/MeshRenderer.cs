@@ -14,4 +14,11 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>True when there is something to draw this frame.</summary>
     public bool IsDrawable => IsActiveAndEnabled && Mesh is { IsReleased: false, VertexCount: > 0 };
+
+    /// <summary>The enabled renderers of the current run, in the order they were enabled; holes are null.</summary>
+    public static IReadOnlyList<MeshRenderer?> AllEnabled => Runtime.RunContext.Current.Rendering.Renderers.Items;
+
+    protected internal override void OnEnable() => Runtime.RunContext.Current.Rendering.Renderers.Add(this);
+
+    protected internal override void OnDisable() => Runtime.RunContext.Current.Rendering.Renderers.Remove(this);
 }

@@ -18,7 +18,11 @@ public static class TextMetrics
     /// <summary>Text above this size is drawn from the font at this size, scaled.</summary>
     public const int MaxPixelSize = 160;
 
-    public static ITextMeasurer Measurer { get; set; } = ApproximateTextMeasurer.Instance;
+    public static ITextMeasurer Measurer
+    {
+        get => Runtime.RunContext.Current.TextMeasurer;
+        set => Runtime.RunContext.Current.TextMeasurer = value;
+    }
 
     /// <summary>Measures with the advance widths of a TrueType font file.</summary>
     public static void UseFont(byte[] _ttf) => Measurer = new TrueTypeMetrics(_ttf);

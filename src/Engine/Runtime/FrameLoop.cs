@@ -53,55 +53,61 @@ public sealed class FrameLoop
 
     public static bool RethrowHookExceptions
     {
-        get => SceneRuntime.RethrowHookExceptions;
-        set => SceneRuntime.RethrowHookExceptions = value;
+        get => RunContext.Current.Components.RethrowHookExceptions;
+        set => RunContext.Current.Components.RethrowHookExceptions = value;
     }
 
     /// <summary>Runs one frame that lasted _unscaledSeconds of real time.</summary>
     public void RunFrame(double _unscaledSeconds)
     {
+        RunContext context = RunContext.Current;
+        Clock clock = context.Clock;
         float unscaled = (float)Math.Clamp(_unscaledSeconds, 0.0, MaxFrameSeconds);
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = unscaled;
-        Time.RealTime += unscaled;
-        float scaled = unscaled * Time.TimeScale;
-        Time.DeltaTime = scaled;
-        Time.GameTime += scaled;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = unscaled;
+        clock.RealTime += unscaled;
+        float scaled = unscaled * clock.TimeScale;
+        clock.DeltaTime = scaled;
+        clock.GameTime += scaled;
 
-        SceneManager.InFrame = true;
+        SceneState scenes = context.Scenes;
+        ComponentRegistry components = context.Components;
+        RoutineScheduler routines = context.Routines;
+        scenes.InFrame = true;
         try
         {
             Backend.PollInput();
-            SceneRuntime.RunPendingStarts();
-            RunFixedSteps(scaled);
-            SceneRuntime.RunPendingStarts();
-            SceneRuntime.RunFrame();
-            RoutineScheduler.RunDue();
-            SceneRuntime.RunLateFrame();
-            RunContext.Current.Phases.RunAnimationPass();
-            RunContext.Current.Phases.RunBeforeDraw();
+            components.RunPendingStarts();
+            RunFixedSteps(context, scaled);
+            components.RunPendingStarts();
+            components.RunFrame();
+            routines.RunDue();
+            components.RunLateFrame();
+            context.Phases.RunAnimationPass();
+            context.Phases.RunBeforeDraw();
             Backend.Draw();
-            RoutineScheduler.RunEndOfFrame();
-            SceneRuntime.FlushDestroys();
+            routines.RunEndOfFrame();
+            components.FlushDestroys();
         }
         finally
         {
-            SceneManager.InFrame = false;
+            scenes.InFrame = false;
         }
-        SceneManager.ProcessLoads();
+        scenes.ProcessLoads();
     }
 
-    private void RunFixedSteps(float _scaled)
+    private void RunFixedSteps(RunContext _context, float _scaled)
     {
-        float step = Time.FixedDeltaTime;
+        Clock clock = _context.Clock;
+        float step = clock.FixedDeltaTime;
         if (step <= 0f)
         {
             return;
         }
         accumulator += _scaled;
         int steps = 0;
-        double frameDelta = Time.DeltaTime;
-        double frameGameTime = Time.GameTime;
+        float frameDelta = clock.DeltaTime;
+        double frameGameTime = clock.GameTime;
         // Inside fixed steps the clock reads the step's own time and length.
         double stepTime = frameGameTime - accumulator;
         while (accumulator >= step && steps < MaxFixedStepsPerFrame)
@@ -109,21 +115,21 @@ public sealed class FrameLoop
             accumulator -= step;
             stepTime += step;
             steps++;
-            Time.InFixedStep = true;
-            Time.DeltaTime = step;
-            Time.GameTime = stepTime;
-            SceneRuntime.RunPhysicsStep();
-            RunContext.Current.Phases.RunPhysicsWorldStep(step);
-            RunContext.Current.Phases.RunPhysicsContacts();
+            clock.InFixedStep = true;
+            clock.DeltaTime = step;
+            clock.GameTime = stepTime;
+            _context.Components.RunPhysicsStep();
+            _context.Phases.RunPhysicsWorldStep(step);
+            _context.Phases.RunPhysicsContacts();
         }
         if (steps == MaxFixedStepsPerFrame && accumulator >= step)
         {
             // Too far behind: drop the debt rather than spiral.
             accumulator %= step;
         }
-        Time.InFixedStep = false;
-        Time.DeltaTime = (float)frameDelta;
-        Time.GameTime = frameGameTime;
+        clock.InFixedStep = false;
+        clock.DeltaTime = frameDelta;
+        clock.GameTime = frameGameTime;
     }
 
     /// <summary>Runs frames on the backend's clock until it asks to close or _maxFrames have run.</summary>
@@ -141,15 +147,14 @@ public sealed class FrameLoop
         return frames;
     }
 
-    /// <summary>Clears every scene, component, routine and clock: a fresh run (also between tests).</summary>
+    /// <summary>
+    /// Clears every scene, component, routine, clock, input sample, cached asset, drawing and subsystem of the current
+    /// context: a fresh run in it.
+    /// </summary>
     public static void ResetWorld()
     {
-        SceneRuntime.RethrowHookExceptions = false;
-        SceneManager.Reset();
-        SceneRuntime.Reset();
-        RoutineScheduler.Reset();
-        Time.Reset();
-        Audio.AudioListener.Reset();
-        RunContext.Current.ReleaseServices();
+        RunContext context = RunContext.Current;
+        context.ClearWorld();
+        context.ReleaseServices();
     }
 }

@@ -2,18 +2,26 @@ namespace Engine.Runtime;
 
 /// <summary>
 /// A fresh headless run over the null backend, stepped frame by frame: what tests and tools use to drive scenes.
-/// Disposing it clears every scene, component and clock again.
+/// It makes its own run context and enters it on the constructing thread (and for threads that have none of their
+/// own); disposing it ends that context, destroying every scene, component and subsystem of it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private readonly IDisposable scope;
+    private bool disposed;
+
     public HeadlessHost(bool _rethrowHookExceptions = true)
     {
-        FrameLoop.ResetWorld();
+        Context = new RunContext();
+        scope = RunContext.Enter(Context);
+        Context.ShareProcessWide();
         FrameLoop.RethrowHookExceptions = _rethrowHookExceptions;
         Backend = new NullBackend();
         Backend.Open(new BackendOptions());
         Loop = new FrameLoop(Backend);
     }
+
+    public RunContext Context { get; }
 
     public NullBackend Backend { get; }
 
@@ -46,5 +54,14 @@ public sealed class HeadlessHost : IDisposable
         return _condition();
     }
 
-    public void Dispose() => FrameLoop.ResetWorld();
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        Context.Dispose();
+        scope.Dispose();
+    }
 }

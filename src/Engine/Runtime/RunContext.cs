@@ -10,6 +10,8 @@ public sealed partial class RunContext : IDisposable
     [ThreadStatic]
     private static RunContext? current;
 
+    // The context that threads without one of their own use: the program's, or the latest one a headless host
+    // shared (tests that run one at a time reach it from any thread the test runner uses).
     private static RunContext? shared;
 
     private object?[] services = new object?[8];
@@ -18,7 +20,16 @@ public sealed partial class RunContext : IDisposable
     /// <summary>
     /// The context of the calling thread: the one made current on it, or the process-wide one the program runs in.
     /// </summary>
-    public static RunContext Current => current ?? (shared ??= new RunContext());
+    public static RunContext Current => current ?? Volatile.Read(ref shared) ?? MakeShared();
+
+    private static RunContext MakeShared()
+    {
+        var made = new RunContext();
+        return Interlocked.CompareExchange(ref shared, made, null) ?? made;
+    }
+
+    /// <summary>Makes this the context of every thread that has not entered one of its own.</summary>
+    internal void ShareProcessWide() => Volatile.Write(ref shared, this);
 
     /// <summary>Makes _context current on this thread until the returned scope is disposed.</summary>
     public static IDisposable Enter(RunContext _context)
@@ -56,11 +67,13 @@ public sealed partial class RunContext : IDisposable
             return;
         }
         disposed = true;
-        ReleaseServices();
-        if (ReferenceEquals(shared, this))
+        using (ReferenceEquals(current, this) ? null : Enter(this))
         {
-            shared = null;
+            ClearWorld();
+            ReleaseServices();
+            Log.Dispose();
         }
+        Interlocked.CompareExchange(ref shared, null, this);
     }
 
     /// <summary>Disposes and forgets every subsystem instance and frame-phase handler: a fresh run in this context.</summary>

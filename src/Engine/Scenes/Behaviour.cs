@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Runtime;
 
 namespace Engine.Scenes;
 
@@ -25,6 +26,7 @@ public abstract class Behaviour
         {
             if (enabled != value)
             {
+                RunContext.CheckMainThread();
                 enabled = value;
                 SceneRuntime.Refresh(this);
             }
@@ -45,6 +47,19 @@ public abstract class Behaviour
     internal bool IsOn { get; set; }
 
     internal int RegistrationIndex { get; set; }
+
+    /// <summary>Waiting in a held batch (or in a scene still being built) for its life cycle to go on.</summary>
+    internal bool IsDeferred { get; set; }
+
+    internal bool IsStartPending { get; set; }
+
+    // Places in the hook lists of the registry; -1 where the type does not use the hook.
+    internal int PhysicsStepSlot = -1;
+    internal int FrameSlot = -1;
+    internal int LateFrameSlot = -1;
+
+    // Place in the registry of enabled components of its kind (cameras, renderers, ...), if it has one.
+    internal int EnabledSlot = -1;
 
     internal List<Routine>? Routines { get; set; }
 
@@ -81,7 +96,7 @@ public abstract class Behaviour
     }
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator _steps) => RoutineScheduler.Start(this, _steps);
+    public Routine StartRoutine(IEnumerator _steps) => RunContext.Current.Routines.Start(this, _steps);
 
     public void StopRoutine(Routine? _routine) => _routine?.Stop();
 
@@ -91,7 +106,8 @@ public abstract class Behaviour
         {
             return;
         }
-        foreach (Routine r in Routines.ToArray())
+        // Stopping one never starts another, so the list does not change under the loop.
+        foreach (Routine r in Routines)
         {
             r.Stop();
         }
@@ -121,6 +137,6 @@ public abstract class Behaviour
         }
         IsDestroyed = true;
         Object.RemoveComponent(this);
-        SceneRuntime.Unregister(this);
+        RunContext.Current.Components.Unregister(this);
     }
 }

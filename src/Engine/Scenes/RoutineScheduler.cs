@@ -4,13 +4,14 @@ using Engine.Core;
 namespace Engine.Scenes;
 
 /// <summary>Resumes routines once per frame after the per-frame hooks, and again at the end of the frame.</summary>
-internal static class RoutineScheduler
+internal sealed class RoutineScheduler
 {
-    private static readonly List<Routine> running = new();
+    private readonly List<Routine> running = new();
+    private readonly List<Routine> snapshot = new();
 
-    public static int Count => running.Count;
+    public int Count => running.Count;
 
-    public static Routine Start(Behaviour _owner, IEnumerator _steps)
+    public Routine Start(Behaviour _owner, IEnumerator _steps)
     {
         var routine = new Routine(_owner, _steps);
         if (!_owner.IsAlive || !_owner.Object.ActiveInHierarchy)
@@ -28,13 +29,14 @@ internal static class RoutineScheduler
         return routine;
     }
 
-    public static void RunDue() => Run(false);
+    public void RunDue() => Run(false);
 
-    public static void RunEndOfFrame() => Run(true);
+    public void RunEndOfFrame() => Run(true);
 
-    private static void Run(bool _endOfFrame)
+    private void Run(bool _endOfFrame)
     {
-        Routine[] snapshot = running.ToArray();
+        // Routines started while these run wait for the next pass.
+        snapshot.AddRange(running);
         foreach (Routine routine in snapshot)
         {
             if (routine.IsDone || !routine.Owner.IsAlive)
@@ -56,6 +58,7 @@ internal static class RoutineScheduler
             routine.LastStepFrame = Time.FrameCount;
             StepSafely(routine);
         }
+        snapshot.Clear();
         running.RemoveAll(static r => r.IsDone);
     }
 
@@ -70,7 +73,7 @@ internal static class RoutineScheduler
             }
             return alive;
         }
-        catch (Exception e) when (!SceneRuntime.RethrowHookExceptions)
+        catch (Exception e) when (!Runtime.RunContext.Current.Components.RethrowHookExceptions)
         {
             Log.Error($"[{_routine.Owner.GetType().Name}]: routine failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             _routine.Stop();
@@ -78,6 +81,4 @@ internal static class RoutineScheduler
             return false;
         }
     }
-
-    public static void Reset() => running.Clear();
 }

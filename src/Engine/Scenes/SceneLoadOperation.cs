@@ -1,8 +1,10 @@
 namespace Engine.Scenes;
 
 /// <summary>
-/// An asynchronous scene load. While activation is held, progress goes from 0 up to 0.9;
-/// once allowed, the scene replaces the current one at the end of a frame and progress becomes 1.
+/// An asynchronous scene load. The scene is read on a worker thread, then built on the main thread a part per
+/// frame within a time budget while the current scene stays; progress counts the objects built, up to 0.9 when
+/// all are. Once activation is allowed the built scene replaces the current one at the end of a frame and progress
+/// becomes 1.
 /// </summary>
 public sealed class SceneLoadOperation : IWaitable
 {
@@ -14,7 +16,7 @@ public sealed class SceneLoadOperation : IWaitable
 
     public string SceneName { get; }
 
-    /// <summary>When false the load stops at 0.9 and waits.</summary>
+    /// <summary>When false the load stops at 0.9 (built, not shown) and waits.</summary>
     public bool AllowActivation { get; set; } = true;
 
     public float Progress { get; internal set; }
@@ -27,4 +29,13 @@ public sealed class SceneLoadOperation : IWaitable
     public bool Failed => Error is not null;
 
     internal Task<ISceneContent> Reading { get; }
+
+    /// <summary>The scene being built, before it becomes the active one.</summary>
+    internal Scene? Building { get; set; }
+
+    internal IEnumerator<int>? Steps { get; set; }
+
+    internal int NodeCount { get; set; }
+
+    internal bool IsBuilt { get; set; }
 }

@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine.Scenes;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class SceneObject
 
     public SceneObject(string _name = "Object", Transform? _parent = null, bool _active = true)
     {
+        RunContext.CheckMainThread();
         InstanceId = Interlocked.Increment(ref nextInstanceId);
         Name = _name;
         activeSelf = _active;
@@ -23,7 +26,7 @@ public sealed class SceneObject
         }
         else
         {
-            Scene = SceneManager.ActiveScene;
+            Scene = RunContext.Current.Scenes.SceneForNewRoots;
             Scene.AddRoot(this);
         }
     }
@@ -46,6 +49,11 @@ public sealed class SceneObject
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>The scene whose root list holds this object, and its place there.</summary>
+    internal Scene? RootOf { get; set; }
+
+    internal int RootSlot { get; set; } = -1;
+
     /// <summary>False once destroyed; every holder of an object must test it.</summary>
     public bool IsAlive { get; private set; } = true;
 
@@ -64,6 +72,7 @@ public sealed class SceneObject
         {
             return;
         }
+        RunContext.CheckMainThread();
         activeSelf = _active;
         RefreshActivation();
     }
@@ -81,13 +90,14 @@ public sealed class SceneObject
 
     private Behaviour Attach(Behaviour _component)
     {
+        RunContext.CheckMainThread();
         if (!IsAlive)
         {
             throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
         }
         _component.Object = this;
         components.Add(_component);
-        SceneRuntime.Register(_component);
+        RunContext.Current.Components.Register(_component);
         return _component;
     }
 
@@ -207,16 +217,24 @@ public sealed class SceneObject
         }
     }
 
-    internal void DestroyNow()
+    internal void DestroyNow() => DestroyNow(false);
+
+    /// <summary>_parentGoing: the parent is being destroyed too and forgets all its children at once.</summary>
+    private void DestroyNow(bool _parentGoing)
     {
         if (!IsAlive)
         {
             return;
         }
+        RunContext.CheckMainThread();
         // Children first, so that each component sees its own object still alive in its destroy hook.
-        foreach (Transform child in Transform.Children.ToArray())
+        if (Transform.ChildCount > 0)
         {
-            child.Object.DestroyNow();
+            foreach (Transform child in Transform.Children.ToArray())
+            {
+                child.Object.DestroyNow(true);
+            }
+            Transform.ForgetDestroyedChildren();
         }
         foreach (Behaviour c in components.ToArray())
         {
@@ -227,7 +245,10 @@ public sealed class SceneObject
         {
             Scene?.RemoveRoot(this);
         }
-        Transform.DetachForDestroy();
+        if (!_parentGoing)
+        {
+            Transform.DetachForDestroy();
+        }
         components.Clear();
     }
 

@@ -4,7 +4,8 @@ using Engine.Mathematics;
 namespace Engine.Scenes;
 
 /// <summary>
-/// Position, rotation and scale of a scene object, local to its parent, with the world values derived lazily.
+/// Position, rotation and scale of a scene object, local to its parent. The world pose (matrix, position, rotation,
+/// scale) is cached and worked out again on the first read after this transform or an ancestor changed.
 /// Matrices use System.Numerics' row-vector form: world = local * parentWorld.
 /// </summary>
 public sealed class Transform
@@ -14,7 +15,13 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 inverseWorld = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 lossyScale = Vector3.One;
+    // Dirty: the cached world pose is stale. A dirty transform's whole subtree is dirty too.
     private bool worldDirty = true;
+    private bool inverseDirty = true;
+    private int version;
 
     internal Transform(SceneObject _owner)
     {
@@ -34,8 +41,21 @@ public sealed class Transform
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    /// <summary>Raised after this transform or one of its ancestors moved (used by layout and physics sync).</summary>
-    public event Action<Transform>? Changed;
+    /// <summary>
+    /// Changes when the world pose has changed (this transform or an ancestor was set or re-parented) since it was
+    /// last read: whoever follows the pose (layout, physics) keeps the number it saw and compares.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                Refresh();
+            }
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -82,26 +102,42 @@ public sealed class Transform
         {
             if (worldDirty)
             {
-                worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
-                worldDirty = false;
+                Refresh();
             }
             return worldMatrix;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (worldDirty || inverseDirty)
+            {
+                inverseWorld = Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return inverseWorld;
+        }
+    }
 
     public Vector3 Position
     {
         get => LocalToWorldMatrix.Translation;
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = LocalPointFor(value);
     }
 
     public Quaternion Rotation
     {
-        // Hamilton order: a * b applies b first, so the local rotation comes before the parent's.
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        get
+        {
+            if (worldDirty)
+            {
+                Refresh();
+            }
+            return worldRotation;
+        }
+        set => LocalRotation = LocalRotationFor(value);
     }
 
     /// <summary>World Euler angles in degrees, each read in 0..360.</summary>
@@ -112,7 +148,17 @@ public sealed class Transform
     }
 
     /// <summary>The accumulated scale along the local axes (exact only without skew).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                Refresh();
+            }
+            return lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -134,11 +180,27 @@ public sealed class Transform
 
     public Vector3 InverseTransformVector(Vector3 _world) => Vector3.TransformNormal(_world, WorldToLocalMatrix);
 
+    /// <summary>Sets both world values with one change of the subtree.</summary>
     public void SetPositionAndRotation(Vector3 _position, Quaternion _rotation)
     {
-        Rotation = _rotation;
-        Position = _position;
+        localRotation = Quaternion.Normalize(LocalRotationFor(_rotation));
+        localPosition = LocalPointFor(_position);
+        MarkDirty();
     }
+
+    /// <summary>Sets the local position, rotation and scale with one change of the subtree.</summary>
+    public void SetLocalPose(Vector3 _position, Quaternion _rotation, Vector3 _scale)
+    {
+        localPosition = _position;
+        localRotation = Quaternion.Normalize(_rotation);
+        localScale = _scale;
+        MarkDirty();
+    }
+
+    private Vector3 LocalPointFor(Vector3 _world) => Parent is null ? _world : Parent.InverseTransformPoint(_world);
+
+    // Hamilton order: a * b applies b first, so the local rotation comes before the parent's.
+    private Quaternion LocalRotationFor(Quaternion _world) => Parent is null ? _world : Quaternion.Inverse(Parent.Rotation) * _world;
 
     public void LookAt(Vector3 _target) => LookAt(_target, Vector3.UnitY);
 
@@ -228,9 +290,9 @@ public sealed class Transform
         {
             throw new InvalidOperationException($"Cannot parent '{Object.Name}' under its own descendant '{_parent.Object.Name}'.");
         }
-        Vector3 position = Position;
-        Quaternion rotation = Rotation;
-        Vector3 scale = LossyScale;
+        Vector3 position = _keepWorld ? Position : default;
+        Quaternion rotation = _keepWorld ? Rotation : Quaternion.Identity;
+        Vector3 scale = _keepWorld ? LossyScale : Vector3.One;
         bool wasActive = Object.ActiveInHierarchy;
 
         if (Parent is not null)
@@ -259,14 +321,27 @@ public sealed class Transform
                 parentScale.X != 0 ? scale.X / parentScale.X : scale.X,
                 parentScale.Y != 0 ? scale.Y / parentScale.Y : scale.Y,
                 parentScale.Z != 0 ? scale.Z / parentScale.Z : scale.Z);
-            Rotation = rotation;
-            Position = position;
+            localRotation = Quaternion.Normalize(LocalRotationFor(rotation));
+            localPosition = LocalPointFor(position);
         }
         MarkDirty();
         if (wasActive != Object.ActiveInHierarchy)
         {
             Object.RefreshActivation();
         }
+    }
+
+    /// <summary>Drops children that were destroyed along with this transform's object.</summary>
+    internal void ForgetDestroyedChildren()
+    {
+        foreach (Transform child in children)
+        {
+            if (!child.Object.IsAlive)
+            {
+                child.Parent = null;
+            }
+        }
+        children.RemoveAll(static c => !c.Object.IsAlive);
     }
 
     internal void DetachForDestroy()
@@ -278,13 +353,41 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Works out the world pose from the parent's (worked out first when it is stale too).</summary>
+    private void Refresh()
+    {
+        if (Parent is null)
+        {
+            worldMatrix = LocalMatrix;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            Transform parent = Parent;
+            if (parent.worldDirty)
+            {
+                parent.Refresh();
+            }
+            worldMatrix = LocalMatrix * parent.worldMatrix;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            lossyScale = localScale * parent.lossyScale;
+        }
+        worldDirty = false;
+        inverseDirty = true;
+        version++;
+    }
+
     private void MarkDirty()
     {
         worldDirty = true;
-        Changed?.Invoke(this);
-        foreach (Transform child in children)
+        for (int i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            // A dirty child has a dirty subtree already.
+            if (!children[i].worldDirty)
+            {
+                children[i].MarkDirty();
+            }
         }
     }
 }

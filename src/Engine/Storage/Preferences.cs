@@ -6,7 +6,11 @@ namespace Engine.Storage;
 /// </summary>
 public static class Preferences
 {
-    public static PreferenceStore Store { get; private set; } = PreferenceStore.InMemory();
+    public static PreferenceStore Store
+    {
+        get => Runtime.RunContext.Current.Preferences;
+        private set => Runtime.RunContext.Current.Preferences = value;
+    }
 
     /// <summary>Loads the preferences from <paramref name="_path"/> (see <see cref="PreferenceStore.Open"/>).</summary>
     public static void Open(string _path) => Store = PreferenceStore.Open(_path);

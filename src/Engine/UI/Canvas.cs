@@ -125,60 +125,71 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>
-    /// Fills _into with the root canvases that draw this frame, in draw order, without allocating: the active scene's
-    /// tree, then the kept objects', in hierarchy order, then stably by sort order.
+    /// Fills _into with the root canvases that draw this frame, in draw order, without allocating. Ties keep the
+    /// order of the scenes: the active scene's canvases, then the kept ones, each in hierarchy order.
     /// </summary>
     internal static void CollectDrawOrder(List<Canvas> _into)
     {
         _into.Clear();
-        CollectRoots(SceneManager.ActiveScene, _into);
-        CollectRoots(SceneManager.PersistentScene, _into);
-        for (int i = 1; i < _into.Count; i++)
+        foreach (Canvas? canvas in Runtime.RunContext.Current.Rendering.Canvases.Items)
         {
-            Canvas c = _into[i];
-            int j = i;
-            while (j > 0 && _into[j - 1].SortOrder > c.SortOrder)
-            {
-                _into[j] = _into[j - 1];
-                j--;
-            }
-            _into[j] = c;
-        }
-    }
-
-    private static void CollectRoots(Scene _scene, List<Canvas> _into)
-    {
-        IReadOnlyList<SceneObject> roots = _scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            CollectRoots(roots[i], _into);
-        }
-    }
-
-    private static void CollectRoots(SceneObject _at, List<Canvas> _into)
-    {
-        if (!_at.IsAlive || !_at.ActiveSelf)
-        {
-            return;
-        }
-        IReadOnlyList<Behaviour> components = _at.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Canvas canvas && canvas.IsActiveAndEnabled)
+            if (canvas is not null && canvas.IsActiveAndEnabled && canvas.IsRoot)
             {
                 _into.Add(canvas);
             }
         }
-        // Canvases below an enabled one are parts of its tree (only the object's first canvas counts, as in IsRoot).
-        if (_at.GetComponent<Canvas>() is { Enabled: true })
+        _into.Sort(static (a, b) => DrawOrder(a, b, SceneManager.PersistentScene));
+    }
+
+    private static int DrawOrder(Canvas _a, Canvas _b, Scene _kept)
+    {
+        if (_a.SortOrder != _b.SortOrder)
         {
-            return;
+            return _a.SortOrder.CompareTo(_b.SortOrder);
         }
-        Transform t = _at.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        bool aKept = _a.Object.Scene == _kept;
+        if (aKept != (_b.Object.Scene == _kept))
         {
-            CollectRoots(t.GetChild(i).Object, _into);
+            return aKept ? 1 : -1;
         }
+        return HierarchyOrder(_a.Transform, _b.Transform);
+    }
+
+    /// <summary>Which of two transforms of one scene comes first depth first: an ancestor before its subtree.</summary>
+    private static int HierarchyOrder(Transform _a, Transform _b)
+    {
+        int depthA = Depth(_a);
+        int depthB = Depth(_b);
+        Transform a = _a;
+        Transform b = _b;
+        for (; depthA > depthB; depthA--)
+        {
+            a = a.Parent!;
+        }
+        for (; depthB > depthA; depthB--)
+        {
+            b = b.Parent!;
+        }
+        if (a == b)
+        {
+            return Depth(_a).CompareTo(Depth(_b));
+        }
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        return a.SiblingIndex.CompareTo(b.SiblingIndex);
+    }
+
+    private static int Depth(Transform _t)
+    {
+        int depth = 0;
+        for (Transform? t = _t.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+        return depth;
     }
 
     protected internal override void OnCreate()
@@ -189,9 +200,17 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => RefreshRoot();
+    protected internal override void OnEnable()
+    {
+        Runtime.RunContext.Current.Rendering.Canvases.Add(this);
+        RefreshRoot();
+    }
 
-    protected internal override void OnDisable() => RefreshRoot();
+    protected internal override void OnDisable()
+    {
+        Runtime.RunContext.Current.Rendering.Canvases.Remove(this);
+        RefreshRoot();
+    }
 
     private void RefreshRoot()
     {

@@ -16,7 +16,7 @@ public static class ContentBinding
         ObjectFileConverters.Register(ReadRange);
     }
 
-    /// <summary>A range is written as [min, max].</summary>
+    /// <summary>A range is written as [min, max]. Pure: it may run on the worker that reads a scene.</summary>
     private static Range ReadRange(JsonElement _value, string _where)
     {
         if (_value.ValueKind != JsonValueKind.Array || _value.GetArrayLength() != 2

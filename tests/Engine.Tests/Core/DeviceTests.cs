@@ -1,11 +1,14 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Tests.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Core;
 
-public sealed class DeviceTests
+public sealed class DeviceTests : IDisposable
 {
+    private readonly IsolatedContext run = new();
+
     [Theory]
     [InlineData("", "", "", "", "")]
     [InlineData("", "", "", "de_DE.UTF-8", "de-DE")]
@@ -53,4 +56,6 @@ public sealed class DeviceTests
             Device.Culture = saved;
         }
     }
+
+    public void Dispose() => run.Dispose();
 }

@@ -1,11 +1,18 @@
 using Engine.Core;
+using Engine.Tests.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Core;
 
 public sealed class QualityLevelsTests : IDisposable
 {
-    public void Dispose() => QualityLevels.Reset();
+    private readonly IsolatedContext run = new();
+
+    public void Dispose()
+    {
+        QualityLevels.Reset();
+        run.Dispose();
+    }
 
     [Theory]
     [InlineData(3, true, 3, "High")]

@@ -1,15 +1,22 @@
 using System.Numerics;
 using Engine.Input;
-using Xunit;
+using Engine.Tests.TestSupport;
 using GameInput = Engine.Input.Input;
+using Xunit;
 
 namespace Engine.Tests.Input;
 
 public sealed class InputTests : IDisposable
 {
+    private readonly IsolatedContext run = new();
+
     public InputTests() => GameInput.Reset();
 
-    public void Dispose() => GameInput.Reset();
+    public void Dispose()
+    {
+        GameInput.Reset();
+        run.Dispose();
+    }
 
     private static RawInput Mouse(float _x, float _y, bool _left)
     {

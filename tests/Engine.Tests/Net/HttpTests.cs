@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Engine.Tests.Net;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class HttpTests : IDisposable
 {
     private readonly HeadlessWorld world = new();

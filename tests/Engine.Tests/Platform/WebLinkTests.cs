@@ -2,12 +2,16 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Tests.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Platform;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class WebLinkTests : IDisposable
 {
+    private readonly IsolatedContext run = new();
+
     private readonly List<ProcessStartInfo> started = new();
     private readonly List<string> errors = new();
     private readonly IDisposable listening;
@@ -35,6 +39,7 @@ public sealed class WebLinkTests : IDisposable
         WebLink.SetStarter(null);
         listening.Dispose();
         Log.EchoToStandardError = echo;
+        run.Dispose();
     }
 
     [Theory]

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Tests.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class MeshTests
 {
     [Theory]

@@ -1,16 +1,23 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Tests.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Rendering;
 
 public sealed class TextMetricsTests : IDisposable
 {
+    private readonly IsolatedContext run = new();
+
     private readonly ITextMeasurer previous = TextMetrics.Measurer;
 
     public TextMetricsTests() => TextMetrics.UseFontFile(RepoFiles.FontFile);
 
-    public void Dispose() => TextMetrics.Measurer = previous;
+    public void Dispose()
+    {
+        TextMetrics.Measurer = previous;
+        run.Dispose();
+    }
 
     [Theory]
     // DejaVu Sans: ascender 1901, descender -483; 'M' advances 1767 units, so 1767 * 32 / 2384 = 23.7 -> 23 px.

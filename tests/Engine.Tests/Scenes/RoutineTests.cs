@@ -135,6 +135,62 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    [Theory]
+    // Where the routine starts -> its steps after the next frame ends, and after each of the two frames after it.
+    [InlineData("between frames", 2, 3, 4)]
+    [InlineData("start hook", 1, 2, 3)]
+    [InlineData("frame hook", 1, 2, 3)]
+    [InlineData("late hook", 1, 2, 3)]
+    public void ANewRoutine_StepsOnceWhereItStarts_ThenOncePerFrame(string _where, int _first, int _second, int _third)
+    {
+        int stepped = 0;
+        var starter = new SceneObject("starter").AddComponent<Starter>();
+        starter.Where = _where;
+        starter.Begin = () => starter.StartRoutine(Count());
+        if (_where == "between frames")
+        {
+            world.Step();
+            starter.Begin();
+        }
+        world.Step();
+        Assert.Equal(_first, stepped);
+        world.Step();
+        Assert.Equal(_second, stepped);
+        world.Step();
+        Assert.Equal(_third, stepped);
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                stepped++;
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public string Where = "";
+        public Action Begin = () => { };
+        private bool begun;
+
+        protected internal override void OnStart() => BeginAt("start hook");
+
+        protected internal override void OnFrame() => BeginAt("frame hook");
+
+        protected internal override void OnLateFrame() => BeginAt("late hook");
+
+        private void BeginAt(string _hook)
+        {
+            if (Where == _hook && !begun)
+            {
+                begun = true;
+                Begin();
+            }
+        }
+    }
+
     private sealed class Host : Behaviour
     {
         public Action? OnFrameAction;

@@ -1,9 +1,11 @@
 using System.Text;
 using Engine.Storage;
+using Engine.Tests.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class AtomicFileTests : IDisposable
 {
     private readonly TempFolder folder = new();

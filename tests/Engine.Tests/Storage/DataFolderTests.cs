@@ -1,17 +1,25 @@
 using Engine.Core;
 using Engine.Storage;
+using Engine.Tests.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
+    private readonly IsolatedContext run = new();
+
     public DataFolderTests()
     {
         Log.EchoToStandardError = false;
     }
 
-    public void Dispose() => DataFolder.Reset();
+    public void Dispose()
+    {
+        DataFolder.Reset();
+        run.Dispose();
+    }
 
     [Theory]
     [InlineData("", "", "", "/home/ann/.local/share/haulbound", "/home/ann/.config/haulbound")]

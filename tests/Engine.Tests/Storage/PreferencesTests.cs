@@ -1,12 +1,15 @@
 using System.Text;
 using Engine.Core;
 using Engine.Storage;
+using Engine.Tests.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Storage;
 
 public sealed class PreferencesTests : IDisposable
 {
+    private readonly IsolatedContext run = new();
+
     private readonly TempFolder folder = new();
     private readonly List<string> errors = new();
     private readonly IDisposable logListener;
@@ -28,6 +31,7 @@ public sealed class PreferencesTests : IDisposable
         logListener.Dispose();
         Preferences.UseMemory();
         folder.Dispose();
+        run.Dispose();
     }
 
     private string PrefsPath => folder.File("prefs.json");

@@ -1,11 +1,16 @@
 using Engine.Rendering;
+using Engine.Tests.TestSupport;
 using Engine.UI;
 using Xunit;
 
 namespace Engine.Tests.UI;
 
-public sealed class RichTextTests
+public sealed class RichTextTests : IDisposable
 {
+    private readonly IsolatedContext run = new();
+
+    public void Dispose() => run.Dispose();
+
     // Each span as text|colour|size|bold, colour as hex or "-", size or "-".
     [Theory]
     [InlineData("plain", "plain|-|-|0")]

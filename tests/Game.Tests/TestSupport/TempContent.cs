@@ -9,6 +9,7 @@ public sealed class TempContent : IDisposable
 {
     public TempContent()
     {
+        gSys.ResetGameState();
         Host = new HeadlessHost();
         Preferences.UseMemory();
         Root = Path.Combine(Path.GetTempPath(), "haulbound-game-test-" + Guid.NewGuid().ToString("N"), "content");

@@ -59,14 +59,7 @@ public sealed class StartupRun : IDisposable
     /// <summary>The game's static state as a new process has it.</summary>
     public static void ResetServices()
     {
-        gCurrent.ResetState();
-        gSys.Loading.ResetState();
-        gSys.Settings.ResetRunState();
-        gWorld.Ui.ResetState();
-        gConst.VehicleLib.Clear();
-        gConst.StyleLib.Clear();
-        gConst.MissionLib.Clear();
-        gSys.Streams.BufferSize = 96;
+        gSys.ResetGameState();
     }
 
     /// <summary>One frame with the current input sample.</summary>

@@ -1,0 +1,26 @@
+using Engine.Audio;
+using Engine.Rendering;
+
+namespace Engine.Assets;
+
+/// <summary>One run's content folder and its cached templates, textures and sounds; <see cref="Assets"/> reads it.</summary>
+internal sealed class AssetStore
+{
+    public string? ContentRoot { get; set; }
+
+    /// <summary>True once the content folder was set or looked for.</summary>
+    public bool Searched { get; set; }
+
+    public AssetCache<ObjectTemplate> Templates { get; } = new();
+
+    public AssetCache<Texture> Textures { get; } = new();
+
+    public AssetCache<SoundClip> Sounds { get; } = new();
+
+    public void ClearCaches()
+    {
+        Templates.Clear();
+        Textures.Clear();
+        Sounds.Clear();
+    }
+}

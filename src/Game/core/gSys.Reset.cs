@@ -1,0 +1,28 @@
+using qfVehicle;
+
+public static partial class gSys
+{
+    /// <summary>
+    /// Puts the game's own static state back as a new process has it: the play state, the loading marks, the
+    /// screens, the input, the camera heading, the console lines, the quality choice, the bake cache, the stream
+    /// counters, the catalogues and the stand-ins tests put in for progress and styles. The program
+    /// calls it when it starts a run and the tests between runs; engine state lives in the run context instead.
+    /// </summary>
+    public static void ResetGameState()
+    {
+        gCurrent.ResetState();
+        Loading.ResetState();
+        Settings.ResetRunState();
+        gWorld.Ui.ResetState();
+        gInput.ResetState();
+        gWorld.Cam.Heading = 0f;
+        ConsoleLines.Clear();
+        Cache.Reset();
+        Streams.Reset();
+        gConst.VehicleLib.Clear();
+        gConst.StyleLib.Clear();
+        gConst.MissionLib.Clear();
+        UnlockProgress.Current = null!;
+        StyleCatalogue.Current = null!;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Reflection;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Scenes;
+using Xunit;
+
+namespace Content.Tests;
+
+public sealed class EveryFileBuildsTests : IDisposable
+{
+    private readonly ContentFixture content = new();
+    private readonly List<string> errors = new();
+    private readonly IDisposable listening;
+
+    public EveryFileBuildsTests()
+    {
+        Log.EchoToStandardError = false;
+        listening = Log.Listen((level, text) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(text);
+                }
+            }
+        });
+    }
+
+    public void Dispose()
+    {
+        listening.Dispose();
+        content.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryFileLoadsTests.Templates), MemberType = typeof(EveryFileLoadsTests))]
+    public void Template_BuildsAndGoes_WithoutErrors(string _path)
+    {
+        SceneObject? instance = Assets.Instantiate(_path);
+        Assert.NotNull(instance);
+        content.Host.Step();
+        SceneObject.DestroyImmediate(instance);
+        content.Host.Step();
+        Assert.False(instance.IsAlive);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void EveryScene_BuildsAndGoes_WithoutErrors()
+    {
+        foreach (string name in SceneManager.Names)
+        {
+            Assert.True(SceneManager.Load(name), name);
+            Assert.Equal(name, SceneManager.ActiveScene.Name);
+            Assert.NotEmpty(SceneManager.ActiveScene.Roots);
+            content.Host.Step();
+            Assert.True(errors.Count == 0, name + ": " + string.Join("\n", errors));
+        }
+        Scene last = SceneManager.ActiveScene;
+        Engine.Runtime.FrameLoop.ResetWorld();
+        Assert.Empty(last.Roots);
+    }
+
+    public static TheoryData<string, string> PathConstants()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (Type type in typeof(gConst).Assembly.GetTypes())
+        {
+            foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsLiteral && field.FieldType == typeof(string) && field.Name.Contains("Path", StringComparison.Ordinal))
+                {
+                    data.Add(type.FullName + "." + field.Name, (string)field.GetRawConstantValue()!);
+                }
+            }
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Paths the code already names whose content has not been made yet (control screens, map icons, item
+    /// fallbacks). An entry goes when its file lands; the test below fails for an entry that resolves.
+    /// </summary>
+    private static readonly HashSet<string> notMadeYet =
+    [
+        "UI/Controls/Character",
+        "UI/Controls/Mount-Motorized",
+        "UI/Controls/Vehicle",
+        "UI/Controls/Status",
+        "UI/Browser/Paused",
+        "UI/Teleport",
+        "UI/Elements/Map/base-default",
+        "UI/Elements/Map/base-follow",
+        "UI/missing",
+        "Objects/Items/default",
+        "Objects/Tools/default",
+    ];
+
+    [Theory]
+    [MemberData(nameof(PathConstants))]
+    public void EveryPathTheCodeNames_Resolves(string _constant, string _path)
+    {
+        string root = content.ContentRoot;
+        string[] candidates = [".json", ".png", ".wav", ".ogg"];
+        bool found = candidates.Any(ext => File.Exists(Path.Combine(root, _path + ext))) || Directory.Exists(Path.Combine(root, _path));
+        if (notMadeYet.Contains(_path))
+        {
+            Assert.False(found, $"{_constant} = \"{_path}\" exists now: take it off the list of content not made yet");
+        }
+        else
+        {
+            Assert.True(found, $"{_constant} = \"{_path}\" names nothing under content/");
+        }
+    }
+}
