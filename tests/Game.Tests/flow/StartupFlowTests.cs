@@ -81,9 +81,9 @@ public sealed class StartupFlowTests : IDisposable
         {
             foreach ((string language, string words) in new[] { ("English", "could not be read and was kept as"), ("German", "konnte nicht gelesen werden und wurde als") })
             {
-                Engine.Core.Device.Language = language;
                 File.WriteAllBytes(Path.Combine(folder, "player.cc"), broken);
                 using var run = new StartupRun(folder);
+                Engine.Core.Device.Language = language;
                 Assert.True(SceneManager.Load("menu-teaser"));
                 run.Frame();
 
