@@ -6,25 +6,21 @@ using Engine.Scenes;
 namespace Engine.Animation;
 
 /// <summary>
-/// The run context's animators: it advances every enabled one in the frame's animation pass, in the order they were
-/// enabled, and delivers clip events to the methods they name.
+/// The run context's animators and skinned meshes: in the frame's animation pass it advances every enabled animator,
+/// in the order they were enabled, then bends every skin to its bones; it delivers clip events to the methods they name.
 /// </summary>
 public sealed class AnimationSystem : IDisposable
 {
     private readonly List<Animator?> animators = new();
+    private readonly List<MeshSkinner?> skinners = new();
     private readonly Dictionary<(Type Type, string Method), Action<object, int>?> receivers = new();
     private FramePhases? phases;
     private bool holes;
-
-    public int Count => animators.Count(a => a is not null);
+    private bool skinnerHoles;
 
     internal void Add(Animator _animator)
     {
-        if (phases is null)
-        {
-            phases = RunContext.Current.Phases;
-            phases.AnimationPass += RunPass;
-        }
+        Hook();
         if (!animators.Contains(_animator))
         {
             animators.Add(_animator);
@@ -39,6 +35,34 @@ public sealed class AnimationSystem : IDisposable
             // Cleared, not removed, so a pass that is running keeps its place.
             animators[index] = null;
             holes = true;
+        }
+    }
+
+    internal void Add(MeshSkinner _skinner)
+    {
+        Hook();
+        if (!skinners.Contains(_skinner))
+        {
+            skinners.Add(_skinner);
+        }
+    }
+
+    internal void Remove(MeshSkinner _skinner)
+    {
+        int index = skinners.IndexOf(_skinner);
+        if (index >= 0)
+        {
+            skinners[index] = null;
+            skinnerHoles = true;
+        }
+    }
+
+    private void Hook()
+    {
+        if (phases is null)
+        {
+            phases = RunContext.Current.Phases;
+            phases.AnimationPass += RunPass;
         }
     }
 
@@ -61,10 +85,31 @@ public sealed class AnimationSystem : IDisposable
                 }
             }
         }
+        for (int i = 0; i < skinners.Count; i++)
+        {
+            MeshSkinner? skinner = skinners[i];
+            if (skinner is null)
+            {
+                continue;
+            }
+            try
+            {
+                skinner.Bend();
+            }
+            catch (Exception e) when (!FrameLoop.RethrowHookExceptions)
+            {
+                Log.Error($"[MeshSkinner]: {e.GetType().Name}: {e.Message} (on '{skinner.Object.Name}')\n{e.StackTrace}");
+            }
+        }
         if (holes)
         {
             animators.RemoveAll(static a => a is null);
             holes = false;
+        }
+        if (skinnerHoles)
+        {
+            skinners.RemoveAll(static s => s is null);
+            skinnerHoles = false;
         }
     }
 
@@ -128,6 +173,7 @@ public sealed class AnimationSystem : IDisposable
             phases = null;
         }
         animators.Clear();
+        skinners.Clear();
         receivers.Clear();
     }
 }
