@@ -54,14 +54,14 @@ public class AnimationBenchmarks
         Log.EchoToStandardError = false;
         host = new HeadlessHost();
         Skeleton skeleton = HumanoidFixture.Skeleton();
-        AnimatorController controller = Controller();
+        AnimationGraph graph = WalkerGraph();
         for (int i = 0; i < Characters; i++)
         {
             var model = new SceneObject("character " + i);
             model.Transform.Position = new Vector3(i * 2f, 0f, 0f);
             var animator = model.AddComponent<Animator>();
             animator.Skeleton = skeleton;
-            animator.Controller = controller;
+            animator.Graph = graph;
             animator.AutoAdvance = false;
             animator.SetParameter("VelocityCurrent", 0.5f + i * 0.1f);
             animator.SetLayerWeight(1, 1f);
@@ -81,14 +81,14 @@ public class AnimationBenchmarks
     }
 
     /// <summary>The walking character's two layers: locomotion by speed and the inverse-kinematics layer.</summary>
-    private static AnimatorController Controller()
+    private static AnimationGraph WalkerGraph()
     {
-        var controller = new AnimatorController("walker");
-        controller.AddFloat("VelocityCurrent");
-        controller.AddLayer("Base Layer").AddState("Base.Move",
+        var graph = new AnimationGraph("walker");
+        graph.AddFloat("VelocityCurrent");
+        graph.AddLayer("Base Layer").AddState("Base.Move",
             StateMotion.Blend1D("VelocityCurrent", (HumanoidFixture.Idle(), 0f), (HumanoidFixture.Walk(), 1.4f), (HumanoidFixture.Walk(45f, "run"), 3.5f)));
-        controller.AddLayer("ikLayer", _weight: 1f, _ikPass: true);
-        return controller;
+        graph.AddLayer("ikLayer", _weight: 1f, _ikPass: true);
+        return graph;
     }
 
     [GlobalCleanup]
@@ -101,6 +101,72 @@ public class AnimationBenchmarks
         for (int i = 0; i < animators.Count; i++)
         {
             animators[i].Advance(1f / 60f);
+        }
+    }
+}
+
+/// <summary>Bending 30 skins of 2 000 vertices each (two joints a vertex) to their posed bones on the CPU.</summary>
+[MemoryDiagnoser]
+public class SkinningBenchmarks
+{
+    private const int Characters = 30;
+    private const int Vertices = 2000;
+    private HeadlessHost host = null!;
+    private readonly List<MeshSkinner> skinners = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToStandardError = false;
+        host = new HeadlessHost();
+        Skeleton skeleton = HumanoidFixture.Skeleton();
+        var random = new Random(7);
+        var positions = new Vector3[Vertices];
+        var normals = new Vector3[Vertices];
+        var weights = new VertexWeights[Vertices];
+        var triangles = new int[(Vertices - 2) * 3];
+        for (int v = 0; v < Vertices; v++)
+        {
+            int bone = random.Next(skeleton.Count);
+            int parent = Math.Max(skeleton[bone].Parent, 0);
+            positions[v] = Vector3.Transform(new Vector3(0.03f, 0.05f, 0.04f), skeleton.BindModelMatrix(bone));
+            normals[v] = Vector3.UnitZ;
+            weights[v] = new VertexWeights(bone, parent, 0, 0, 0.7f, 0.3f);
+        }
+        for (int t = 0; t < Vertices - 2; t++)
+        {
+            triangles[t * 3] = t;
+            triangles[t * 3 + 1] = t + 1;
+            triangles[t * 3 + 2] = t + 2;
+        }
+        var mesh = new Engine.Rendering.Mesh("body") { Vertices = positions, Normals = normals, Triangles = triangles };
+        Skin skin = Skin.OnSkeleton(mesh, skeleton, weights);
+        var graph = new AnimationGraph("walker");
+        graph.AddLayer("Base Layer").AddState("Walk", HumanoidFixture.Walk());
+        for (int i = 0; i < Characters; i++)
+        {
+            var model = new SceneObject("character " + i);
+            var animator = model.AddComponent<Animator>();
+            animator.Skeleton = skeleton;
+            animator.Graph = graph;
+            animator.AutoAdvance = false;
+            animator.Advance(i * 0.03f);
+            var skinner = new SceneObject("body", model.Transform).AddComponent<MeshSkinner>();
+            skinner.Skin = skin;
+            skinner.Bend();
+            skinners.Add(skinner);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public void Bend()
+    {
+        for (int i = 0; i < skinners.Count; i++)
+        {
+            skinners[i].Bend();
         }
     }
 }

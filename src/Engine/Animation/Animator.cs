@@ -6,7 +6,7 @@ using Engine.Scenes;
 namespace Engine.Animation;
 
 /// <summary>
-/// Plays an <see cref="AnimatorController"/> on a <see cref="Skeleton"/> and writes the pose into the bone objects
+/// Plays an <see cref="AnimationGraph"/> on a <see cref="Skeleton"/> and writes the pose into the bone objects
 /// below its own object (found by name, made when missing), so attachments and skinned meshes follow. Each frame's
 /// animation pass advances it by the frame's scaled time; <see cref="Advance"/> does the same at once. One step:
 /// layer times and fades advance, automatic transitions fire, layers are sampled and stacked, root motion is taken
@@ -16,7 +16,7 @@ namespace Engine.Animation;
 public sealed partial class Animator : Behaviour
 {
     private Skeleton? skeleton;
-    private AnimatorController? controller;
+    private AnimationGraph? graph;
     private bool bound;
     private SkeletonPose? pose;
     private Transform[] bones = [];
@@ -40,12 +40,12 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    public AnimatorController? Controller
+    public AnimationGraph? Graph
     {
-        get => controller;
+        get => graph;
         set
         {
-            controller = value;
+            graph = value;
             bound = false;
         }
     }
@@ -93,21 +93,21 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>
-    /// Binds controller and skeleton: finds or makes the bone objects and resets every layer to its entry state.
-    /// False when either is missing or the controller has no layer.
+    /// Binds graph and skeleton: finds or makes the bone objects and resets every layer to its entry state.
+    /// False when either is missing or the graph has no layer.
     /// </summary>
     public bool Bind()
     {
         bound = false;
-        if (skeleton is null || controller is null || controller.Layers.Count == 0)
+        if (skeleton is null || graph is null || graph.Layers.Count == 0)
         {
             return false;
         }
         pose = new SkeletonPose(skeleton);
         BindBones(skeleton);
-        BindParameters(controller);
-        rootBone = Math.Max(skeleton.IndexOf(HumanBone.Hips), 0);
-        BindStates(controller, skeleton);
+        BindParameters(graph);
+        rootBone = Math.Max(skeleton.IndexOf(BodyBone.Hips), 0);
+        BindStates(graph, skeleton);
         bound = true;
         return true;
     }
@@ -132,30 +132,30 @@ public sealed partial class Animator : Behaviour
         space = bones[0].Parent ?? Transform;
     }
 
-    private void BindParameters(AnimatorController _controller)
+    private void BindParameters(AnimationGraph _graph)
     {
         parameterByName.Clear();
-        parameters = new float[_controller.Parameters.Count];
+        parameters = new float[_graph.Parameters.Count];
         for (int i = 0; i < parameters.Length; i++)
         {
-            parameterByName[_controller.Parameters[i].Name] = i;
-            parameters[i] = _controller.Parameters[i].Default;
+            parameterByName[_graph.Parameters[i].Name] = i;
+            parameters[i] = _graph.Parameters[i].Default;
         }
     }
 
-    private void BindStates(AnimatorController _controller, Skeleton _skeleton)
+    private void BindStates(AnimationGraph _graph, Skeleton _skeleton)
     {
         stateByName.Clear();
         var list = new List<BoundState>();
-        layers = new LayerPlayback[_controller.Layers.Count];
+        layers = new LayerPlayback[_graph.Layers.Count];
         int maxChildren = 1;
         for (int l = 0; l < layers.Length; l++)
         {
-            AnimatorLayer definition = _controller.Layers[l];
+            GraphLayer definition = _graph.Layers[l];
             var playback = new LayerPlayback(definition, _skeleton.Count);
             BuildMask(playback, definition, _skeleton);
             layers[l] = playback;
-            foreach (AnimatorState state in definition.States)
+            foreach (GraphState state in definition.States)
             {
                 stateByName[state.FullName] = list.Count;
                 list.Add(new BoundState(state, l, _skeleton, rootBone, ParameterIndex));
@@ -170,7 +170,7 @@ public sealed partial class Animator : Behaviour
         }
         for (int l = 0; l < layers.Length; l++)
         {
-            AnimatorState? entry = _controller.Layers[l].Entry;
+            GraphState? entry = _graph.Layers[l].Entry;
             if (entry is not null && stateByName.TryGetValue(entry.FullName, out int index))
             {
                 Enter(layers[l], index);
@@ -178,7 +178,7 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    private static void BuildMask(LayerPlayback _layer, AnimatorLayer _definition, Skeleton _skeleton)
+    private static void BuildMask(LayerPlayback _layer, GraphLayer _definition, Skeleton _skeleton)
     {
         if (_definition.MaskRoots is null)
         {
@@ -226,7 +226,7 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>The bone object of a humanoid role, or null.</summary>
-    public Transform? Bone(HumanBone _role)
+    public Transform? Bone(BodyBone _role)
     {
         int index = skeleton is null ? -1 : skeleton.IndexOf(_role);
         return EnsureBound() && index >= 0 ? bones[index] : null;

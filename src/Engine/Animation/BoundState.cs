@@ -3,7 +3,7 @@ namespace Engine.Animation;
 /// <summary>A state with its clips bound to one skeleton: track-to-bone maps, the root bone's track, the blend parameter.</summary>
 internal sealed class BoundState
 {
-    public BoundState(AnimatorState _state, int _layer, Skeleton _skeleton, int _rootBone, Func<string, int> _parameterIndex)
+    public BoundState(GraphState _state, int _layer, Skeleton _skeleton, int _rootBone, Func<string, int> _parameterIndex)
     {
         State = _state;
         Layer = _layer;
@@ -19,7 +19,7 @@ internal sealed class BoundState
         Loop = _state.Motion.Loop;
     }
 
-    public AnimatorState State { get; }
+    public GraphState State { get; }
 
     public int Layer { get; }
 

@@ -10,8 +10,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class IkPass
 {
-    private static readonly HumanBone[] BodyChain = [HumanBone.Spine, HumanBone.Chest, HumanBone.UpperChest];
-    private static readonly HumanBone[] HeadChain = [HumanBone.Neck, HumanBone.Head];
+    private static readonly BodyBone[] BodyChain = [BodyBone.Spine, BodyBone.Chest, BodyBone.UpperChest];
+    private static readonly BodyBone[] HeadChain = [BodyBone.Neck, BodyBone.Head];
 
     private readonly Goal[] goals = new Goal[4];
     private readonly Hint[] hints = new Hint[4];
@@ -94,7 +94,7 @@ public sealed class IkPass
     {
         get
         {
-            int hips = pose is null ? -1 : pose.Skeleton.IndexOf(HumanBone.Hips);
+            int hips = pose is null ? -1 : pose.Skeleton.IndexOf(BodyBone.Hips);
             return hips < 0 ? Vector3.Zero : Vector3.Transform(pose!.ModelPosition[hips], toWorld);
         }
     }
@@ -104,7 +104,7 @@ public sealed class IkPass
     {
         get
         {
-            int hips = pose is null ? -1 : pose.Skeleton.IndexOf(HumanBone.Hips);
+            int hips = pose is null ? -1 : pose.Skeleton.IndexOf(BodyBone.Hips);
             return hips < 0 ? Quaternion.Identity : Quaternion.Normalize(spaceRotation * pose!.RotationFromBind(hips));
         }
     }
@@ -156,7 +156,7 @@ public sealed class IkPass
         }
         Skeleton skeleton = pose.Skeleton;
         Quaternion toSpace = Quaternion.Inverse(spaceRotation);
-        int hips = skeleton.IndexOf(HumanBone.Hips);
+        int hips = skeleton.IndexOf(BodyBone.Hips);
         if (hips >= 0 && hasBodyPosition)
         {
             pose.SetModelPosition(hips, Vector3.Transform(bodyPosition, fromWorld));
@@ -184,12 +184,12 @@ public sealed class IkPass
             return;
         }
         Skeleton skeleton = pose!.Skeleton;
-        (HumanBone upperRole, HumanBone middleRole) = _limb switch
+        (BodyBone upperRole, BodyBone middleRole) = _limb switch
         {
-            LimbGoal.LeftFoot => (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg),
-            LimbGoal.RightFoot => (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg),
-            LimbGoal.LeftHand => (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm),
-            _ => (HumanBone.RightUpperArm, HumanBone.RightLowerArm),
+            LimbGoal.LeftFoot => (BodyBone.LeftUpperLeg, BodyBone.LeftLowerLeg),
+            LimbGoal.RightFoot => (BodyBone.RightUpperLeg, BodyBone.RightLowerLeg),
+            LimbGoal.LeftHand => (BodyBone.LeftUpperArm, BodyBone.LeftLowerArm),
+            _ => (BodyBone.RightUpperArm, BodyBone.RightLowerArm),
         };
         int upper = skeleton.IndexOf(upperRole);
         int middle = skeleton.IndexOf(middleRole);
@@ -216,7 +216,7 @@ public sealed class IkPass
     private void SolveLook()
     {
         Skeleton skeleton = pose!.Skeleton;
-        int head = skeleton.IndexOf(HumanBone.Head);
+        int head = skeleton.IndexOf(BodyBone.Head);
         if (head < 0)
         {
             return;
@@ -250,17 +250,17 @@ public sealed class IkPass
         float eyes = Clamp01(lookWeights.Eyes) * overall;
         if (eyes > 0f)
         {
-            TurnEye(skeleton.IndexOf(HumanBone.LeftEye), point, eyes);
-            TurnEye(skeleton.IndexOf(HumanBone.RightEye), point, eyes);
+            TurnEye(skeleton.IndexOf(BodyBone.LeftEye), point, eyes);
+            TurnEye(skeleton.IndexOf(BodyBone.RightEye), point, eyes);
         }
     }
 
     /// <summary>Each bone of the chain takes its equal part of _share of the turn that is still left.</summary>
-    private void TurnChain(HumanBone[] _chain, float _share, int _head, Vector3 _point, ref float _remaining)
+    private void TurnChain(BodyBone[] _chain, float _share, int _head, Vector3 _point, ref float _remaining)
     {
         Skeleton skeleton = pose!.Skeleton;
         int count = 0;
-        foreach (HumanBone role in _chain)
+        foreach (BodyBone role in _chain)
         {
             if (skeleton.IndexOf(role) >= 0)
             {
@@ -272,7 +272,7 @@ public sealed class IkPass
             return;
         }
         float each = _share / count;
-        foreach (HumanBone role in _chain)
+        foreach (BodyBone role in _chain)
         {
             int bone = skeleton.IndexOf(role);
             if (bone < 0 || _remaining <= 1e-4f)
@@ -298,12 +298,12 @@ public sealed class IkPass
         pose.SetModelRotation(_eye, Quaternion.Slerp(Quaternion.Identity, turn, _weight) * pose.ModelRotation[_eye]);
     }
 
-    private static HumanBone EndOf(LimbGoal _goal) => _goal switch
+    private static BodyBone EndOf(LimbGoal _goal) => _goal switch
     {
-        LimbGoal.LeftFoot => HumanBone.LeftFoot,
-        LimbGoal.RightFoot => HumanBone.RightFoot,
-        LimbGoal.LeftHand => HumanBone.LeftHand,
-        _ => HumanBone.RightHand,
+        LimbGoal.LeftFoot => BodyBone.LeftFoot,
+        LimbGoal.RightFoot => BodyBone.RightFoot,
+        LimbGoal.LeftHand => BodyBone.LeftHand,
+        _ => BodyBone.RightHand,
     };
 
     private static float AngleBetween(Vector3 _a, Vector3 _b)

@@ -5,7 +5,7 @@ internal sealed class LayerPlayback
 {
     public const int Snapshot = -2;
 
-    public LayerPlayback(AnimatorLayer _definition, int _bones)
+    public LayerPlayback(GraphLayer _definition, int _bones)
     {
         Definition = _definition;
         Weight = _definition.DefaultWeight;
@@ -16,7 +16,7 @@ internal sealed class LayerPlayback
         SnapshotCoverage = new float[_bones];
     }
 
-    public AnimatorLayer Definition { get; }
+    public GraphLayer Definition { get; }
 
     public float Weight;
 

@@ -11,7 +11,7 @@ public readonly record struct SkeletonBone(string Name, int Parent, BonePose Bin
 /// </summary>
 public sealed class Skeleton
 {
-    private const int RoleSlots = (int)HumanBone.UpperChest + 1;
+    private const int RoleSlots = (int)BodyBone.UpperChest + 1;
 
     private readonly SkeletonBone[] bones;
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
@@ -21,7 +21,7 @@ public sealed class Skeleton
     private readonly Quaternion[] bindRotation;
 
     /// <summary>Throws when a name repeats, a parent does not come before its child, or a role names no bone.</summary>
-    public Skeleton(IReadOnlyList<SkeletonBone> _bones, IReadOnlyDictionary<HumanBone, string>? _roles = null)
+    public Skeleton(IReadOnlyList<SkeletonBone> _bones, IReadOnlyDictionary<BodyBone, string>? _roles = null)
     {
         bones = _bones.ToArray();
         if (bones.Length == 0)
@@ -49,7 +49,7 @@ public sealed class Skeleton
         Array.Fill(byRole, -1);
         if (_roles is not null)
         {
-            foreach ((HumanBone role, string name) in _roles)
+            foreach ((BodyBone role, string name) in _roles)
             {
                 if (!byName.TryGetValue(name, out int index) || (uint)role >= RoleSlots)
                 {
@@ -70,7 +70,7 @@ public sealed class Skeleton
     public int IndexOf(string _name) => byName.TryGetValue(_name, out int index) ? index : -1;
 
     /// <summary>The index of the bone that plays the role, or -1.</summary>
-    public int IndexOf(HumanBone _role) => (uint)_role < RoleSlots ? byRole[(int)_role] : -1;
+    public int IndexOf(BodyBone _role) => (uint)_role < RoleSlots ? byRole[(int)_role] : -1;
 
     /// <summary>The bone's bind pose relative to the skeleton's space (the parent of its roots).</summary>
     public Matrix4x4 BindModelMatrix(int _index) => bindModel[_index];

@@ -24,7 +24,7 @@ public sealed class AnimatorIkTests
 
     private static (Animator Animator, IkProbe Probe) Walker(Vector3 _position, float _heading)
     {
-        Animator animator = AnimatorRig.Make(HumanoidFixture.Controller());
+        Animator animator = AnimatorRig.Make(HumanoidFixture.WalkerGraph());
         animator.Transform.Position = _position;
         animator.Transform.Rotation = Rotation.FromEuler(0f, _heading, 0f);
         animator.SetParameter("VelocityCurrent", 1.4f);
@@ -49,8 +49,8 @@ public sealed class AnimatorIkTests
 
         world.Step(7);
 
-        Assert.True(Vector3.Distance(animator.Bone(HumanBone.LeftFoot)!.Position, goal) < 0.001f);
-        Vector3 kneeLocal = animator.Transform.InverseTransformPoint(animator.Bone(HumanBone.LeftLowerLeg)!.Position);
+        Assert.True(Vector3.Distance(animator.Bone(BodyBone.LeftFoot)!.Position, goal) < 0.001f);
+        Vector3 kneeLocal = animator.Transform.InverseTransformPoint(animator.Bone(BodyBone.LeftLowerLeg)!.Position);
         Assert.True(kneeLocal.Z > 0.2f, $"knee at {kneeLocal} in the model's frame");
         Assert.Equal([0, 1], probe.Layers.Take(2));
     }
@@ -79,9 +79,9 @@ public sealed class AnimatorIkTests
 
         world.Step(11);
 
-        Assert.Equal(animatedHips + new Vector3(0.05f, -0.12f, 0f), animator.Bone(HumanBone.Hips)!.Position, new Vec3Tolerance(1e-4f));
-        Assert.True(Vector3.Distance(animator.Bone(HumanBone.LeftFoot)!.Position, animatedLeft) < 0.001f);
-        Assert.True(Vector3.Distance(animator.Bone(HumanBone.RightFoot)!.Position, animatedRight) < 0.001f);
+        Assert.Equal(animatedHips + new Vector3(0.05f, -0.12f, 0f), animator.Bone(BodyBone.Hips)!.Position, new Vec3Tolerance(1e-4f));
+        Assert.True(Vector3.Distance(animator.Bone(BodyBone.LeftFoot)!.Position, animatedLeft) < 0.001f);
+        Assert.True(Vector3.Distance(animator.Bone(BodyBone.RightFoot)!.Position, animatedRight) < 0.001f);
     }
 
     [Fact]
@@ -99,15 +99,15 @@ public sealed class AnimatorIkTests
             }
         };
         world.Step(2);
-        Quaternion leftBefore = animator.Bone(HumanBone.LeftHand)!.Rotation;
+        Quaternion leftBefore = animator.Bone(BodyBone.LeftHand)!.Rotation;
         probe.OnPass = null;
         world.Step(1, 0);
 
-        Assert.True(AnimatorRig.Degrees(Quaternion.Inverse(wanted) * animator.Bone(HumanBone.RightHand)!.Rotation) > 1f);
+        Assert.True(AnimatorRig.Degrees(Quaternion.Inverse(wanted) * animator.Bone(BodyBone.RightHand)!.Rotation) > 1f);
         probe.OnPass = (a, layer) => a.Ik.SetGoalRotation(LimbGoal.RightHand, wanted, layer == 1 ? 1f : 0f);
         world.Step(1, 0);
-        Assert.True(AnimatorRig.Degrees(Quaternion.Inverse(wanted) * animator.Bone(HumanBone.RightHand)!.Rotation) < 0.05f);
-        Assert.True(AnimatorRig.Degrees(Quaternion.Inverse(leftBefore) * animator.Bone(HumanBone.LeftHand)!.Rotation) < 0.05f);
+        Assert.True(AnimatorRig.Degrees(Quaternion.Inverse(wanted) * animator.Bone(BodyBone.RightHand)!.Rotation) < 0.05f);
+        Assert.True(AnimatorRig.Degrees(Quaternion.Inverse(leftBefore) * animator.Bone(BodyBone.LeftHand)!.Rotation) < 0.05f);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public sealed class AnimatorIkTests
         };
         world.Step(3);
 
-        Transform head = animator.Bone(HumanBone.Head)!;
+        Transform head = animator.Bone(BodyBone.Head)!;
         Vector3 gaze = head.TransformDirection(Vector3.UnitZ);
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(gaze, Vector3.Normalize(point - head.Position)), -1f, 1f)) * 180f / MathF.PI;
         if (_behind > 0f)
@@ -144,7 +144,7 @@ public sealed class AnimatorIkTests
         }
         if (_body > 0f)
         {
-            Assert.True(AnimatorRig.Degrees(animator.Pose!.Local[animator.Skeleton!.IndexOf(HumanBone.Chest)].Rotation) > 3f);
+            Assert.True(AnimatorRig.Degrees(animator.Pose!.Local[animator.Skeleton!.IndexOf(BodyBone.Chest)].Rotation) > 3f);
         }
     }
 

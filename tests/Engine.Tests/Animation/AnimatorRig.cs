@@ -3,30 +3,30 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Animation;
 
-/// <summary>An animator on a fresh object "model" with the fixture's skeleton and the given controller.</summary>
+/// <summary>An animator on a fresh object "model" with the fixture's skeleton and the given graph.</summary>
 internal static class AnimatorRig
 {
-    public static Animator Make(AnimatorController _controller, bool _autoAdvance = true, string _name = "model")
+    public static Animator Make(AnimationGraph _graph, bool _autoAdvance = true, string _name = "model")
     {
         var model = new SceneObject(_name);
         var animator = model.AddComponent<Animator>();
         animator.Skeleton = HumanoidFixture.Skeleton();
-        animator.Controller = _controller;
+        animator.Graph = _graph;
         animator.AutoAdvance = _autoAdvance;
         Xunit.Assert.True(animator.Bind());
         return animator;
     }
 
-    /// <summary>A controller whose base layer plays the given clips as states "Base Layer.&lt;clip name&gt;", the first at start.</summary>
-    public static AnimatorController Playing(params AnimationClip[] _clips)
+    /// <summary>A graph whose base layer plays the given clips as states "Base Layer.&lt;clip name&gt;", the first at start.</summary>
+    public static AnimationGraph Playing(params AnimationClip[] _clips)
     {
-        var controller = new AnimatorController("test");
-        AnimatorLayer layer = controller.AddLayer("Base Layer", _ikPass: true);
+        var graph = new AnimationGraph("test");
+        GraphLayer layer = graph.AddLayer("Base Layer", _ikPass: true);
         foreach (AnimationClip clip in _clips)
         {
             layer.AddState(clip.Name, clip);
         }
-        return controller;
+        return graph;
     }
 
     /// <summary>The angle in degrees of a rotation (0..180).</summary>

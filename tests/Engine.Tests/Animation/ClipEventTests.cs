@@ -29,7 +29,7 @@ public sealed class ClipEventTests
     public void AFootstepFiresOncePerStepWhateverTheFrameStep(double _frame, int _frames, bool _byHand)
     {
         using var world = new HeadlessWorld();
-        Animator animator = AnimatorRig.Make(HumanoidFixture.Controller(), _autoAdvance: !_byHand);
+        Animator animator = AnimatorRig.Make(HumanoidFixture.WalkerGraph(), _autoAdvance: !_byHand);
         var listener = animator.Object.AddComponent<StepListener>();
         var bystander = animator.Object.AddComponent<Bystander>();
         animator.SetParameter("VelocityCurrent", 1.4f);

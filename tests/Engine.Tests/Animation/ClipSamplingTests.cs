@@ -10,9 +10,9 @@ public sealed class ClipSamplingTests
 {
     private static AnimationClip Probe(bool _loop) => new("probe",
     [
-        new BoneTrack(nameof(HumanBone.Hips), Position: new Vector3Curve([0f, 1f], [new(0f, 1f, 0f), new(0f, 1f, 2f)])),
-        new BoneTrack(nameof(HumanBone.LeftUpperLeg), Rotation: SwingX((0f, 0f), (1f, 90f))),
-        new BoneTrack(nameof(HumanBone.Spine), Rotation: new RotationCurve([0f, 0.5f], [AboutX(0f), AboutX(30f)], CurveInterpolation.Step)),
+        new BoneTrack(nameof(BodyBone.Hips), Position: new Vector3Curve([0f, 1f], [new(0f, 1f, 0f), new(0f, 1f, 2f)])),
+        new BoneTrack(nameof(BodyBone.LeftUpperLeg), Rotation: SwingX((0f, 0f), (1f, 90f))),
+        new BoneTrack(nameof(BodyBone.Spine), Rotation: new RotationCurve([0f, 0.5f], [AboutX(0f), AboutX(30f)], CurveInterpolation.Step)),
     ], _loop);
 
     [Theory]
@@ -28,13 +28,13 @@ public sealed class ClipSamplingTests
 
         animator.Advance(_time);
 
-        Assert.Equal(new Vector3(0f, 1f, 2f * _expectedTime), animator.Bone(HumanBone.Hips)!.LocalPosition, new Vec3Tolerance(1e-4f));
-        Assert.Equal(90f * _expectedTime, AnimatorRig.Degrees(animator.Bone(HumanBone.LeftUpperLeg)!.LocalRotation), 0.05f);
-        Assert.Equal(_spineDegrees, AnimatorRig.Degrees(animator.Bone(HumanBone.Spine)!.LocalRotation), 0.05f);
+        Assert.Equal(new Vector3(0f, 1f, 2f * _expectedTime), animator.Bone(BodyBone.Hips)!.LocalPosition, new Vec3Tolerance(1e-4f));
+        Assert.Equal(90f * _expectedTime, AnimatorRig.Degrees(animator.Bone(BodyBone.LeftUpperLeg)!.LocalRotation), 0.05f);
+        Assert.Equal(_spineDegrees, AnimatorRig.Degrees(animator.Bone(BodyBone.Spine)!.LocalRotation), 0.05f);
         // Bones the clip leaves alone keep their bind pose; children follow their parents in the world.
-        Assert.Equal(new Vector3(0.1f, -0.05f, 0f), animator.Bone(HumanBone.RightUpperLeg)!.LocalPosition);
-        Vector3 knee = animator.Bone(HumanBone.LeftLowerLeg)!.Position;
-        Vector3 hip = animator.Bone(HumanBone.LeftUpperLeg)!.Position;
+        Assert.Equal(new Vector3(0.1f, -0.05f, 0f), animator.Bone(BodyBone.RightUpperLeg)!.LocalPosition);
+        Vector3 knee = animator.Bone(BodyBone.LeftLowerLeg)!.Position;
+        Vector3 hip = animator.Bone(BodyBone.LeftUpperLeg)!.Position;
         Assert.Equal(ThighLength, Vector3.Distance(knee, hip), 4);
     }
 
@@ -42,8 +42,8 @@ public sealed class ClipSamplingTests
     public void ASpeedBlendMixesItsNeighboursAndKeepsThemInPhase()
     {
         using var world = new HeadlessWorld();
-        Animator animator = AnimatorRig.Make(Controller(), _autoAdvance: false);
-        int thigh = animator.Skeleton!.IndexOf(HumanBone.LeftUpperLeg);
+        Animator animator = AnimatorRig.Make(WalkerGraph(), _autoAdvance: false);
+        int thigh = animator.Skeleton!.IndexOf(BodyBone.LeftUpperLeg);
 
         // Halfway between walk (25°) and run (45°) at a phase where both clips stand at their extreme.
         animator.SetParameter("VelocityCurrent", 2.45f);
@@ -79,7 +79,7 @@ public sealed class ClipSamplingTests
         var pose = BonePose.Identity;
         Assert.Throws<ArgumentException>(() => new Skeleton([new("a", 1, pose), new("b", -1, pose)]));
         Assert.Throws<ArgumentException>(() => new Skeleton([new("a", -1, pose), new("a", 0, pose)]));
-        Assert.Throws<ArgumentException>(() => new Skeleton([new("a", -1, pose)], new Dictionary<HumanBone, string> { [HumanBone.Head] = "b" }));
+        Assert.Throws<ArgumentException>(() => new Skeleton([new("a", -1, pose)], new Dictionary<BodyBone, string> { [BodyBone.Head] = "b" }));
     }
 }
 

@@ -8,7 +8,7 @@ namespace Engine.Tests.Animation;
 public sealed class CrossFadeTests
 {
     private static AnimationClip Hold(string _name, float _degrees) =>
-        new(_name, [new BoneTrack(nameof(HumanBone.LeftUpperLeg), Rotation: SwingX((0f, _degrees), (1f, _degrees)))]);
+        new(_name, [new BoneTrack(nameof(BodyBone.LeftUpperLeg), Rotation: SwingX((0f, _degrees), (1f, _degrees)))]);
 
     [Theory]
     [InlineData(1.0 / 60.0)]
@@ -19,7 +19,7 @@ public sealed class CrossFadeTests
     {
         using var world = new HeadlessWorld();
         Animator animator = AnimatorRig.Make(AnimatorRig.Playing(Hold("a", 0f), Hold("b", 20f)));
-        int thigh = animator.Skeleton!.IndexOf(HumanBone.LeftUpperLeg);
+        int thigh = animator.Skeleton!.IndexOf(BodyBone.LeftUpperLeg);
         world.Step(3, _frame);
 
         Assert.True(animator.CrossFade("Base Layer.b", 0.25f));
@@ -44,7 +44,7 @@ public sealed class CrossFadeTests
     {
         using var world = new HeadlessWorld();
         Animator animator = AnimatorRig.Make(AnimatorRig.Playing(Hold("a", 0f), Hold("b", 80f), Hold("c", 40f)));
-        int thigh = animator.Skeleton!.IndexOf(HumanBone.LeftUpperLeg);
+        int thigh = animator.Skeleton!.IndexOf(BodyBone.LeftUpperLeg);
         world.Step();
         animator.CrossFade("Base Layer.b", 0.5f);
         world.Step(15);
@@ -63,12 +63,12 @@ public sealed class CrossFadeTests
     public void AClipThatEndsTakesItsExitTransitionAndUnknownStatesAreRefused()
     {
         using var world = new HeadlessWorld();
-        var controller = new AnimatorController("menu");
-        AnimatorLayer layer = controller.AddLayer("Base Layer");
+        var graph = new AnimationGraph("menu");
+        GraphLayer layer = graph.AddLayer("Base Layer");
         layer.AddState("Idle", Hold("idle", 0f));
-        layer.AddState("Wave", new AnimationClip("wave", [new BoneTrack(nameof(HumanBone.LeftUpperLeg), Rotation: SwingX((0f, 60f), (0.5f, 60f)))], _loop: false))
+        layer.AddState("Wave", new AnimationClip("wave", [new BoneTrack(nameof(BodyBone.LeftUpperLeg), Rotation: SwingX((0f, 60f), (0.5f, 60f)))], _loop: false))
             .To(new StateTransition("Base Layer.Idle", 0.1f, ExitTime: 1f));
-        Animator animator = AnimatorRig.Make(controller);
+        Animator animator = AnimatorRig.Make(graph);
 
         Assert.True(animator.CrossFade("Base Layer.Wave", 0.1f, 0));
         world.Step(20);

@@ -22,24 +22,24 @@ public sealed class LayerAndPassTests
     public void AnUpperLayerGoesOnTheBaseByItsWeightAndOnlyOnItsMaskedBones(LayerBlend _blend, float _weight, float _spine)
     {
         using var world = new HeadlessWorld();
-        var controller = new AnimatorController("layers");
-        controller.AddLayer("Base Layer").AddState("Base", new AnimationClip("base",
+        var graph = new AnimationGraph("layers");
+        graph.AddLayer("Base Layer").AddState("Base", new AnimationClip("base",
         [
-            new BoneTrack(nameof(HumanBone.Spine), Rotation: SwingX((0f, 10f), (1f, 10f))),
-            new BoneTrack(nameof(HumanBone.LeftUpperLeg), Rotation: SwingX((0f, 10f), (1f, 10f))),
+            new BoneTrack(nameof(BodyBone.Spine), Rotation: SwingX((0f, 10f), (1f, 10f))),
+            new BoneTrack(nameof(BodyBone.LeftUpperLeg), Rotation: SwingX((0f, 10f), (1f, 10f))),
         ]));
         AnimationClip upper = new("upper",
         [
-            new BoneTrack(nameof(HumanBone.Spine), Rotation: _blend == LayerBlend.Additive ? SwingX((0f, 5f), (1f, 35f)) : SwingX((0f, 60f), (1f, 60f))),
-            new BoneTrack(nameof(HumanBone.LeftUpperLeg), Rotation: SwingX((0f, 80f), (1f, 80f))),
+            new BoneTrack(nameof(BodyBone.Spine), Rotation: _blend == LayerBlend.Additive ? SwingX((0f, 5f), (1f, 35f)) : SwingX((0f, 60f), (1f, 60f))),
+            new BoneTrack(nameof(BodyBone.LeftUpperLeg), Rotation: SwingX((0f, 80f), (1f, 80f))),
         ], _loop: false);
-        controller.AddLayer("AdditiveUpper", _blend, _weight, _maskRoots: [nameof(HumanBone.Spine)]).AddState("Wave", upper);
-        Animator animator = AnimatorRig.Make(controller, _autoAdvance: false);
+        graph.AddLayer("AdditiveUpper", _blend, _weight, _maskRoots: [nameof(BodyBone.Spine)]).AddState("Wave", upper);
+        Animator animator = AnimatorRig.Make(graph, _autoAdvance: false);
 
         animator.Advance(2f); // the upper clip stands at its end
 
-        Assert.Equal(_spine, AnimatorRig.Degrees(animator.Bone(HumanBone.Spine)!.LocalRotation), 0.05f);
-        Assert.Equal(10f, AnimatorRig.Degrees(animator.Bone(HumanBone.LeftUpperLeg)!.LocalRotation), 0.05f);
+        Assert.Equal(_spine, AnimatorRig.Degrees(animator.Bone(BodyBone.Spine)!.LocalRotation), 0.05f);
+        Assert.Equal(10f, AnimatorRig.Degrees(animator.Bone(BodyBone.LeftUpperLeg)!.LocalRotation), 0.05f);
     }
 
     private sealed class LateSetter : Behaviour
@@ -54,11 +54,11 @@ public sealed class LayerAndPassTests
     public void TheFramesPassRunsAfterTheLateFrameOnScaledTimeAndSkipsADisabledAnimator()
     {
         using var world = new HeadlessWorld();
-        Animator animator = AnimatorRig.Make(Controller());
+        Animator animator = AnimatorRig.Make(WalkerGraph());
         var setter = animator.Object.AddComponent<LateSetter>();
         setter.Target = animator;
         setter.Speed = 3.5f;
-        int thigh = animator.Skeleton!.IndexOf(HumanBone.LeftUpperLeg);
+        int thigh = animator.Skeleton!.IndexOf(BodyBone.LeftUpperLeg);
 
         // The speed set in the late frame already drives this frame's pose: a sixtieth into the run's cycle the
         // thigh swings at 42° (the walk would give 23°, standing 0°).
@@ -92,17 +92,17 @@ public sealed class LayerAndPassTests
         var prop = new SceneObject("prop", hips.Transform);
         var animator = model.AddComponent<Animator>();
         animator.Skeleton = HumanoidFixture.Skeleton();
-        animator.Controller = Controller();
+        animator.Graph = WalkerGraph();
         armature.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
 
         world.Step();
 
-        Assert.Same(hips.Transform, animator.Bone(HumanBone.Hips));
-        Assert.Same(animator.Bone(HumanBone.Hips), animator.Bone(HumanBone.Spine)!.Parent);
+        Assert.Same(hips.Transform, animator.Bone(BodyBone.Hips));
+        Assert.Same(animator.Bone(BodyBone.Hips), animator.Bone(BodyBone.Spine)!.Parent);
         Assert.Equal(25, animator.Skeleton.Count);
-        Assert.Equal(1.5f, animator.Bone(HumanBone.Hips)!.Position.Y, 1);
+        Assert.Equal(1.5f, animator.Bone(BodyBone.Hips)!.Position.Y, 1);
         // Whatever hangs below a bone moves with it.
-        Assert.Equal(animator.Bone(HumanBone.Hips)!.Position, prop.Transform.Position);
-        Assert.Null(animator.Bone(HumanBone.Jaw + 100));
+        Assert.Equal(animator.Bone(BodyBone.Hips)!.Position, prop.Transform.Position);
+        Assert.Null(animator.Bone(BodyBone.Jaw + 100));
     }
 }

@@ -14,8 +14,8 @@ public sealed class MeshSkinnerTests
     {
         using var world = new HeadlessWorld();
         Skeleton skeleton = HumanoidFixture.Skeleton();
-        int arm = skeleton.IndexOf(HumanBone.LeftUpperArm);
-        int hips = skeleton.IndexOf(HumanBone.Hips);
+        int arm = skeleton.IndexOf(BodyBone.LeftUpperArm);
+        int hips = skeleton.IndexOf(BodyBone.Hips);
         // The left elbow sits 0.28 m out along -x from the shoulder joint at (-0.17, 1.5, 0).
         var bind = new Mesh("body")
         {
@@ -24,14 +24,14 @@ public sealed class MeshSkinnerTests
             Triangles = [0, 1, 2],
         };
         Skin skin = Skin.OnSkeleton(bind, skeleton, [VertexWeights.One(arm), VertexWeights.One(hips), new VertexWeights(arm, hips, 0, 0, 1f, 1f)]);
-        var lift = new AnimationClip("lift", [new BoneTrack(nameof(HumanBone.LeftUpperArm),
+        var lift = new AnimationClip("lift", [new BoneTrack(nameof(BodyBone.LeftUpperArm),
             Rotation: new RotationCurve([0f, 1f], [Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f)]))]);
 
         var model = new SceneObject("model");
         model.Transform.Position = new Vector3(10f, 0f, 5f);
         var animator = model.AddComponent<Animator>();
         animator.Skeleton = skeleton;
-        animator.Controller = AnimatorRig.Playing(lift);
+        animator.Graph = AnimatorRig.Playing(lift);
         var body = new SceneObject("body", model.Transform).AddComponent<MeshSkinner>();
         body.Skin = skin;
 

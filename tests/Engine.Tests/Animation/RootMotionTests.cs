@@ -11,7 +11,7 @@ public sealed class RootMotionTests
     /// <summary>The hips travel 1.4 m forward per one-second cycle while turning _turn degrees.</summary>
     private static AnimationClip Stride(float _turn) => new("stride",
     [
-        new BoneTrack(nameof(HumanBone.Hips),
+        new BoneTrack(nameof(BodyBone.Hips),
             Position: new Vector3Curve([0f, 0.5f, 1f], [new(0f, 1f, 0f), new(0.05f, 1.02f, 0.7f), new(0f, 1f, 1.4f)]),
             Rotation: new RotationCurve([0f, 1f], [Quaternion.Identity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _turn * MathF.PI / 180f)])),
     ]);
@@ -30,7 +30,7 @@ public sealed class RootMotionTests
             world.Step();
             travelled += animator.RootMotionDelta;
             Assert.True(animator.RootMotionVelocity.X > 0.5f, $"frame {frame}: {animator.RootMotionVelocity}");
-            Vector3 hips = animator.Bone(HumanBone.Hips)!.LocalPosition;
+            Vector3 hips = animator.Bone(BodyBone.Hips)!.LocalPosition;
             Assert.Equal(0f, hips.X, 5);
             Assert.Equal(0f, hips.Z, 5);
         }
@@ -59,7 +59,7 @@ public sealed class RootMotionTests
             Assert.Equal(1.4f / 60f, animator.RootMotionDelta.Length(), 3);
         }
         Assert.Equal(135f, turned, 0);
-        Assert.True(AnimatorRig.Degrees(animator.Bone(HumanBone.Hips)!.LocalRotation) < 0.01f);
+        Assert.True(AnimatorRig.Degrees(animator.Bone(BodyBone.Hips)!.LocalRotation) < 0.01f);
     }
 
     [Fact]
@@ -69,6 +69,6 @@ public sealed class RootMotionTests
         Animator animator = AnimatorRig.Make(AnimatorRig.Playing(Stride(0f)));
         world.Step(30);
         Assert.Equal(Vector3.Zero, animator.RootMotionVelocity);
-        Assert.Equal(0.7f, animator.Bone(HumanBone.Hips)!.LocalPosition.Z, 2);
+        Assert.Equal(0.7f, animator.Bone(BodyBone.Hips)!.LocalPosition.Z, 2);
     }
 }

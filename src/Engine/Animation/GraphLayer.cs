@@ -11,14 +11,14 @@ public enum LayerBlend
 }
 
 /// <summary>
-/// A layer of an animator controller: a name, how it blends, its starting weight, the bones it may touch, whether the
+/// A layer of an animator graph: a name, how it blends, its starting weight, the bones it may touch, whether the
 /// animator runs an inverse-kinematics pass for it, and its states (the first is where it starts, unless <see cref="Entry"/> is set).
 /// </summary>
-public sealed class AnimatorLayer
+public sealed class GraphLayer
 {
-    private readonly List<AnimatorState> states = new();
+    private readonly List<GraphState> states = new();
 
-    internal AnimatorLayer(string _name, LayerBlend _blend, float _weight, bool _ikPass, IReadOnlyList<string>? _maskRoots)
+    internal GraphLayer(string _name, LayerBlend _blend, float _weight, bool _ikPass, IReadOnlyList<string>? _maskRoots)
     {
         Name = _name;
         Blend = _blend;
@@ -38,24 +38,24 @@ public sealed class AnimatorLayer
     /// <summary>The bones whose subtrees the layer may touch; null for the whole skeleton.</summary>
     public IReadOnlyList<string>? MaskRoots { get; }
 
-    public IReadOnlyList<AnimatorState> States => states;
+    public IReadOnlyList<GraphState> States => states;
 
     /// <summary>The state the layer starts in; none leaves it empty until something plays.</summary>
-    public AnimatorState? Entry { get; set; }
+    public GraphState? Entry { get; set; }
 
     /// <summary>Adds a state under the layer's name: path "Base.Move" on "Base Layer" is "Base Layer.Base.Move".</summary>
-    public AnimatorState AddState(string _path, StateMotion _motion, float _speed = 1f)
+    public GraphState AddState(string _path, StateMotion _motion, float _speed = 1f)
     {
         string full = Name + "." + _path;
         if (states.Any(s => s.FullName == full))
         {
             throw new ArgumentException($"Layer '{Name}' already has a state '{full}'.", nameof(_path));
         }
-        var state = new AnimatorState(this, full, _motion, _speed);
+        var state = new GraphState(this, full, _motion, _speed);
         states.Add(state);
         Entry ??= state;
         return state;
     }
 
-    public AnimatorState AddState(string _path, AnimationClip _clip, float _speed = 1f) => AddState(_path, StateMotion.Single(_clip), _speed);
+    public GraphState AddState(string _path, AnimationClip _clip, float _speed = 1f) => AddState(_path, StateMotion.Single(_clip), _speed);
 }

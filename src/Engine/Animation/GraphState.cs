@@ -1,11 +1,11 @@
 namespace Engine.Animation;
 
 /// <summary>A state of a layer: its full name ("Base Layer.Base.Move"), what it plays, its speed and its transitions.</summary>
-public sealed class AnimatorState
+public sealed class GraphState
 {
     private readonly List<StateTransition> transitions = new();
 
-    internal AnimatorState(AnimatorLayer _layer, string _fullName, StateMotion _motion, float _speed)
+    internal GraphState(GraphLayer _layer, string _fullName, StateMotion _motion, float _speed)
     {
         Layer = _layer;
         FullName = _fullName;
@@ -13,7 +13,7 @@ public sealed class AnimatorState
         Speed = _speed;
     }
 
-    public AnimatorLayer Layer { get; }
+    public GraphLayer Layer { get; }
 
     public string FullName { get; }
 
@@ -25,7 +25,7 @@ public sealed class AnimatorState
     public IReadOnlyList<StateTransition> Transitions => transitions;
 
     /// <summary>Adds a transition that the animator takes on its own; the first that holds wins.</summary>
-    public AnimatorState To(StateTransition _transition)
+    public GraphState To(StateTransition _transition)
     {
         transitions.Add(_transition);
         return this;

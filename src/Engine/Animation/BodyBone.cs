@@ -4,7 +4,7 @@ namespace Engine.Animation;
 /// The roles of a humanoid skeleton. Hips, chest, head, jaw and upper chest keep the numbers that stored ragdoll
 /// data uses; the others are this engine's own.
 /// </summary>
-public enum HumanBone
+public enum BodyBone
 {
     Hips = 0,
     Spine = 1,
