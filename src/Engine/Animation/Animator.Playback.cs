@@ -69,7 +69,7 @@ public sealed partial class Animator
 
     private void StartFade(LayerPlayback _layer, int _state, float _seconds)
     {
-        if (!(_seconds > 0f) || _layer.State < 0 && _layer.From == -1 && !HasCoverage(_layer))
+        if (!(_seconds > 0f) || (_layer.State < 0 && _layer.From == -1 && !HasCoverage(_layer)))
         {
             Enter(_layer, _state);
             return;
