@@ -82,8 +82,9 @@ public sealed class FrameLoop
             components.RunPendingStarts();
             components.RunFrame();
             routines.RunDue();
-            components.RunLateFrame();
+            // Bones posed in the late frame (jaw, turned model) must survive to drawing, so animation runs before it.
             context.Phases.RunAnimationPass();
+            components.RunLateFrame();
             context.Phases.RunBeforeDraw();
             Backend.Draw();
             routines.RunEndOfFrame();

@@ -42,28 +42,38 @@ public sealed class LayerAndPassTests
         Assert.Equal(10f, AnimatorRig.Degrees(animator.Bone(BodyBone.LeftUpperLeg)!.LocalRotation), 0.05f);
     }
 
-    private sealed class LateSetter : Behaviour
+    private sealed class FrameSetter : Behaviour
     {
         public Animator? Target;
         public float Speed;
 
-        protected internal override void OnLateFrame() => Target!.SetParameter("VelocityCurrent", Speed);
+        protected internal override void OnFrame() => Target!.SetParameter("VelocityCurrent", Speed);
+    }
+
+    private sealed class LatePoser : Behaviour
+    {
+        public Animator? Target;
+
+        protected internal override void OnLateFrame() =>
+            Target!.Bone(BodyBone.Head)!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
     }
 
     [Fact]
-    public void TheFramesPassRunsAfterTheLateFrameOnScaledTimeAndSkipsADisabledAnimator()
+    public void TheFramesPassRunsBetweenFrameAndLateFrameOnScaledTimeAndSkipsADisabledAnimator()
     {
         using var world = new HeadlessWorld();
         Animator animator = AnimatorRig.Make(WalkerGraph());
-        var setter = animator.Object.AddComponent<LateSetter>();
+        var setter = animator.Object.AddComponent<FrameSetter>();
         setter.Target = animator;
         setter.Speed = 3.5f;
+        animator.Object.AddComponent<LatePoser>().Target = animator;
         int thigh = animator.Skeleton!.IndexOf(BodyBone.LeftUpperLeg);
 
-        // The speed set in the late frame already drives this frame's pose: a sixtieth into the run's cycle the
-        // thigh swings at 42° (the walk would give 23°, standing 0°).
+        // The speed set in the frame already drives this frame's pose: a sixtieth into the run's cycle the
+        // thigh swings at 42° (the walk would give 23°, standing 0°); a bone posed in the late frame stays posed.
         world.Step();
         Assert.Equal(42f, AnimatorRig.Degrees(animator.Pose!.Local[thigh].Rotation), 0.5f);
+        Assert.Equal(0.5f, 2f * MathF.Acos(Math.Clamp(animator.Bone(BodyBone.Head)!.LocalRotation.W, -1f, 1f)), 3);
         float phase = animator.Phase(0);
 
         Time.TimeScale = 0f;
