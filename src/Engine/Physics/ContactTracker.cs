@@ -57,18 +57,27 @@ internal sealed class ContactTracker
             {
                 continue;
             }
-            ContactPair pair = Touch(first, second, false);
-            bool aIsBody1 = pair.A.Holder!.Handle.Equals(data.Body1);
             ref RigidBodyData body1 = ref data.Body1.Data;
             ref RigidBodyData body2 = ref data.Body2.Data;
+            uint touching = Touching(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, ref body1, ref body2, 1u)
+                | Touching(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, ref body1, ref body2, 2u)
+                | Touching(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, ref body1, ref body2, 4u)
+                | Touching(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, ref body1, ref body2, 8u);
+            if (touching == 0)
+            {
+                // Kept by the library for the next steps but apart by more than the contact offset: not a contact yet.
+                continue;
+            }
+            ContactPair pair = Touch(first, second, false);
+            bool aIsBody1 = pair.A.Holder!.Handle.Equals(data.Body1);
             Vector3 v1 = body1.Velocity;
             Vector3 v2 = body2.Velocity;
             pair.ForA.RelativeVelocity = aIsBody1 ? v2 - v1 : v1 - v2;
             pair.ForB.RelativeVelocity = -pair.ForA.RelativeVelocity;
-            AddPoint(pair, ref data.Contact0, data.UsageMask & ContactData.MaskContact0, ref body1, aIsBody1, substeps);
-            AddPoint(pair, ref data.Contact1, data.UsageMask & ContactData.MaskContact1, ref body1, aIsBody1, substeps);
-            AddPoint(pair, ref data.Contact2, data.UsageMask & ContactData.MaskContact2, ref body1, aIsBody1, substeps);
-            AddPoint(pair, ref data.Contact3, data.UsageMask & ContactData.MaskContact3, ref body1, aIsBody1, substeps);
+            AddPoint(pair, ref data.Contact0, touching & 1u, ref body1, aIsBody1, substeps);
+            AddPoint(pair, ref data.Contact1, touching & 2u, ref body1, aIsBody1, substeps);
+            AddPoint(pair, ref data.Contact2, touching & 4u, ref body1, aIsBody1, substeps);
+            AddPoint(pair, ref data.Contact3, touching & 8u, ref body1, aIsBody1, substeps);
         }
         foreach ((Collider trigger, Collider other) in triggerTouches)
         {
@@ -143,6 +152,22 @@ internal sealed class ContactTracker
         return pair;
     }
 
+    /// <summary>How far apart two surfaces may be and still count as touching (the bit when they are).</summary>
+    private const float ContactOffset = 0.02f;
+
+    private static uint Touching(ref ContactData.Contact _contact, uint _valid, ref RigidBodyData _body1, ref RigidBodyData _body2, uint _bit)
+    {
+        if (_valid == 0)
+        {
+            return 0;
+        }
+        Vector3 p1 = (Vector3)_body1.Position + (Vector3)_contact.RelativePosition1;
+        Vector3 p2 = (Vector3)_body2.Position + (Vector3)_contact.RelativePosition2;
+        // With the normal from body 1 toward body 2, overlapping points lie the wrong way round along it.
+        float penetration = Vector3.Dot(p1 - p2, _contact.Normal);
+        return penetration >= -ContactOffset ? _bit : 0u;
+    }
+
     private static void AddPoint(ContactPair _pair, ref ContactData.Contact _contact, uint _used, ref RigidBodyData _body1, bool _aIsBody1, float _substeps)
     {
         if (_used == 0)
@@ -150,10 +175,10 @@ internal sealed class ContactTracker
             return;
         }
         Vector3 point = (Vector3)_body1.Position + (Vector3)_contact.RelativePosition1;
-        // The library's normal points from body 2 toward body 1: the way body 1 is pushed.
+        // The library's normal points from body 1 toward body 2: the way body 2 is pushed.
         Vector3 normal = _contact.Normal;
         float impulse = _contact.Impulse * _substeps;
-        Vector3 forA = _aIsBody1 ? normal : -normal;
+        Vector3 forA = _aIsBody1 ? -normal : normal;
         _pair.ForA.PointList.Add(new ContactPoint(point, forA, impulse, _pair.A, _pair.B));
         _pair.ForB.PointList.Add(new ContactPoint(point, -forA, impulse, _pair.B, _pair.A));
         _pair.ForA.Impulse += forA * impulse;

@@ -142,15 +142,25 @@ public sealed partial class PhysicsWorld
     /// <summary>True when any collider overlaps the sphere (a radius of 0 tests the point).</summary>
     public bool CheckSphere(Vector3 _center, float _radius, int _mask = PhysicsLayers.DefaultQueryMask, QueryTriggers _triggers = QueryTriggers.UseGlobal)
     {
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(_radius, 0f));
-        return Overlap(in sphere, JQuaternion.Identity, _center, new Vector3(MathF.Max(_radius, 0f)), Span<Collider>.Empty, true, _mask, _triggers) > 0;
+        return OverlapSphere(_center, _radius, Span<Collider>.Empty, true, _mask, _triggers) > 0;
     }
 
     public int OverlapSphere(Vector3 _center, float _radius, Span<Collider> _results, int _mask = PhysicsLayers.DefaultQueryMask,
         QueryTriggers _triggers = QueryTriggers.UseGlobal)
     {
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(_radius, 0f));
-        return Overlap(in sphere, JQuaternion.Identity, _center, new Vector3(MathF.Max(_radius, 0f)), _results, false, _mask, _triggers);
+        return OverlapSphere(_center, _radius, _results, false, _mask, _triggers);
+    }
+
+    private int OverlapSphere(Vector3 _center, float _radius, Span<Collider> _results, bool _any, int _mask, QueryTriggers _triggers)
+    {
+        if (!(_radius > 0f))
+        {
+            // A sphere of no size is the point itself.
+            var point = SupportPrimitives.CreatePoint();
+            return Overlap(in point, JQuaternion.Identity, _center, new Vector3(1e-4f), _results, _any, _mask, _triggers);
+        }
+        var sphere = SupportPrimitives.CreateSphere(_radius);
+        return Overlap(in sphere, JQuaternion.Identity, _center, new Vector3(_radius), _results, _any, _mask, _triggers);
     }
 
     public bool CheckCapsule(Vector3 _point1, Vector3 _point2, float _radius, int _mask = PhysicsLayers.DefaultQueryMask,
