@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             SubstepCount = 2,
             AllowDeactivation = true,
+            SolveMode = SolveMode.Deterministic,
         };
         var filters = new PairFilters(contacts, layers);
         world.BroadPhaseFilter = filters;
@@ -382,7 +383,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < joints.Count; i++)
         {
-            joints[i].BuildIfReady();
+            Joint joint = joints[i];
+            joint.BuildIfReady();
+            if (joint.IsHolding)
+            {
+                joint.BeforeStep();
+            }
         }
     }
 
