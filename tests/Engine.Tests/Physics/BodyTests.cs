@@ -211,4 +211,28 @@ public sealed class BodyTests : IDisposable
         Assert.True(body.Position.Z > 0.4f);
         Assert.True(Math.Abs(Quaternion.Dot(Quaternion.Identity, body.Rotation)) > 0.9999f);
     }
+
+    [Fact]
+    public void UnloadingAScene_TakesItsBodiesOut_KeptOnesStay()
+    {
+        world.WriteContent("scenes/yard.json", """
+            {"objects": [
+              {"name": "Crate", "position": [0, 2, 0], "components": [{"type": "BoxCollider"}, {"type": "RigidBody"}]},
+              {"name": "Floor", "components": [{"type": "BoxCollider", "Size": [10, 0.2, 10]}]}
+            ]}
+            """);
+        world.WriteContent("scenes/empty.json", "{\"objects\": []}");
+        SceneManager.SetSource(new Engine.Assets.ContentSceneSource());
+        Assert.True(SceneManager.Load("yard"));
+        RigidBody kept = PhysicsScene.DynamicBox("Kept", new Vector3(20f, 2f, 0f), Vector3.One);
+        SceneObject.KeepAcrossLoads(kept.Object);
+        world.Step(5, Step);
+        Assert.Equal(2, Engine.Physics.Physics.World.BodyCount);
+
+        Assert.True(SceneManager.Load("empty"));
+        world.Step(1, Step);
+        Assert.Equal(1, Engine.Physics.Physics.World.BodyCount);
+        Assert.False(Engine.Physics.Physics.CheckSphere(Vector3.Zero, 1f));
+        Assert.True(kept.IsSimulated);
+    }
 }
