@@ -96,6 +96,43 @@ public sealed class JointTests : IDisposable
     }
 
     [Fact]
+    public void RagdollSocket_HoldsItsConeAndTwist()
+    {
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        RigidBody arm = PhysicsScene.DynamicBox("UpperArm", new Vector3(0f, 1f, 0f), new Vector3(0.2f, 0.6f, 0.2f), 3f);
+        BallSocketJoint shoulder = PhysicsScene.Add<BallSocketJoint>(arm.Object, j =>
+        {
+            j.Anchor = new Vector3(0f, 0.3f, 0f);
+            j.PinToWorld = true;
+            j.ConeAxis = Vector3.UnitY;
+            j.UseConeLimit = true;
+            j.ConeAngle = 30f;
+            j.UseTwistLimit = true;
+            j.TwistMin = -20f;
+            j.TwistMax = 20f;
+        });
+        world.Step(1, Step);
+        arm.AngularVelocity = new Vector3(0f, 4f, 0f);
+        float worstTwist = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            world.Step(1, Step);
+            Vector3 side = Vector3.Transform(Vector3.UnitX, arm.Rotation);
+            worstTwist = Math.Max(worstTwist, MathF.Abs(MathF.Atan2(-side.Z, side.X)) * 180f / MathF.PI);
+        }
+        Assert.InRange(worstTwist, 10f, 23f);
+
+        arm.AngularVelocity = new Vector3(5f, 0f, 0f);
+        float worstCone = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            world.Step(1, Step);
+            worstCone = Math.Max(worstCone, shoulder.CurrentConeAngle);
+        }
+        Assert.InRange(worstCone, 20f, 33f);
+    }
+
+    [Fact]
     public void HingeGate_TurnsOnItsMotorUpToItsLimit_AndStopsWhenDisabled()
     {
         Engine.Physics.Physics.Gravity = Vector3.Zero;
