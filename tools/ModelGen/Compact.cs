@@ -154,10 +154,10 @@ public static class CompactParts
         {
             float x = _shape.Width(_mirrorZ) - 0.02f;
             var mirror = new MeshData();
-            Shapes.RoundedBox(mirror, Materials.Trim, new Vector3(0.04f, -0.04f, 0.0f), new Vector3(0.05f, 0.03f, 0.06f), 0.02f, 2);
-            Shapes.RoundedBox(mirror, _van ? Materials.Trim : _paint, new Vector3(0.15f, 0f, 0f), new Vector3(0.1f, 0.065f, 0.055f), 0.045f, 4, mirrorUv);
-            Shapes.RoundedBox(mirror, Materials.Chrome, new Vector3(0.15f, 0f, -0.05f), new Vector3(0.085f, 0.052f, 0.012f), 0.03f, 3);
-            float size = _van ? 1.5f : 1f;
+            Shapes.RoundedBox(mirror, Materials.Trim, new Vector3(0.03f, -0.04f, 0.0f), new Vector3(0.04f, 0.025f, 0.05f), 0.02f, 2);
+            Shapes.RoundedBox(mirror, _van ? Materials.Trim : _paint, new Vector3(0.095f, 0f, 0f), new Vector3(0.075f, 0.06f, 0.05f), 0.04f, 4, mirrorUv);
+            Shapes.RoundedBox(mirror, Materials.Chrome, new Vector3(0.095f, 0f, -0.045f), new Vector3(0.064f, 0.048f, 0.012f), 0.03f, 3);
+            float size = _van ? 1.35f : 1f;
             _body.Append(mirror, Matrix4x4.CreateScale(side * size, size * 1.3f, size) * Matrix4x4.CreateTranslation(side * x, _mirrorY, _mirrorZ));
         }
     }

@@ -20,8 +20,8 @@ public static class Trailers
     public static (List<GNode> Roots, Dictionary<string, Image> Images) Box()
     {
         var body = new MeshData();
-        float front = 1.35f;
-        float rear = -1.55f;
+        float front = 1.1f;
+        float rear = -1.3f;
         float bottom = 0.68f;
         float top = 2.2f;
         float half = 0.95f;
@@ -54,9 +54,9 @@ public static class Trailers
     public static (List<GNode> Roots, Dictionary<string, Image> Images) Flatbed()
     {
         var body = new MeshData();
-        float front = 1.55f;
-        float rear = -1.75f;
-        float deck = 0.72f;
+        float front = 1.35f;
+        float rear = -1.55f;
+        float deck = 0.68f;
         float half = 0.95f;
         // Deck with its planks, frame edge and drop sides; a taller headboard at the front.
         Shapes.RoundedBox(body, Materials.Wood, new Vector3(0f, deck - 0.03f, (front + rear) / 2f), new Vector3(half - 0.02f, 0.03f, (front - rear) / 2f - 0.02f), 0.01f, 1,
@@ -68,12 +68,12 @@ public static class Trailers
             Shapes.RoundedBox(body, Aluminium, new Vector3(x, deck + 0.15f, (front + rear) / 2f), new Vector3(0.02f, 0.15f, (front - rear) / 2f - 0.01f), 0.01f, 1, board);
         }
         Shapes.RoundedBox(body, Aluminium, new Vector3(0f, deck + 0.15f, rear + 0.02f), new Vector3(half - 0.04f, 0.15f, 0.02f), 0.01f, 1, board);
-        Shapes.RoundedBox(body, Aluminium, new Vector3(0f, deck + 0.28f, front - 0.02f), new Vector3(half - 0.02f, 0.28f, 0.025f), 0.01f, 1, board);
+        Shapes.RoundedBox(body, Aluminium, new Vector3(0f, deck + 0.2f, front - 0.02f), new Vector3(half - 0.02f, 0.2f, 0.025f), 0.01f, 1, board);
         foreach (float z in new[] { rear + 0.02f, -0.1f, front - 0.02f })
         {
             foreach (float x in new[] { -half + 0.02f, half - 0.02f })
             {
-                Shapes.Bar(body, Galvanised, new Vector3(x, deck, z), new Vector3(x, deck + (z > front - 0.1f ? 0.56f : 0.31f), z), 0.05f, 0.05f, Vector3.UnitZ, 0.01f);
+                Shapes.Bar(body, Galvanised, new Vector3(x, deck, z), new Vector3(x, deck + (z > front - 0.1f ? 0.4f : 0.31f), z), 0.05f, 0.05f, Vector3.UnitZ, 0.01f);
             }
         }
         // Lashing rings along the deck edge.
@@ -96,12 +96,12 @@ public static class Trailers
         foreach (float x in new[] { -0.55f, 0.55f })
         {
             Shapes.Bar(_body, Frame, new Vector3(x, _bottom - 0.06f, _rear + 0.05f), new Vector3(x, _bottom - 0.06f, _front), 0.08f, 0.12f, Vector3.UnitY, 0.01f);
-            Shapes.Bar(_body, Frame, new Vector3(x, _bottom - 0.06f, _front - 0.05f), new Vector3(0f, 0.46f, _front + 0.95f), 0.08f, 0.1f, Vector3.UnitY, 0.01f);
+            Shapes.Bar(_body, Frame, new Vector3(x, _bottom - 0.06f, _front - 0.05f), new Vector3(0f, 0.46f, _front + 0.85f), 0.08f, 0.1f, Vector3.UnitY, 0.01f);
         }
         Shapes.Bar(_body, Frame, new Vector3(-0.6f, _bottom - 0.08f, _front - 0.02f), new Vector3(0.6f, _bottom - 0.08f, _front - 0.02f), 0.08f, 0.1f, Vector3.UnitY, 0.01f);
         Shapes.Bar(_body, Frame, new Vector3(-0.6f, _bottom - 0.08f, _rear + 0.06f), new Vector3(0.6f, _bottom - 0.08f, _rear + 0.06f), 0.08f, 0.1f, Vector3.UnitY, 0.01f);
         // The coupling head, with the tow eye ring in front of it.
-        Shapes.Bar(_body, Galvanised, new Vector3(0f, 0.46f, _front + 0.9f), new Vector3(0f, 0.46f, _front + 1.15f), 0.09f, 0.09f, Vector3.UnitY, 0.02f);
+        Shapes.Bar(_body, Galvanised, new Vector3(0f, 0.46f, _front + 0.8f), new Vector3(0f, 0.46f, _front + 1.05f), 0.09f, 0.09f, Vector3.UnitY, 0.02f);
         var ring = new MeshData();
         var profile = new List<Vector2>();
         for (int k = 0; k <= 12; k++)
@@ -110,7 +110,7 @@ public static class Trailers
             profile.Add(new Vector2(MathF.Sin(a) * 0.018f, 0.045f - MathF.Cos(a) * 0.018f));
         }
         Shapes.Lathe(ring, Galvanised, profile, 24, 60f);
-        _body.Append(ring, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.46f, _front + 1.2f));
+        _body.Append(ring, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.46f, _front + 1.1f));
         // Jockey wheel on its post beside the drawbar.
         Shapes.Bar(_body, Galvanised, new Vector3(0.16f, 0.75f, _front + 0.55f), new Vector3(0.16f, 0.16f, _front + 0.55f), 0.05f, 0.05f, Vector3.UnitZ, 0.012f);
         Shapes.Cylinder(_body, Galvanised, -0.005f, 0.005f, 0.03f, 12);

@@ -30,12 +30,20 @@ public sealed class ModelInstance : Behaviour
     /// <summary>The model made, or null when it could not be loaded (the reason is logged).</summary>
     public Model? Model { get; private set; }
 
-    protected internal override void OnCreate()
+    private bool loaded;
+
+    /// <summary>Files set the path before the object is made; code that adds the component sets it before the first frame.</summary>
+    protected internal override void OnCreate() => Load();
+
+    protected internal override void OnStart() => Load();
+
+    private void Load()
     {
-        if (string.IsNullOrEmpty(Path))
+        if (loaded || string.IsNullOrEmpty(Path))
         {
             return;
         }
+        loaded = true;
         Model = Assets.Assets.LoadModel(Path);
         if (Model is null)
         {
