@@ -83,12 +83,12 @@ public static class CarModel
     {
         var mesh = new MeshData();
         Shapes.RoundedBox(mesh, _material, Vector3.Zero, _half, MathF.Min(_half.Y, _half.X) * 0.8f, 4);
-        Shapes.RoundedBox(mesh, Materials.TrimGloss, new Vector3(0f, 0f, -0.008f), _half + new Vector3(0.008f, 0.008f, 0f), MathF.Min(_half.Y, _half.X) * 0.8f, 3);
+        Shapes.RoundedBox(mesh, Materials.TrimGloss, new Vector3(0f, 0f, -0.012f), _half + new Vector3(0.006f, 0.006f, 0f), MathF.Min(_half.Y, _half.X) * 0.8f, 3);
         Vector3 n = Vector3.Normalize(new Vector3(_normal.X, _normal.Y * 0.3f, _normal.Z));
         // Turned to the surface in plan and tilted half as much as it in height, never rolled.
         float yaw = MathF.Atan2(n.X, n.Z);
         float pitch = -MathF.Asin(Math.Clamp(n.Y, -1f, 1f)) * 0.5f;
-        var node = new GNode(_name, _point - n * (_half.Z * 0.45f), mesh)
+        var node = new GNode(_name, _point - n * (_half.Z * 0.75f), mesh)
         {
             Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f),
         };

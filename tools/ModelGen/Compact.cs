@@ -111,8 +111,8 @@ public static class CompactParts
         float front = _shape.ZFront;
         float rear = _shape.ZRear;
         // Bumpers stand a few centimetres proud of the nose and tail, tucked in at the corners.
-        float bw = _shape.Width(front - 0.3f) - 0.1f;
-        Shapes.RoundedBox(_body, bumper, new Vector3(0f, _van ? 0.46f : 0.36f, front - 0.13f), new Vector3(bw, _van ? 0.16f : 0.12f, 0.16f), 0.1f, 5, bumperUv);
+        float bw = _shape.Width(front - 0.3f) - (_van ? 0.1f : 0.15f);
+        Shapes.RoundedBox(_body, bumper, new Vector3(0f, _van ? 0.46f : 0.36f, front - 0.13f), new Vector3(bw, _van ? 0.16f : 0.12f, 0.16f), 0.11f, 5, bumperUv);
         Shapes.RoundedBox(_body, Materials.Trim, new Vector3(0f, 0.3f, front - 0.1f), new Vector3(bw * 0.55f, 0.045f, 0.15f), 0.035f, 3);
         if (!_van)
         {
@@ -124,12 +124,15 @@ public static class CompactParts
         // Upper grille between the headlamps, on the nose surface.
         (Vector3 grille, Vector3 gn) = _loft.Nearest(0f, _van ? 0.78f : 0.6f, Vector3.UnitZ, 0.3f);
         var grilleMesh = new MeshData();
-        Shapes.RoundedBox(grilleMesh, Materials.TrimGloss, Vector3.Zero, new Vector3(_van ? 0.5f : 0.38f, _van ? 0.09f : 0.045f, 0.03f), 0.02f, 3);
+        float gw = _van ? 0.5f : 0.32f;
+        float gh = _van ? 0.09f : 0.04f;
+        Shapes.RoundedBox(grilleMesh, Materials.TrimGloss, new Vector3(0f, 0f, -0.04f), new Vector3(gw, gh, 0.06f), 0.025f, 3);
         for (int k = -2; k <= 2; k++)
         {
-            Shapes.RoundedBox(grilleMesh, Materials.Chrome, new Vector3(0f, k * 0.018f * (_van ? 1.8f : 1f), 0.022f), new Vector3(_van ? 0.48f : 0.36f, 0.003f, 0.006f), 0.002f, 1);
+            Shapes.RoundedBox(grilleMesh, Materials.Chrome, new Vector3(0f, k * gh * 0.38f, 0.022f), new Vector3(gw - 0.02f, 0.003f, 0.004f), 0.002f, 1);
         }
-        _body.Append(grilleMesh, Matrix4x4.CreateFromQuaternion(CarModel.Rotation(Vector3.UnitZ, gn)) * Matrix4x4.CreateTranslation(grille));
+        Vector3 gFacing = Vector3.Normalize(new Vector3(0f, gn.Y * 0.5f, MathF.Max(gn.Z, 0.3f)));
+        _body.Append(grilleMesh, Matrix4x4.CreateFromQuaternion(CarModel.Rotation(Vector3.UnitZ, gFacing)) * Matrix4x4.CreateTranslation(grille));
         // Number plates: front on the bumper, rear on the tailgate or bumper.
         var plate = new MeshData();
         Shapes.RoundedBox(plate, Materials.Plate, Vector3.Zero, new Vector3(0.26f, 0.056f, 0.006f), 0.004f, 1,
@@ -152,11 +155,11 @@ public static class CompactParts
         // Door mirrors: body-coloured caps on a black foot, glass facing back.
         foreach (float side in new[] { 1f, -1f })
         {
-            float x = _shape.Width(_mirrorZ) - 0.02f;
+            float x = _shape.Width(_mirrorZ) - 0.08f;
             var mirror = new MeshData();
-            Shapes.RoundedBox(mirror, Materials.Trim, new Vector3(0.03f, -0.04f, 0.0f), new Vector3(0.04f, 0.025f, 0.05f), 0.02f, 2);
-            Shapes.RoundedBox(mirror, _van ? Materials.Trim : _paint, new Vector3(0.095f, 0f, 0f), new Vector3(0.075f, 0.06f, 0.05f), 0.04f, 4, mirrorUv);
-            Shapes.RoundedBox(mirror, Materials.Chrome, new Vector3(0.095f, 0f, -0.045f), new Vector3(0.064f, 0.048f, 0.012f), 0.03f, 3);
+            Shapes.RoundedBox(mirror, Materials.Trim, new Vector3(0.04f, -0.04f, 0.0f), new Vector3(0.07f, 0.025f, 0.06f), 0.02f, 2);
+            Shapes.RoundedBox(mirror, _van ? Materials.Trim : _paint, new Vector3(0.155f, 0f, 0f), new Vector3(0.075f, 0.06f, 0.05f), 0.04f, 4, mirrorUv);
+            Shapes.RoundedBox(mirror, Materials.Chrome, new Vector3(0.155f, 0f, -0.045f), new Vector3(0.064f, 0.048f, 0.012f), 0.03f, 3);
             float size = _van ? 1.35f : 1f;
             _body.Append(mirror, Matrix4x4.CreateScale(side * size, size * 1.3f, size) * Matrix4x4.CreateTranslation(side * x, _mirrorY, _mirrorZ));
         }

@@ -128,22 +128,33 @@ public sealed class Loft
             (Vector3 p, Vector3 n) = Nearest(-_x, _y, new Vector3(-_facing.X, _facing.Y, _facing.Z), _minDot);
             return (new Vector3(-p.X, p.Y, p.Z), new Vector3(-n.X, n.Y, n.Z));
         }
-        float best = float.MaxValue;
+        // Among the points close to (x, y), the outermost along _facing: the skin, not the arches or the floor.
+        float bestDistance = float.MaxValue;
+        float bestReach = float.MinValue;
         (Vector3, Vector3) found = default;
-        for (int i = 0; i < Points.GetLength(0); i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            for (int j = 0; j < Points.GetLength(1); j++)
+            for (int i = 0; i < Points.GetLength(0); i++)
             {
-                if (Vector3.Dot(Normals[i, j], _facing) < _minDot)
+                for (int j = 0; j < Points.GetLength(1); j++)
                 {
-                    continue;
-                }
-                Vector3 q = Points[i, j];
-                float d = (q.X - _x) * (q.X - _x) + (q.Y - _y) * (q.Y - _y);
-                if (d < best)
-                {
-                    best = d;
-                    found = (q, Normals[i, j]);
+                    if (Vector3.Dot(Normals[i, j], _facing) < _minDot)
+                    {
+                        continue;
+                    }
+                    Vector3 q = Points[i, j];
+                    float d = (q.X - _x) * (q.X - _x) + (q.Y - _y) * (q.Y - _y);
+                    if (pass == 0)
+                    {
+                        bestDistance = MathF.Min(bestDistance, d);
+                        continue;
+                    }
+                    float reach = Vector3.Dot(q, _facing);
+                    if (d <= bestDistance + 0.0009f && reach > bestReach)
+                    {
+                        bestReach = reach;
+                        found = (q, Normals[i, j]);
+                    }
                 }
             }
         }

@@ -11,7 +11,7 @@ public static class Program
         string content = _args.Length > 0 ? _args[0] : Path.Combine(FindRepo(), "content");
         var compact = new Compact();
         Write(content, "Vehicles/Compact/model", CarModel.Build(compact, CompactParts.Lamps,
-            (mesh, loft, paint) => CompactParts.Add(mesh, loft, paint, compact, 0.62f, 1.0f, false), 1f), compact.Name);
+            (mesh, loft, paint) => CompactParts.Add(mesh, loft, paint, compact, 0.62f, 0.97f, false), 1f), compact.Name);
         var van = new Van();
         Write(content, "Vehicles/Van/model", CarModel.Build(van, Van.Lamps,
             (mesh, loft, paint) => CompactParts.Add(mesh, loft, paint, van, 1.78f, 1.42f, true), 1.1f), van.Name);
