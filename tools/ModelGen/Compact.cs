@@ -160,7 +160,7 @@ public static class CompactParts
             Shapes.RoundedBox(mirror, Materials.Trim, new Vector3(0.04f, -0.04f, 0.0f), new Vector3(0.07f, 0.025f, 0.06f), 0.02f, 2);
             Shapes.RoundedBox(mirror, _van ? Materials.Trim : _paint, new Vector3(0.155f, 0f, 0f), new Vector3(0.075f, 0.06f, 0.05f), 0.04f, 4, mirrorUv);
             Shapes.RoundedBox(mirror, Materials.Chrome, new Vector3(0.155f, 0f, -0.045f), new Vector3(0.064f, 0.048f, 0.012f), 0.03f, 3);
-            float size = _van ? 1.35f : 1f;
+            float size = _van ? 1.25f : 1f;
             _body.Append(mirror, Matrix4x4.CreateScale(side * size, size * 1.3f, size) * Matrix4x4.CreateTranslation(side * x, _mirrorY, _mirrorZ));
         }
     }
