@@ -77,7 +77,7 @@ internal sealed class LitShader : IDisposable
             float facing = 1.0 - max(dot(normal, toEye), 0.0);
             vec3 fresnel = f0 + (vec3(1.0) - f0) * pow(facing, 5.0) * smoothness;
             vec3 reflected = reflect(-toEye, normal);
-            vec3 sky = mix(ambientColor * 0.5, ambientColor * 2.0 + lightColor * 0.15, smoothstep(-0.15, 0.35, reflected.y));
+            vec3 sky = mix(ambientColor * 0.5, ambientColor * 1.5 + lightColor * 0.1, smoothstep(-0.15, 0.35, reflected.y));
             vec3 lit = base.rgb * (1.0 - metallic) * (ambientColor + lightColor * diffuse)
                 + fresnel * (sky * smoothness + lightColor * highlight * smoothness)
                 + emission;
