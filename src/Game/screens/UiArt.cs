@@ -32,6 +32,7 @@ public class UiArt : Behaviour
         Slot = 18,
         Chevron = 19,
         Diamond = 20,
+        Dashes = 21,
     }
 
     private const int Size = 128;

@@ -23,6 +23,7 @@ internal static class UiArtIcons
         UiArt.Shapes.Slot => slot(_p),
         UiArt.Shapes.Chevron => stroke(_p, 0.16f, new(-0.25f, 0.6f), new(0.35f, 0f), new(-0.25f, -0.6f)),
         UiArt.Shapes.Diamond => MathF.Abs(_p.X) + MathF.Abs(_p.Y) < 0.9f ? 1f : 0f,
+        UiArt.Shapes.Dashes => dashes(_p, _r),
         _ => 0f,
     };
 
@@ -112,6 +113,13 @@ internal static class UiArtIcons
         float angle = MathF.Atan2(_p.Y, _p.X);
         float edge = 0.52f + 0.36f * MathF.Pow(MathF.Abs(MathF.Cos(angle * 4f)), 3f);
         return bit(_r < edge && _r > 0.22f);
+    }
+
+    /// <summary>A thin ring broken into eight dashes, so that its turning shows.</summary>
+    private static float dashes(Vector2 _p, float _r)
+    {
+        float turns = (MathF.Atan2(_p.Y, _p.X) / (2f * MathF.PI) + 1f) * 8f;
+        return bit(_r is > 0.84f and < 0.96f && turns - MathF.Floor(turns) < 0.6f);
     }
 
     private static float slot(Vector2 _p)

@@ -61,6 +61,10 @@ public class ViewerNotes : UiViewerBase
     {
         gWorld.Notify.SetInstance(this, true);
         PresetElement.Root?.Object.SetActive(false);
+        PresetElement.Accident ??= UiArt.Get(UiArt.Shapes.Crash);
+        PresetElement.AccidentCircle ??= UiArt.Get(UiArt.Shapes.Dashes);
+        PresetElement.Accuracy ??= UiArt.Get(UiArt.Shapes.Target);
+        PresetElement.AccuracyCircle ??= UiArt.Get(UiArt.Shapes.Dashes);
     }
 
     protected override bool onAppear() => true;
