@@ -79,7 +79,10 @@ internal static class GalleryParts
     private static SceneObject make(Transform _parent, string _name, Vector2 _size, Action<SceneObject>? _setup)
     {
         var obj = new SceneObject(_name, _parent, false);
-        obj.AddComponent<RectTransform>().SizeDelta = _size;
+        RectTransform rect = obj.AddComponent<RectTransform>();
+        rect.SizeDelta = _size;
+        // A new rect would adopt the object's local origin (its parent's pivot); parts start centred instead.
+        rect.AnchoredPosition = Vector2.Zero;
         _setup?.Invoke(obj);
         obj.SetActive(true);
         return obj;
