@@ -76,6 +76,8 @@ public class ViewerWorldItem : UiViewerBase
                 ItemAmount?.Object.SetActive(false);
                 break;
         }
+        // Placed at once, so the first distance fade is measured from where the tooltip will stand.
+        align();
     }
 
     protected override bool onAppear() => true;
@@ -123,6 +125,11 @@ public class ViewerWorldItem : UiViewerBase
                 g.RendererAlpha = alpha;
             }
         }
+        align();
+    }
+
+    private void align()
+    {
         if (Link is not null && Link.IsAlive)
         {
             Transform.Position = Link.Position + new Vector3(0f, viewHeight, 0f);
