@@ -30,6 +30,7 @@ public class ViewerWorldHint : UiViewerBase
     private float blendRatio;
     private Vector2 currentSize;
     private Vector2[] iconEndVecs = new Vector2[2];
+    private Graphic?[] graphics = Array.Empty<Graphic?>();
 
     public ViewerWorldHint() => DefaultHidden = false;
 
@@ -87,6 +88,7 @@ public class ViewerWorldHint : UiViewerBase
             float iconHeight = Icon?.RectTransform?.SizeDelta.Y ?? 0f;
             Root.SizeDelta = new Vector2(currentSize.X + endL + endR, iconHeight + currentSize.Y + gSys.AdaptSize(32, ScreenSizes.MD, 0));
         }
+        graphics = new Graphic?[] { Message, Icon, IconEndingL, IconEndingR, Box, BoxEndingL, BoxEndingR };
         blendRatio = 0f;
         blend(0f, true);
     }
@@ -114,9 +116,10 @@ public class ViewerWorldHint : UiViewerBase
         Remove(false);
     }
 
+    /// <summary>On the unscaled clock: a pause screen sends the overlays away while game time stands still.</summary>
     protected override bool onDisappear()
     {
-        blendRatio -= Time.DeltaTime * 4f;
+        blendRatio -= Time.UnscaledDeltaTime * 4f;
         blend(blendRatio, true);
         return blendRatio <= 0f;
     }
@@ -126,7 +129,7 @@ public class ViewerWorldHint : UiViewerBase
     private void blend(float _ratio, bool _turn)
     {
         float c = Math.Clamp(_ratio, 0f, 1f);
-        foreach (Graphic? g in new Graphic?[] { Message, Icon, IconEndingL, IconEndingR, Box, BoxEndingL, BoxEndingR })
+        foreach (Graphic? g in graphics)
         {
             if (g is not null && g.IsAlive)
             {

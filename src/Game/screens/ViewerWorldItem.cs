@@ -32,6 +32,7 @@ public class ViewerWorldItem : UiViewerBase
 
     private readonly string bbBaseString = TimerPrefix.Current;
     private float blendRatio;
+    private Graphic?[]? graphics;
 
     public ViewerWorldItem() => DefaultHidden = false;
 
@@ -96,11 +97,12 @@ public class ViewerWorldItem : UiViewerBase
         apply();
     }
 
+    /// <summary>On the unscaled clock: a pause screen sends the overlays away while game time stands still.</summary>
     protected override bool onDisappear()
     {
         if (blendRatio > 0f)
         {
-            blendRatio -= Time.DeltaTime;
+            blendRatio -= Time.UnscaledDeltaTime;
         }
         apply();
         return blendRatio <= 0f;
@@ -118,7 +120,8 @@ public class ViewerWorldItem : UiViewerBase
     private void apply()
     {
         float alpha = Math.Clamp(blendRatio, 0f, 1f);
-        foreach (Graphic? g in new Graphic?[] { Icon, LineTop, ItemName, ItemTimer, LineBottom, ItemAmount })
+        graphics ??= new Graphic?[] { Icon, LineTop, ItemName, ItemTimer, LineBottom, ItemAmount };
+        foreach (Graphic? g in graphics)
         {
             if (g is not null && g.IsAlive)
             {

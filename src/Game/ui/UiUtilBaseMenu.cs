@@ -148,13 +148,8 @@ public class UiUtilBaseMenu
         UiUtilFloatingButton.step(ref ratio, _state, Time.DeltaTime * BlendSpeed);
         BlendRatio = ratio;
         float c = Math.Clamp(ratio, 0f, 1f);
-        foreach (RawImage? bar in new[] { LineTop, LineBottom })
-        {
-            if (bar?.RectTransform is RectTransform r)
-            {
-                r.LocalScale = new Vector3(r.LocalScale.X, Math.Clamp(2f * ratio, 0f, 1f), r.LocalScale.Z);
-            }
-        }
+        openBar(LineTop, ratio);
+        openBar(LineBottom, ratio);
         if (Seperator is not null)
         {
             setColor(SeperatorL, new Vector4(1f, 1f, 1f, c * 0.01f));
@@ -254,6 +249,15 @@ public class UiUtilBaseMenu
     }
 
     private static float fromCentreX(float _centredX) => Canvas.FromCenterFrame(new Vector3(_centredX, 0f, 0f)).X;
+
+    /// <summary>The bars open in the first half of the blend.</summary>
+    private static void openBar(RawImage? _bar, float _ratio)
+    {
+        if (_bar?.RectTransform is RectTransform r)
+        {
+            r.LocalScale = new Vector3(r.LocalScale.X, Math.Clamp(2f * _ratio, 0f, 1f), r.LocalScale.Z);
+        }
+    }
 
     private static void setColor(Graphic? _graphic, Vector4 _color)
     {

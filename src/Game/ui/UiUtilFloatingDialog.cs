@@ -42,6 +42,8 @@ public class UiUtilFloatingDialog
 
     public Vector2 outPos;
 
+    private Graphic?[]? drawnParts;
+
     private bool hasAlt => ButtonAlt.Root is not null;
 
     public void Init(Vector2 size)
@@ -190,24 +192,12 @@ public class UiUtilFloatingDialog
         }
     }
 
-    private IEnumerable<Graphic?> parts()
+    /// <summary>Every graphic the dialog fades, gathered once.</summary>
+    private Graphic?[] parts() => drawnParts ??= new Graphic?[]
     {
-        yield return Box;
-        yield return Line;
-        yield return Header;
-        yield return Message;
-        yield return MessageLower;
-        yield return Icon;
-        yield return ButtonLeft.Icon;
-        yield return ButtonLeft.Caption;
-        yield return ButtonRight.Icon;
-        yield return ButtonRight.Caption;
-        if (hasAlt)
-        {
-            yield return ButtonAlt.Icon;
-            yield return ButtonAlt.Caption;
-        }
-    }
+        Box, Line, Header, Message, MessageLower, Icon, ButtonLeft.Icon, ButtonLeft.Caption, ButtonRight.Icon, ButtonRight.Caption,
+        hasAlt ? ButtonAlt.Icon : null, hasAlt ? ButtonAlt.Caption : null,
+    };
 
     private static void setCaption(UiUtilFloatingButton _button, string? _name)
     {

@@ -37,6 +37,7 @@ public class UiUtilInspectItem
     public ItemStack? reference { get; set; }
 
     private Vector2 inPos;
+    private Graphic?[]? faded;
 
     public void Init(Vector2 _pos, RectTransform? _parent, bool _defaultOut)
     {
@@ -142,7 +143,8 @@ public class UiUtilInspectItem
             float hiddenX = inPos.X + w / 2f;
             Root.AnchoredPosition3D = new Vector3(hiddenX + c * (inPos.X - hiddenX), inPos.Y, 1f);
         }
-        foreach (Graphic? g in new Graphic?[] { Header, Line, Tip, Icon, Description, Properties, PropertyValues })
+        faded ??= new Graphic?[] { Header, Line, Tip, Icon, Description, Properties, PropertyValues };
+        foreach (Graphic? g in faded)
         {
             if (g is not null)
             {

@@ -42,6 +42,18 @@ public sealed class HintAndTooltipTests : IDisposable
         Assert.Equal("SAME", hint.Message!.Value);
     }
 
+    [Fact]
+    public void APauseScreen_SendsTheHintAway_ThoughGameTimeStandsStill()
+    {
+        Assert.True(gWorld.Notify.SendHint("Deliver the parcel", 0, 3f));
+        ViewerWorldHint hint = Assert.Single(SceneManager.FindAll<ViewerWorldHint>());
+        run.Frames(30);
+
+        Assert.True(gWorld.Ui.Call.Paused());
+
+        Assert.True(run.Until(() => !hint.IsAlive, 60));
+    }
+
     private sealed class WorldItem : ITooltipItem
     {
         public readonly SceneObject Body = new("Crate");
