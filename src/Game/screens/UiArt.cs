@@ -33,6 +33,7 @@ public class UiArt : Behaviour
         Chevron = 19,
         Diamond = 20,
         Dashes = 21,
+        Back = 22,
     }
 
     private const int Size = 128;

@@ -24,6 +24,7 @@ internal static class UiArtIcons
         UiArt.Shapes.Chevron => stroke(_p, 0.16f, new(-0.25f, 0.6f), new(0.35f, 0f), new(-0.25f, -0.6f)),
         UiArt.Shapes.Diamond => MathF.Abs(_p.X) + MathF.Abs(_p.Y) < 0.9f ? 1f : 0f,
         UiArt.Shapes.Dashes => dashes(_p, _r),
+        UiArt.Shapes.Back => stroke(_p, 0.16f, new(0.25f, 0.6f), new(-0.35f, 0f), new(0.25f, -0.6f)),
         _ => 0f,
     };
 

@@ -36,7 +36,7 @@ public sealed class UiFloatingGallery : Behaviour
     {
         RectTransform root = Object.GetComponent<RectTransform>()!;
         buildCards(root);
-        buildButton(close, root, "Close", UiArt.Shapes.Chevron, new LocalizedString("CLOSE", "SCHLIESSEN"), new Vector2(0f, 0f), true);
+        buildButton(close, root, "Close", UiArt.Shapes.Pointer, new LocalizedString("CLOSE", "SCHLIESSEN"), new Vector2(0f, 0f), true);
         buildButton(transfer, root, "Transfer", UiArt.Shapes.Box, new LocalizedString("TRANSFER", "UMLADEN"), new Vector2(1f, 0f), false);
         buildDialog(root);
     }
@@ -44,11 +44,10 @@ public sealed class UiFloatingGallery : Behaviour
     protected override void OnFrame()
     {
         clock += Time.DeltaTime;
-        // The cards go in for 1.5 s and out for 1.5 s; the slide button follows on the unscaled clock.
-        bool cardsIn = clock % 3f < 1.5f;
-        foreach (UiBlend blend in blends)
+        // Each card swings between hidden and shown a little after its left neighbour.
+        for (int i = 0; i < blends.Count; i++)
         {
-            blend.Blend(cardsIn);
+            blends[i].Blend(0.5f + 0.5f * MathF.Sin(clock * 2f - i * 0.9f));
         }
         transferShown = clock % 4f < 2.5f;
         close.Blend(true);
@@ -121,11 +120,6 @@ public sealed class UiFloatingGallery : Behaviour
         float x = _corner.X == 0f ? md(32) : -md(32);
         _button.Move(new Vector2(x, md(28)));
         _button.BlendImmediate(false);
-        if (_icon == UiArt.Shapes.Chevron && _button.Icon.RectTransform is RectTransform icon)
-        {
-            // Closing points down.
-            icon.LocalEulerAngles = new Vector3(0f, 0f, -90f);
-        }
     }
 
     private void buildDialog(RectTransform _root)
@@ -137,7 +131,7 @@ public sealed class UiFloatingGallery : Behaviour
         dialog.Line = Raw(dialog.Box, "Line", Vector2.One, Accent);
         dialog.Header = Label(dialog.Line, "Header", Vector2.One, string.Empty, 24, Vector4.One);
         dialog.Message = Label(dialog.Box, "Message", Vector2.One, string.Empty, 14, Vector4.One, TextAlignment.MiddleCenter, HorizontalOverflow.Wrap);
-        dialog.ButtonLeft = dialogButton(root, "Back", UiArt.Shapes.Chevron, true);
+        dialog.ButtonLeft = dialogButton(root, "Back", UiArt.Shapes.Back, true);
         dialog.ButtonRight = dialogButton(root, "Okay", UiArt.Shapes.Check, false);
         dialog.Init(Vector2.Zero);
         dialog.Configure(new LocalizedString("DUMP THE CARGO?", "LADUNG WEGWERFEN?").Current,
@@ -154,11 +148,6 @@ public sealed class UiFloatingGallery : Behaviour
             Icon = Raw(button, "Icon", new Vector2(56, 56), _left ? new Vector4(1f, 1f, 1f, 0.8f) : Accent, _icon),
             Caption = Label(button, "Caption", Vector2.One, string.Empty, 20, Vector4.One),
         };
-        if (_left && made.Icon.RectTransform is RectTransform icon)
-        {
-            // The back chevron points left.
-            icon.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        }
         return made;
     }
 }

@@ -270,7 +270,7 @@ public sealed class UiWidgetGallery : Behaviour
         chooser.ResultMessage = Label(result, "Message", Vector2.One, string.Empty, 21, Vector4.One);
         chooser.Init(new Vector2(1f, 1f), null, null, null);
         // Top right of the cell, clear of the action button's stack at the bottom left.
-        gSys.MoveAnchored(box, new Vector2(-md(20), -md(40)), true);
+        gSys.MoveAnchored(box, new Vector2(-md(28), -md(40)), true);
         chooser.Configure(new ItemStack("VehicleFuelkit1", 6), false, 0.125f, 2);
     }
 
