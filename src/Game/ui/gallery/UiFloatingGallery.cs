@@ -81,7 +81,8 @@ public sealed class UiFloatingGallery : Behaviour
             Text label = Label(card, "Name", new Vector2(size, md(30)), cards[i].Name.Current.ToUpperInvariant(), md(15), Accent);
             gSys.ReAlign(label, new Vector2(0.5f, 0f), new Vector2(0f, md(4)), 0);
             Image symbol = Img(card, "Symbol", new Vector2(md(64), md(64)), Vector4.One, cards[i].Shape);
-            gSys.ReAlign(symbol, new Vector2(0.5f, 1f), new Vector2(0f, -md(14)), 0);
+            // Centred, so turning and growing happen about the symbol's middle.
+            gSys.ReAlign(symbol, new Vector2(0.5f), new Vector2(0f, md(14)), 0);
             blends.Add(kind(i, symbol));
         }
     }
