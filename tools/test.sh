@@ -122,9 +122,20 @@ else
     esac
     rm -f "$file"
     label="screenshot of '$scene' after $frames frames at $size ${lang:+in $lang }($file)"
-    if limit xvfb-run -a -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
-        --scene "$scene" --frames "$frames" --size "$size" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1 \
-      && dotnet tools/ImageCheck/bin/Release/net10.0/ImageCheck.dll "$file"; then
+    # xvfb-run -a can lose the race for a free display number to another virtual display starting at the same
+    # moment ("Failed to open display"); such a run is tried again, up to three times.
+    shot() {
+      limit xvfb-run -a -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
+        --scene "$scene" --frames "$frames" --size "$size" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1
+    }
+    ran=false
+    for attempt in 1 2 3; do
+      if shot; then ran=true; break; fi
+      grep -q "Failed to open display" "$work/shot.txt" || break
+      echo "the virtual display could not be opened (attempt $attempt); trying again"
+      sleep 2
+    done
+    if $ran && dotnet tools/ImageCheck/bin/Release/net10.0/ImageCheck.dll "$file"; then
       pass "$label"
     else
       fail "$label"
