@@ -93,7 +93,6 @@ public sealed class RaylibBackend : IBackend
         ui = new UiCanvasRenderer(fonts, textures);
         input = new InputPoller();
         audio = AudioDevice.Open();
-        Engine.Audio.AudioSource.Output = audio;
         ApplyDisplaySettings();
     }
 
@@ -233,7 +232,6 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
-        Engine.Audio.AudioSource.Output = null;
         audio?.Dispose();
         audio = null;
         FreeReleased();

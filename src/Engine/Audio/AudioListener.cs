@@ -1,16 +1,29 @@
+using Engine.Runtime;
+using Engine.Scenes;
+
 namespace Engine.Audio;
 
-/// <summary>The one listener of the game. Its master volume scales every sound the backend plays.</summary>
-public static class AudioListener
+/// <summary>
+/// The ears of the game: placed sounds are heard from this object's position, left and right along its right axis.
+/// One is heard at a time, the one enabled last. The master volume scales every sound.
+/// </summary>
+public sealed class AudioListener : Behaviour
 {
-    private static float masterVolume = 1f;
-
-    /// <summary>0 (silent) to 1 (full); other values are clamped, a value that is not a number counts as 1.</summary>
+    /// <summary>0 (silent) to 1 (full) for every sound of the run; other values are clamped, a value that is not a number counts as 1.</summary>
     public static float MasterVolume
     {
-        get => masterVolume;
-        set => masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        get => RunContext.Current.Service<AudioMixer>().MasterVolume;
+        set => RunContext.Current.Service<AudioMixer>().MasterVolume = value;
     }
 
-    internal static void Reset() => masterVolume = 1f;
+    protected internal override void OnEnable() => RunContext.Current.Service<AudioMixer>().Listener = this;
+
+    protected internal override void OnDisable()
+    {
+        AudioMixer? mixer = RunContext.Current.Existing<AudioMixer>();
+        if (mixer is not null && mixer.Listener == this)
+        {
+            mixer.Listener = null;
+        }
+    }
 }

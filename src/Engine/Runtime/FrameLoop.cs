@@ -149,7 +149,6 @@ public sealed class FrameLoop
         SceneRuntime.Reset();
         RoutineScheduler.Reset();
         Time.Reset();
-        Audio.AudioListener.Reset();
         RunContext.Current.ReleaseServices();
     }
 }
