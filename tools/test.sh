@@ -78,6 +78,11 @@ expect_exit 2 "an unknown option is refused" --no-such-option
 if grep -q "Usage:" "$work/err.txt"; then pass "the usage goes to standard error"; else fail "the usage goes to standard error"; fi
 expect_exit 2 "--headless with --screenshot is refused" --headless --screenshot "$work/x.png"
 expect_exit 0 "a headless run of 30 frames" --headless --frames 30 --data-dir "$work/data-headless"
+expect_exit 2 "--sound-out without --headless is refused" --sound-out "$work/x.wav"
+# The sound of the logo sequence, kept beside the pictures.
+rm -f out/sound-menu-teaser.wav
+expect_exit 0 "a headless run writes its sound" --headless --frames 180 --sound-out out/sound-menu-teaser.wav --data-dir "$work/data-sound"
+if [ -s out/sound-menu-teaser.wav ]; then pass "the sound file is written (out/sound-menu-teaser.wav)"; else fail "the sound file is written (out/sound-menu-teaser.wav)"; fi
 (unset DISPLAY WAYLAND_DISPLAY; expect_exit 2 "no display is reported, not crashed on" --frames 1 --data-dir "$work/data-nodisplay") >"$work/nodisplay.txt"
 cat "$work/nodisplay.txt"
 if grep -q '^PASS' "$work/nodisplay.txt"; then passed=$((passed + 1)); else failed=$((failed + 1)); fi

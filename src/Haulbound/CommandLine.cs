@@ -9,6 +9,8 @@ internal sealed record Options
 
     public string? Screenshot { get; init; }
 
+    public string? SoundOut { get; init; }
+
     public string? DataDir { get; init; }
 
     public bool Headless { get; init; }
@@ -28,6 +30,7 @@ internal static class CommandLine
           --scene NAME       start in scene NAME (default: menu-teaser, else the first scene by name)
           --data-dir DIR     keep the log, profile and preferences in DIR
           --headless         run without a window (no drawing, so no --screenshot)
+          --sound-out PATH   with --headless: after the last frame, write the run's sound to PATH as a WAV file
           --help             show this help
 
         """;
@@ -79,6 +82,16 @@ internal static class CommandLine
                     options = options with { Screenshot = value };
                     break;
                 }
+                case "--sound-out":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (string.IsNullOrWhiteSpace(value) || !string.Equals(Path.GetExtension(value), ".wav", StringComparison.OrdinalIgnoreCase))
+                    {
+                        return (null, $"--sound-out writes WAV files; '{value}' does not end in .wav.");
+                    }
+                    options = options with { SoundOut = value };
+                    break;
+                }
                 case "--data-dir":
                 {
                     string? value = Value(_args, ref i, inline);
@@ -106,6 +119,10 @@ internal static class CommandLine
         if (options.Headless && options.Screenshot is not null && !options.Help)
         {
             return (null, "--screenshot needs a window, so it cannot be used with --headless.");
+        }
+        if (!options.Headless && options.SoundOut is not null && !options.Help)
+        {
+            return (null, "--sound-out records a headless run on its steady clock, so it needs --headless.");
         }
         return (options, null);
     }

@@ -223,6 +223,37 @@ public sealed class AudioSourceTests : IDisposable
         Assert.InRange(peak, 0.9f, 1f);
     }
 
+    [Fact]
+    public void TheDevicesPull_GoesOnWithoutFrames_AndAllocatesNothing()
+    {
+        mixer.Output = new PullingOutput();
+        AudioSource bed = Source(Sine(500f, 0.1f, 0.5f));
+        bed.Loop = true;
+        bed.Play();
+        world.Step(1);
+        var block = new float[1024 * 2];
+        mixer.Render(block);
+
+        // Two seconds pulled while the main thread is stuck in one long frame.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float quietest = 1f;
+        for (int i = 0; i < 2 * Rate / 1024; i++)
+        {
+            mixer.Render(block);
+            float peak = 0f;
+            foreach (float v in block)
+            {
+                peak = MathF.Max(peak, MathF.Abs(v));
+            }
+            quietest = MathF.Min(quietest, peak);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(quietest, 0.45f, 0.5f);
+        Assert.Equal(0, allocated);
+        Assert.True(bed.IsPlaying);
+    }
+
     private float Frequency(Vector3 _velocity)
     {
         capture.Clear();
@@ -310,4 +341,13 @@ public sealed class AudioSourceTests : IDisposable
 
     private static SoundClip Square(float _hz, float _seconds, float _level) =>
         new("square", Enumerable.Range(0, (int)(Rate * _seconds)).Select(i => (i * _hz / Rate) % 1f < 0.5f ? _level : -_level).ToArray(), Rate);
+
+    private sealed class PullingOutput : IAudioOutput
+    {
+        public int SampleRate => Rate;
+
+        public bool PullsFrames => true;
+
+        public void Write(ReadOnlySpan<float> _frames) => throw new InvalidOperationException("a pulling device is never written to");
+    }
 }
