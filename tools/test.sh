@@ -61,6 +61,15 @@ for project in tests/*/*.csproj; do
   fi
 done
 
+echo "== generated content"
+if limit dotnet run --project tools/SoundGen -c Release --no-build -- "$work/generated" >"$work/soundgen.txt" 2>&1 \
+    && diff -r "$work/generated/Sounds" content/Sounds >"$work/soundgen-diff.txt"; then
+  pass "the sound generator gives exactly the committed sounds, without clicks or clipping"
+else
+  fail "the sound generator gives exactly the committed sounds, without clicks or clipping"
+  tail -n 20 "$work/soundgen.txt" "$work/soundgen-diff.txt"
+fi
+
 echo "== program"
 expect_exit() {
   local want=$1 label=$2
