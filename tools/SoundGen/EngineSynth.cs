@@ -51,9 +51,9 @@ internal static class EngineSynth
         var y = new float[n];
         for (int i = 0; i < n; i++)
         {
-            y[i] = exhaust[i] + 0.22f * tone[i] + (0.03f + 0.1f * _load) * hiss[i] * firingGate[i];
+            y[i] = exhaust[i] + 0.12f * tone[i] + (0.03f + 0.1f * _load) * hiss[i] * firingGate[i];
         }
-        Dsp.Saturate(y, 1.2f + 0.8f * _load);
+        Dsp.Saturate(y, 1f + 0.5f * _load);
         Dsp.RemoveDc(y);
         return y;
     }
@@ -65,7 +65,9 @@ internal static class EngineSynth
         for (int i = 0; i < k.Length; i++)
         {
             float t = i / (float)R;
-            float thump = MathF.Exp(-t / 0.007f) * MathF.Sin(2f * MathF.PI * 115f * t);
+            // The body of the pulse and the pipe's ring above it, which gives the note its harmonics.
+            float thump = MathF.Exp(-t / 0.005f) * MathF.Sin(2f * MathF.PI * 95f * t)
+                + 0.7f * MathF.Exp(-t / 0.003f) * MathF.Sin(2f * MathF.PI * (260f + 300f * _load) * t);
             float crack = MathF.Exp(-t / (0.0015f + 0.001f * _load)) * _rng.Signed() * (0.25f + 0.5f * _load);
             k[i] = thump + crack;
         }
