@@ -39,8 +39,9 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Vector3 right = _camera.Transform.Right;
         Vector3 up = _camera.Transform.Up;
         bool begun = false;
-        foreach (ParticleEmitter emitter in live)
+        for (int e = 0; e < live.Count; e++)
         {
+            ParticleEmitter emitter = live[e];
             if (emitter.ParticleCount == 0 || !emitter.IsActiveAndEnabled)
             {
                 continue;
