@@ -11,10 +11,10 @@ public sealed class KeyframeCurveTests
     [InlineData("flat", 0.25f, 0.6625f)]
     [InlineData("flat", -3f, 0.6f)]
     [InlineData("flat", 9f, 1f)]
-    // Slopes equal to the chord make the piece a straight line.
+    // Slopes equal to the chord make the segment a straight line.
     [InlineData("straight", 15f, 50f)]
     [InlineData("straight", 5f, 16.6667f)]
-    // Keys given out of order are sorted; the last piece is read by its own keys.
+    // Keys given out of order are sorted; the last segment is read by its own keys.
     [InlineData("straight", 150f, 100f)]
     [InlineData("empty", 1f, 0f)]
     public void ACurve_IsHermiteBetweenKeys_AndHoldsItsEndsOutside(string _curve, float _at, float _value)
