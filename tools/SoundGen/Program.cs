@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 
 namespace SoundGen;
 
@@ -45,28 +44,7 @@ internal static class Program
         return (float)(s / Math.Max(1, _x.Length - 1));
     }
 
-    private static byte[] Wav(float[] _x)
-    {
-        var bytes = new byte[44 + _x.Length * 2];
-        Span<byte> b = bytes;
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b[4..], bytes.Length - 8);
-        "WAVEfmt "u8.CopyTo(b[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b[24..], Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b[28..], Rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
-        "data"u8.CopyTo(b[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(b[40..], _x.Length * 2);
-        for (int i = 0; i < _x.Length; i++)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(b[(44 + 2 * i)..], (short)Math.Round(Math.Clamp(_x[i], -1f, 1f) * 32767f));
-        }
-        return bytes;
-    }
+    private static byte[] Wav(float[] _x) => Engine.Audio.WavFile.Write16(_x, 1, Rate);
 
     private static string FindRoot()
     {
