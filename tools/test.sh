@@ -12,6 +12,7 @@ SCREENSHOTS=(
   "menu-consent:90"
   "menu-loader:20"
   "vehicle-gallery:30"
+  "physics-lab:360"
 )
 
 passed=0
