@@ -13,6 +13,7 @@ SCREENSHOTS=(
   "menu-loader:20"
   "vehicle-gallery:30"
   "physics-lab:360"
+  "drive-lab:90"
 )
 
 passed=0
