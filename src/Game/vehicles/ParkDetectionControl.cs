@@ -157,7 +157,9 @@ public class ParkDetectionControl : Behaviour, IVehicleEngineState
     private Vector3 measurePoint(Vector3 _p, float _localForward)
     {
         Transform own = Transform;
-        float width = source!.Info!.Dimensions.X;
+        // Across the whole sweep, so that a flat wall, which the sweep may report at a corner of its box, is
+        // measured by its gap behind the vehicle and not by how far that corner lies to the side.
+        float width = detectorSize.X;
         float side = Math.Clamp(Vector3.Dot(_p - own.Position, own.Right), -width, width);
         return own.TransformPoint(new Vector3(side, 0.25f, _localForward));
     }

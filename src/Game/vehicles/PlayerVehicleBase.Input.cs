@@ -36,7 +36,7 @@ public abstract partial class PlayerVehicleBase
         else
         {
             brakeTime = 0f;
-            Brake -= _dt / BrakeReleaseTime;
+            Brake = MathF.Max(Brake - _dt / BrakeReleaseTime, 0f);
         }
 
         float target = gInput.Steer;
