@@ -4,8 +4,8 @@ using Engine.Mathematics;
 [Serializable]
 public sealed class AudioCurved : AudioNode
 {
-    public KeyframeCurve Volume = KeyframeCurve.Between(0.6f, 1f);
-    public KeyframeCurve Pitch = KeyframeCurve.Between(0.8f, 1.2f);
+    public HermiteCurve Volume = HermiteCurve.Between(0.6f, 1f);
+    public HermiteCurve Pitch = HermiteCurve.Between(0.8f, 1.2f);
 
     public override float VolumeAt(float _ratio) => Volume.Evaluate(_ratio);
 
