@@ -1,6 +1,7 @@
 namespace Engine.Mathematics;
 
 /// <summary>One key of a <see cref="HermiteCurve"/>: a value at a time with the slopes on either side.</summary>
+[Serializable]
 public struct CurveKey
 {
     public float Time;

@@ -1,23 +1,5 @@
 namespace Engine.Mathematics;
 
-/// <summary>One key of a curve: a value at a time with the slopes coming in and going out.</summary>
-[Serializable]
-public struct CurveKey
-{
-    public float Time;
-    public float Value;
-    public float InSlope;
-    public float OutSlope;
-
-    public CurveKey(float _time, float _value, float _inSlope = 0f, float _outSlope = 0f)
-    {
-        Time = _time;
-        Value = _value;
-        InSlope = _inSlope;
-        OutSlope = _outSlope;
-    }
-}
-
 /// <summary>
 /// A curve through keys, cubic Hermite between neighbours, holding the first and last value outside the keys.
 /// Keys are kept in time order. Without keys it is 0 everywhere.
