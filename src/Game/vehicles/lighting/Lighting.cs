@@ -33,6 +33,18 @@ public class Lighting : Behaviour, IVehicleLighting
         public MeshRenderer? Decal;
         public qfFlare?[] Flares = [];
 
+        /// <summary>
+        /// Path below the vehicle of a lens the model carries; without a <see cref="Decal"/>, a glowing copy of it
+        /// becomes the decal at start.
+        /// </summary>
+        public string DecalNode = string.Empty;
+
+        /// <summary>The light the lit surface gives off.</summary>
+        public Color32 Glow = new(255, 240, 210, 255);
+
+        /// <summary>Size in metres of a flare made in front of the lens; 0 makes none.</summary>
+        public float FlareSize;
+
         /// <summary>The element is lit now.</summary>
         public bool IsOn => Decal is { Enabled: true };
 
@@ -68,6 +80,7 @@ public class Lighting : Behaviour, IVehicleLighting
 
     protected override void OnStart()
     {
+        buildDecals();
         var kept = new List<ElementData>();
         foreach (ElementData? element in Elements)
         {
@@ -86,6 +99,22 @@ public class Lighting : Behaviour, IVehicleLighting
         }
         Elements = kept.ToArray();
         ForceOff();
+    }
+
+    private void buildDecals()
+    {
+        foreach (ElementData? element in Elements)
+        {
+            if (element is null || element.Decal is not null || element.DecalNode.Length == 0)
+            {
+                continue;
+            }
+            element.Decal = LampGlow.Build(Transform, element.DecalNode, element.Glow);
+            if (element.Decal is not null && element.FlareSize > 0f && Transform.Find(element.DecalNode) is { } lens)
+            {
+                element.Flares = [.. element.Flares, LampGlow.AddFlare(lens, element.Glow, element.FlareSize)];
+            }
+        }
     }
 
     public bool SetDaytime(bool _state)
