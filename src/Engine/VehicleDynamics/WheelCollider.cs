@@ -94,6 +94,9 @@ public sealed class WheelCollider : Behaviour
     private bool wasGrounded;
     private bool isHeld;
     private Vector3 holdPoint;
+    private float lastTravel;
+    private float lastDistance;
+    private Vector3 lastRest;
 
     /// <summary>Spin in rad/s, positive rolling forward.</summary>
     public float AngularVelocity { get; private set; }
@@ -269,7 +272,12 @@ public sealed class WheelCollider : Behaviour
         // The probe's centre stops one probe radius above the ground; the wheel centre one wheel radius.
         float x = ground.Distance - (Radius - ProbeRadius);
         float newCompression = 1f - x / distance;
-        float compressionSpeed = wasGrounded ? (newCompression - compression) * distance / _dt : 0f;
+        // A travel or a wheel place changed since the last step is no blow from the road: no damping for it.
+        bool resettled = distance != lastDistance || Vector3.DistanceSquared(RestPosition, lastRest) > 1e-6f;
+        float compressionSpeed = wasGrounded && !resettled ? (lastTravel - x) / _dt : 0f;
+        lastTravel = x;
+        lastDistance = distance;
+        lastRest = RestPosition;
         travel = Math.Clamp(x, 0f, distance);
         compression = Math.Clamp(newCompression, 0f, 1f);
         wasGrounded = true;

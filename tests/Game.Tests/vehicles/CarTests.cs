@@ -109,6 +109,30 @@ public sealed class CarTests : IDisposable
     }
 
     [Fact]
+    public void AHitOnATrafficCar_TellsIt_WithAChassisSound_AndNoNote()
+    {
+        var notes = new List<string>();
+        var sounds = new List<ContactSurfaces>();
+        VehicleContactOutlets.Notify = (_top, _bottom, _type) => notes.Add(_top.English);
+        VehicleContactOutlets.ContactSound = (_surface, _intensity, _at) => sounds.Add(_surface);
+        var other = new SceneObject("Traffic Car");
+        other.SetActive(false);
+        other.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4f);
+        other.AddComponent<RigidBody>().Mass = 1200f;
+        Npc npc = other.AddComponent<Npc>();
+        other.Transform.Position = new Vector3(0f, 0.7f, 25f);
+        other.SetActive(true);
+
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
+        lab.Input(0.4f, 0f, 0f);
+        Assert.False(double.IsNaN(lab.Until(() => npc.HitCount > 0, 20)));
+        lab.Step(0.3);
+        Assert.Equal(1, npc.HitCount);
+        Assert.Equal([ContactSurfaces.Chassis], sounds);
+        Assert.Empty(notes);
+    }
+
+    [Fact]
     public void ParkDistanceControl_ReversingToTheDock_BeepsFaster_AndTurnsContinuous()
     {
         PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Bay Car");

@@ -242,7 +242,8 @@ public sealed class DriveTests(ITestOutputHelper _out)
         car.Reposition(new Vector3(3f, 0f, 10f), 90f);
         lab.Step(0.02);
         Assert.True(body.Velocity.Length() < 0.5f);
-        lab.Step(1.5);
+        // It drops from half a metre onto its wheels and settles.
+        lab.Step(2.5);
         float heading = car.Transform.EulerAngles.Y;
         _out.WriteLine($"after reposition: up {car.Transform.Up.Y:0.000}, heading {heading:0.0}, speed {body.Velocity.Length():0.000} m/s, {car.Wheels.Count(static w => w.IsGrounded)} wheels on the ground");
         Assert.True(car.Transform.Up.Y > 0.99f);
