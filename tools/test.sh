@@ -16,6 +16,7 @@ SCREENSHOTS=(
   "vehicle-gallery:30"
   "fx-lab:150"
   "drive-lab:90"
+  "drive-night:230"
 )
 for size in 1280x720 1920x1080; do
   for lang in en de; do
@@ -126,6 +127,10 @@ expect_exit 2 "--sound-out without --headless is refused" --sound-out "$work/x.w
 rm -f out/sound-menu-teaser.wav
 expect_exit 0 "a headless run writes its sound" --headless --frames 180 --sound-out out/sound-menu-teaser.wav --data-dir "$work/data-sound"
 if [ -s out/sound-menu-teaser.wav ]; then pass "the sound file is written (out/sound-menu-teaser.wav)"; else fail "the sound file is written (out/sound-menu-teaser.wav)"; fi
+# Ten seconds of the compact accelerating from the start line, heard from the chase camera.
+rm -f out/sound-drive-accel.wav
+expect_exit 0 "a headless drive writes its sound" --headless --scene drive-accel --frames 600 --sound-out out/sound-drive-accel.wav --data-dir "$work/data-drive-sound"
+if [ -s out/sound-drive-accel.wav ]; then pass "the drive's sound file is written (out/sound-drive-accel.wav)"; else fail "the drive's sound file is written (out/sound-drive-accel.wav)"; fi
 (unset DISPLAY WAYLAND_DISPLAY; expect_exit 2 "no display is reported, not crashed on" --frames 1 --data-dir "$work/data-nodisplay") >"$work/nodisplay.txt"
 cat "$work/nodisplay.txt"
 if grep -q '^PASS' "$work/nodisplay.txt"; then passed=$((passed + 1)); else failed=$((failed + 1)); fi

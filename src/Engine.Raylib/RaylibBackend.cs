@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     private WorldRenderer? world;
     private ParticleRenderer? particles;
     private WorldTarget? worldTarget;
+    private DepthOfFieldPass? depthOfField;
     private OverlayRenderer? overlay;
     private UiCanvasRenderer? ui;
     private InputPoller? input;
@@ -196,14 +197,23 @@ public sealed class RaylibBackend : IBackend
         {
             // The level is read every frame, so a change of level or of window size takes effect at the next one.
             QualityLevel level = QualityLevels.CurrentLevel;
-            bool scaled = worldTarget!.Begin(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
+            float far = RenderQuality.FarClip(camera.EffectiveNearClip, camera.EffectiveFarClip, level.DrawDistanceScale);
+            // A depth of field draws the world into its own picture at the level's resolution, in place of the scaled one.
+            PostFxVolume? volume = PostFxVolume.ForMain is { DepthOfField: true } v ? v : null;
+            (int width, int height) = RenderQuality.TargetSize(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
+            bool blurred = volume is not null && (depthOfField ??= new DepthOfFieldPass()).Begin(width, height);
+            bool scaled = !blurred && worldTarget!.Begin(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
             ClearBackground(native);
             world!.Draw(camera, settings, level.DrawDistanceScale);
-            particles!.Draw(camera, RenderQuality.FarClip(camera.EffectiveNearClip, camera.EffectiveFarClip, level.DrawDistanceScale));
-            ui.DrawWorld(camera, RenderQuality.FarClip(camera.EffectiveNearClip, camera.EffectiveFarClip, level.DrawDistanceScale));
-            if (scaled)
+            particles!.Draw(camera, far);
+            ui.DrawWorld(camera, far);
+            if (blurred)
             {
-                worldTarget.EndAndPresent(Device.ScreenWidth, Device.ScreenHeight);
+                depthOfField!.EndAndPresent(Device.ScreenWidth, Device.ScreenHeight, camera, far, volume!);
+            }
+            else if (scaled)
+            {
+                worldTarget!.EndAndPresent(Device.ScreenWidth, Device.ScreenHeight);
             }
         }
         ui.DrawScreen(Device.ScreenHeight);
@@ -259,6 +269,7 @@ public sealed class RaylibBackend : IBackend
         world?.Dispose();
         particles?.Dispose();
         worldTarget?.Dispose();
+        depthOfField?.Dispose();
         fonts?.Dispose();
         meshes?.Dispose();
         textures?.Dispose();

@@ -12,6 +12,7 @@ internal static class ContentStore
         {
             Assets.Initialize(_contentRoot);
             ContentBinding.Register();
+            WorldPhysicsHooks.Connect();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -15,7 +15,7 @@ public static partial class gSys
         Settings.ResetRunState();
         gWorld.Ui.ResetState();
         gInput.ResetState();
-        gWorld.Cam.Heading = 0f;
+        gWorld.Cam.ResetVehicleView();
         ConsoleLines.Clear();
         Cache.Reset();
         Streams.Reset();

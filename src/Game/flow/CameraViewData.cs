@@ -23,26 +23,36 @@ public class CameraViewData
         TargetMode = CameraControl.Modes.Attached;
         FieldOfView = _fov;
     }
-}
 
-/// <summary>The names of the camera controller that vehicles use: its modes and shake strengths.</summary>
-public static class CameraControl
-{
-    public enum Modes : byte
+    /// <summary>A free (menu) view; the damping and movement values are not kept.</summary>
+    public CameraViewData(float _fov, float _damp, float _move)
     {
-        None = 0,
-        Menu = 1,
-        Attached = 2,
-        SmoothFollow = 3,
-        FixedOrbit = 4,
+        TargetMode = CameraControl.Modes.Menu;
+        FieldOfView = _fov;
     }
 
-    public enum ShakeModes : byte
+    /// <summary>An orbit view.</summary>
+    public CameraViewData(float _fov, float _dist, float _horizontalSpeed, float _orbitalDamp)
     {
-        None = 0,
-        Lo = 1,
-        Mid = 2,
-        Hi = 3,
-        Max = 4,
+        TargetMode = CameraControl.Modes.FixedOrbit;
+        FieldOfView = _fov;
+        Distance = _dist;
+        HeightDamping = _horizontalSpeed;
+        RotationDamping = _orbitalDamp;
+    }
+
+    /// <summary>A follow view.</summary>
+    public CameraViewData(float _fov, float _dist, float _height, float _heightMul, float _heightDamp, float _rotationDamp,
+        bool _followVelo, float _veloDamp)
+    {
+        TargetMode = CameraControl.Modes.SmoothFollow;
+        FieldOfView = _fov;
+        Distance = _dist;
+        Height = _height;
+        HeightMultiplier = _heightMul;
+        HeightDamping = _heightDamp;
+        RotationDamping = _rotationDamp;
+        FollowVelocity = _followVelo;
+        VelocityDamping = _veloDamp;
     }
 }

@@ -18,6 +18,7 @@ public class DriveLab : Behaviour
 
     protected override void OnStart()
     {
+        WorldPhysicsHooks.Connect();
         if (!Showcase)
         {
             return;

@@ -94,7 +94,7 @@ public sealed class CarTests : IDisposable
         Assert.InRange(amount, 5, 15);
         Assert.Equal(["Accident", "40"], parts[1..]);
         Assert.Empty(mistakes);
-        Assert.NotEqual(CameraControl.ShakeModes.None, gWorld.Cam.PendingShake);
+        Assert.NotEqual(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
 
         // Backing off and hitting again during a mission queues the mistake.
         mission = true;

@@ -53,6 +53,8 @@ internal sealed class DriveLabRun : IDisposable
         car.DriverEntered();
         gCurrent.Vehicle = car;
         Step(0.5);
+        // The starter plays its share before the engine counts as running.
+        Until(() => car.IsRunning, 3);
         return car;
     }
 
