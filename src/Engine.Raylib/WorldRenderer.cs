@@ -87,16 +87,32 @@ internal sealed class WorldRenderer : IDisposable
             {
                 continue;
             }
-            GameMaterial look = renderer.Material ?? MeshRenderer.DefaultMaterial;
-            var item = (gpu, look, world, Vector3.Distance(_eye, world.Translation));
-            (look.IsTransparent ? transparent : opaque).Add(item);
+            float distance = Vector3.Distance(_eye, world.Translation);
+            if (gpu.Parts is null)
+            {
+                Add(gpu, renderer.GetMaterial(0), world, distance);
+                continue;
+            }
+            for (int i = 0; i < gpu.Parts.Length; i++)
+            {
+                if (gpu.Parts[i] is { Loaded: true } part)
+                {
+                    Add(part, renderer.GetMaterial(i), world, distance);
+                }
+            }
         }
     }
+
+    private void Add(GpuMesh _mesh, GameMaterial _look, Matrix4x4 _world, float _distance) =>
+        (_look.IsTransparent ? transparent : opaque).Add((_mesh, _look, _world, _distance));
 
     private unsafe void DrawItem(GpuMesh _mesh, GameMaterial _look, Matrix4x4 _world)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = OverlayRenderer.ToNative(_look.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(_look.Texture);
+        Vector4 glow = _look.GetColor(MaterialProperties.Emission, Color32.Black).ToVector();
+        shader.SetSurface(new Vector3(glow.X, glow.Y, glow.Z), Math.Clamp(_look.GetFloat(MaterialProperties.Metallic), 0f, 1f),
+            Math.Clamp(_look.GetFloat(MaterialProperties.Smoothness), 0f, 1f));
         DrawMesh(_mesh.Native, material, WorldFrame.ModelMatrix(_world));
     }
 

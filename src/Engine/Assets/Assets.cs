@@ -7,7 +7,7 @@ namespace Engine.Assets;
 
 /// <summary>
 /// Assets by resource path under the content folder: object templates (content/&lt;path&gt;.json), textures (.png),
-/// sounds (.wav, .ogg) and scenes (content/scenes/&lt;name&gt;.json). Paths are relative, "/"-separated and
+/// sounds (.wav, .ogg), models (.glb, .gltf) and scenes (content/scenes/&lt;name&gt;.json). Paths are relative, "/"-separated and
 /// case-sensitive; any path that would leave the content folder is refused. Nothing here throws into game code:
 /// failures log "[Assets]: ..." and give null.
 /// </summary>
@@ -16,6 +16,7 @@ public static partial class Assets
     private static readonly AssetCache<ObjectTemplate> templates = new();
     private static readonly AssetCache<Texture> textures = new();
     private static readonly AssetCache<SoundClip> sounds = new();
+    private static readonly AssetCache<Models.Model> models = new();
     private static string? contentRoot;
     private static bool searched;
 
@@ -45,6 +46,7 @@ public static partial class Assets
         templates.Clear();
         textures.Clear();
         sounds.Clear();
+        models.Clear();
         searched = true;
         contentRoot = _contentRoot is null ? FindContentRoot(AppContext.BaseDirectory) : Path.GetFullPath(_contentRoot);
         if (contentRoot is null)
@@ -78,6 +80,7 @@ public static partial class Assets
         templates.Remove(_path);
         textures.Remove(_path);
         sounds.Remove(_path);
+        models.Remove(_path);
     }
 
     /// <summary>
@@ -89,6 +92,7 @@ public static partial class Assets
         templates.ReleaseAll();
         textures.ReleaseAll();
         sounds.ReleaseAll();
+        models.ReleaseAll();
     }
 
     /// <summary>The full file of a resource path plus extension, or null with the reason; _file names it for messages.</summary>
