@@ -80,7 +80,7 @@ public sealed class SceneWriter(Town _town, string _content)
             Group("Blocks", Models("Town/Blocks/", _ => [], "-high")),
             Group("Nature", Models("Town/Nature/", _ => [], "-high")),
         };
-        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster"))], children);
+        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), Comp("NavMeshSurface")], children);
     }
 
     private static JsonObject Group(string _name, IEnumerable<JsonObject> _children) => Obj(_name, Vector3.Zero, 0, null, _children);
