@@ -11,6 +11,7 @@ SCREENSHOTS=(
   "ui-gallery:60"
   "menu-consent:90"
   "menu-loader:20"
+  "physics-lab:360"
 )
 
 passed=0

@@ -16,6 +16,7 @@ internal sealed class BoundMember
         fieldInfo = _field;
         Name = _field.Name;
         Type = _field.FieldType;
+        Checks = _field.GetCustomAttributes<FieldCheckAttribute>(true).ToArray();
     }
 
     public BoundMember(PropertyInfo _property)
@@ -23,11 +24,15 @@ internal sealed class BoundMember
         propertyInfo = _property;
         Name = _property.Name;
         Type = _property.PropertyType;
+        Checks = _property.GetCustomAttributes<FieldCheckAttribute>(true).ToArray();
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>The rules a value read from a file must meet.</summary>
+    public FieldCheckAttribute[] Checks { get; }
 
     public bool CanRead => fieldInfo is not null || propertyInfo!.GetMethod is not null;
 

@@ -180,9 +180,27 @@ internal static class ObjectFileReader
                 {
                     throw _context.Fail(path, ValueReader.UnknownField(type, property.Name, bindable.Keys));
                 }
-                component.Values.Add((member, ValueReader.Read(property.Value, member.Type, path, _context)));
+                ValuePlan plan = ValueReader.Read(property.Value, member.Type, path, _context);
+                CheckValue(member, plan, path, _context);
+                component.Values.Add((member, plan));
             }
             _node.Components.Add(component);
+        }
+    }
+
+    private static void CheckValue(BoundMember _member, ValuePlan _plan, string _path, ReadContext _context)
+    {
+        if (_member.Checks.Length == 0 || _plan is ReferencePlan)
+        {
+            return;
+        }
+        object? value = _plan.Create(null);
+        foreach (FieldCheckAttribute check in _member.Checks)
+        {
+            if (check.Check(value) is string problem)
+            {
+                throw _context.Fail(_path, problem);
+            }
         }
     }
 
