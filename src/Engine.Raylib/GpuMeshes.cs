@@ -20,6 +20,9 @@ internal sealed class GpuMesh
 
     /// <summary>The box around the uploaded vertices, in the mesh's own frame; kept here since the mesh's own may be stale.</summary>
     public Rendering.Bounds Bounds;
+
+    /// <summary>For a mesh split into sub-meshes: one GPU copy per sub-mesh, in order (this one then holds no buffers).</summary>
+    public GpuMesh?[]? Parts;
 }
 
 /// <summary>
@@ -41,6 +44,14 @@ internal sealed class GpuMeshes : IDisposable
         if (gpu is not null && gpu.Version == _mesh.Version)
         {
             return gpu.Loaded ? gpu : null;
+        }
+        if (_mesh.HasSubMeshes && _mesh.IsValid)
+        {
+            return EnsureParts(_mesh, gpu);
+        }
+        if (gpu?.Parts is not null)
+        {
+            Free(gpu);
         }
         if (!_mesh.IsValid || _mesh.VertexCount == 0 || _mesh.TriangleCount == 0)
         {
@@ -93,8 +104,74 @@ internal sealed class GpuMeshes : IDisposable
         return gpu;
     }
 
+    /// <summary>Each sub-mesh goes up as a mesh of its own vertices; an empty one gets no GPU copy and draws nothing.</summary>
+    private GpuMesh EnsureParts(GameMesh _mesh, GpuMesh? _gpu)
+    {
+        if (_gpu is not null)
+        {
+            Free(_gpu);
+        }
+        var gpu = _gpu ?? new GpuMesh();
+        gpu.Parts = new GpuMesh?[_mesh.SubMeshCount];
+        for (int i = 0; i < gpu.Parts.Length; i++)
+        {
+            GameMesh? part = Extract(_mesh, _mesh.GetSubMesh(i), i);
+            gpu.Parts[i] = part is null ? null : Ensure(part);
+        }
+        gpu.Loaded = true;
+        gpu.Version = _mesh.Version;
+        gpu.Bounds = Rendering.Bounds.Around(_mesh.Vertices);
+        _mesh.BackendHandle = gpu;
+        return gpu;
+    }
+
+    private static GameMesh? Extract(GameMesh _mesh, Rendering.SubMesh _run, int _index)
+    {
+        if (_run.IndexCount == 0)
+        {
+            return null;
+        }
+        var remap = new Dictionary<int, int>();
+        var indices = new int[_run.IndexCount];
+        var used = new List<int>();
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int source = _mesh.Triangles[_run.IndexStart + i];
+            if (!remap.TryGetValue(source, out int target))
+            {
+                target = used.Count;
+                remap[source] = target;
+                used.Add(source);
+            }
+            indices[i] = target;
+        }
+        T[] Pick<T>(T[] _all) => _all.Length == 0 ? [] : used.Select(v => _all[v]).ToArray();
+        var part = new GameMesh($"{_mesh.Name}#{_index}")
+        {
+            Vertices = Pick(_mesh.Vertices),
+            Normals = Pick(_mesh.Normals),
+            Uvs = Pick(_mesh.Uvs),
+            Colors = Pick(_mesh.Colors),
+        };
+        part.Triangles = indices;
+        return part;
+    }
+
     public void Free(object _handle)
     {
+        if (_handle is GpuMesh { Parts: not null } split)
+        {
+            foreach (GpuMesh? part in split.Parts)
+            {
+                if (part is not null)
+                {
+                    Free(part);
+                }
+            }
+            split.Parts = null;
+            split.Loaded = false;
+            return;
+        }
         if (_handle is GpuMesh gpu && gpu.Loaded)
         {
             UnloadMesh(gpu.Native);

@@ -4,7 +4,8 @@ using static Raylib_cs.Raylib;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>The world shader: one directional light, ambient light and distance fog, all per pixel.</summary>
+/// <summary>The world shader: one directional light, ambient light, highlights and a sky reflection by
+/// metalness and smoothness, the material's own light, and distance fog, all per pixel.</summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
@@ -44,14 +45,42 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec3 emission;
+        uniform vec2 surface;
+        uniform sampler2D maskMap;
+        uniform vec4 maskColor[4];
+        uniform int maskOn;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = texture(texture0, fragTexCoord);
+            if (maskOn == 1)
+            {
+                // The colour bake's rule, live: each paint channel blends towards the albedo times its colour.
+                vec4 mask = clamp(texture(maskMap, fragTexCoord), 0.0, 1.0);
+                vec4 painted = albedo;
+                for (int k = 0; k < 4; k++) painted += mask[k] * (albedo * maskColor[k] - painted);
+                albedo = painted;
+            }
+            vec4 base = albedo * colDiffuse * fragColor;
             vec3 normal = normalize(fragNormal);
             if (!gl_FrontFacing) normal = -normal;
+            float metallic = surface.x;
+            float smoothness = surface.y;
+            vec3 toEye = normalize(viewPosition - fragPosition);
             float diffuse = max(dot(normal, -lightDirection), 0.0);
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
+            // Highlights and a sky-and-ground reflection for smooth and metal surfaces; rough ones stay matte.
+            vec3 halfway = normalize(toEye - lightDirection);
+            float shininess = exp2(1.0 + 10.0 * smoothness);
+            float highlight = pow(max(dot(normal, halfway), 0.0), shininess) * (shininess + 8.0) / 25.0 * step(0.0, diffuse) * min(diffuse * 4.0, 1.0);
+            vec3 f0 = mix(vec3(0.04), base.rgb, metallic);
+            float facing = 1.0 - max(dot(normal, toEye), 0.0);
+            vec3 fresnel = f0 + (vec3(1.0) - f0) * pow(facing, 5.0) * smoothness;
+            vec3 reflected = reflect(-toEye, normal);
+            vec3 sky = mix(ambientColor * 0.5, ambientColor * 1.5 + lightColor * 0.1, smoothstep(-0.15, 0.35, reflected.y));
+            vec3 lit = base.rgb * (1.0 - metallic) * (ambientColor + lightColor * diffuse)
+                + fresnel * (sky * smoothness + lightColor * highlight * smoothness)
+                + emission;
             float distanceToEye = length(viewPosition - fragPosition);
             float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
@@ -64,6 +93,10 @@ internal sealed class LitShader : IDisposable
     private readonly int viewPosition;
     private readonly int fogColor;
     private readonly int fogRange;
+    private readonly int emission;
+    private readonly int surface;
+    private readonly int maskColor;
+    private readonly int maskOn;
 
     public LitShader()
     {
@@ -78,6 +111,8 @@ internal sealed class LitShader : IDisposable
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
             Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
             Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = GetShaderLocation(Shader, "colDiffuse");
+            // The paint mask goes in the second texture slot.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "maskMap");
         }
         lightDirection = GetShaderLocation(Shader, "lightDirection");
         lightColor = GetShaderLocation(Shader, "lightColor");
@@ -85,6 +120,10 @@ internal sealed class LitShader : IDisposable
         viewPosition = GetShaderLocation(Shader, "viewPosition");
         fogColor = GetShaderLocation(Shader, "fogColor");
         fogRange = GetShaderLocation(Shader, "fogRange");
+        emission = GetShaderLocation(Shader, "emission");
+        surface = GetShaderLocation(Shader, "surface");
+        maskColor = GetShaderLocation(Shader, "maskColor");
+        maskOn = GetShaderLocation(Shader, "maskOn");
     }
 
     public Shader Shader { get; }
@@ -98,6 +137,23 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, viewPosition, _eye, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogColor, _fogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogRange, _fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The drawn material's own light and its metalness and smoothness, both 0..1.</summary>
+    public void SetSurface(Vector3 _emission, float _metallic, float _smoothness)
+    {
+        SetShaderValue(Shader, emission, _emission, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, surface, new Vector2(_metallic, _smoothness), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Four paint colours for the mask, or null to draw without painting.</summary>
+    public void SetPaint(Vector4[]? _colors)
+    {
+        SetShaderValue(Shader, maskOn, _colors is null ? 0 : 1, ShaderUniformDataType.Int);
+        if (_colors is not null)
+        {
+            SetShaderValueV(Shader, maskColor, _colors, ShaderUniformDataType.Vec4, 4);
+        }
     }
 
     public void Dispose() => UnloadShader(Shader);

@@ -7,7 +7,7 @@ namespace Engine.Assets;
 
 /// <summary>
 /// Assets by resource path under the content folder: object templates (content/&lt;path&gt;.json), textures (.png),
-/// sounds (.wav, .ogg) and scenes (content/scenes/&lt;name&gt;.json). Paths are relative, "/"-separated and
+/// sounds (.wav, .ogg), models (.glb, .gltf) and scenes (content/scenes/&lt;name&gt;.json). Paths are relative, "/"-separated and
 /// case-sensitive; any path that would leave the content folder is refused. Nothing here throws into game code:
 /// failures log "[Assets]: ..." and give null.
 /// </summary>
@@ -75,6 +75,7 @@ public static partial class Assets
         Store.Templates.Remove(_path);
         Store.Textures.Remove(_path);
         Store.Sounds.Remove(_path);
+        Store.Models.Remove(_path);
     }
 
     /// <summary>
@@ -86,6 +87,7 @@ public static partial class Assets
         Store.Templates.ReleaseAll();
         Store.Textures.ReleaseAll();
         Store.Sounds.ReleaseAll();
+        Store.Models.ReleaseAll();
     }
 
     /// <summary>The full file of a resource path plus extension, or null with the reason; _file names it for messages.</summary>

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// Setting an array bumps <see cref="Version"/> so the backend uploads again; an array changed in place
 /// needs <see cref="MarkChanged"/>. A mesh belongs to whoever made it and ends with <see cref="Release"/>.
 /// </summary>
-public sealed class Mesh
+public sealed partial class Mesh
 {
     private Vector3[] vertices = [];
     private Vector3[] normals = [];
@@ -97,6 +97,7 @@ public sealed class Mesh
                 }
             }
             triangles = indices;
+            subMeshes = [];
             MarkChanged();
         }
     }
@@ -144,6 +145,7 @@ public sealed class Mesh
     public void Clear()
     {
         triangles = [];
+        subMeshes = [];
         vertices = [];
         normals = [];
         tangents = [];

@@ -2,13 +2,70 @@ using Engine.Scenes;
 
 namespace Engine.Rendering;
 
-/// <summary>Draws a mesh with a material at its object's transform while enabled and active.</summary>
+/// <summary>
+/// Draws a mesh at its object's transform while enabled and active, sub-mesh i with material i; a sub-mesh beyond
+/// the list takes the last material, and an empty list (or a missing entry) draws with <see cref="DefaultMaterial"/>.
+/// </summary>
 public sealed class MeshRenderer : Behaviour
 {
+    private readonly List<Material?> materials = new();
+
     public Mesh? Mesh { get; set; }
 
-    /// <summary>None draws with <see cref="DefaultMaterial"/>.</summary>
-    public Material? Material { get; set; }
+    /// <summary>The first material. Setting it replaces the first entry (null empties the list).</summary>
+    public Material? Material
+    {
+        get => materials.Count > 0 ? materials[0] : null;
+        set
+        {
+            if (value is null)
+            {
+                materials.Clear();
+            }
+            else if (materials.Count == 0)
+            {
+                materials.Add(value);
+            }
+            else
+            {
+                materials[0] = value;
+            }
+        }
+    }
+
+    /// <summary>A copy of the material list; setting it takes a copy of the given list.</summary>
+    public Material?[] Materials
+    {
+        get => materials.ToArray();
+        set
+        {
+            materials.Clear();
+            materials.AddRange(value ?? []);
+        }
+    }
+
+    public int MaterialCount => materials.Count;
+
+    /// <summary>The material sub-mesh _subMesh draws with (without allocating, for the renderer).</summary>
+    public Material GetMaterial(int _subMesh)
+    {
+        if (materials.Count == 0)
+        {
+            return DefaultMaterial;
+        }
+        return materials[Math.Clamp(_subMesh, 0, materials.Count - 1)] ?? DefaultMaterial;
+    }
+
+    /// <summary>Replaces entry _index, growing the list with empty entries when it is shorter.</summary>
+    public void SetMaterial(int _index, Material? _material)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(_index);
+        while (materials.Count <= _index)
+        {
+            materials.Add(null);
+        }
+        materials[_index] = _material;
+    }
 
     public static Material DefaultMaterial { get; } = new("default") { Color = new Color32(200, 200, 200, 255) };
 
