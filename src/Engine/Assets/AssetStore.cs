@@ -17,10 +17,13 @@ internal sealed class AssetStore
 
     public AssetCache<SoundClip> Sounds { get; } = new();
 
+    public AssetCache<Models.Model> Models { get; } = new();
+
     public void ClearCaches()
     {
         Templates.Clear();
         Textures.Clear();
         Sounds.Clear();
+        Models.Clear();
     }
 }

@@ -11,14 +11,14 @@ public static partial class Assets
     /// <summary>The model at content/&lt;path&gt;.glb (or .gltf), cached; null, with the reason logged, when it is missing or broken.</summary>
     public static Model? LoadModel(string _path)
     {
-        Model? cached = models.Find(_path);
+        Model? cached = Store.Models.Find(_path);
         if (cached is not null)
         {
             return cached;
         }
         try
         {
-            return models.Add(_path, ReadModel(_path));
+            return Store.Models.Add(_path, ReadModel(_path));
         }
         catch (ModelFileException e)
         {

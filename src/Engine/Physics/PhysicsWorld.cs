@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> bodies = new();
     private readonly List<Joint> joints = new();
     private readonly List<RigidBodyShape> scratchParts = new();
+    private readonly List<Collider> staticColliders = new();
     private readonly FramePhases phases;
     private int nextColliderId;
 
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         BuildJoints();
+        FollowMovedStatics();
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].BeforeStep(_seconds);
@@ -226,8 +228,9 @@ public sealed partial class PhysicsWorld : IDisposable
             _collider.Parts.Add(part);
             byShape[part.ShapeId] = _collider;
         }
-        _collider.MovedHandler ??= t => StaticMoved(_collider);
-        _collider.Transform.Changed += _collider.MovedHandler;
+        _collider.SeenVersion = _collider.Transform.Version;
+        _collider.StaticIndex = staticColliders.Count;
+        staticColliders.Add(_collider);
     }
 
     private void DetachCollider(Collider _collider, bool _refreshMass)
@@ -263,7 +266,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            _collider.Transform.Changed -= _collider.MovedHandler;
+            ForgetStatic(_collider);
             world.Remove(_collider.Holder!);
         }
         _collider.Parts.Clear();
@@ -271,13 +274,34 @@ public sealed partial class PhysicsWorld : IDisposable
         _collider.Holder = null;
     }
 
-    private void StaticMoved(Collider _collider)
+    /// <summary>Static colliders have no body to move them: their holders follow their objects' transforms.</summary>
+    private void FollowMovedStatics()
     {
-        if (_collider.Holder is { } holder && _collider.AttachedBody is null)
+        for (int i = 0; i < staticColliders.Count; i++)
         {
-            holder.Position = _collider.Transform.Position;
-            holder.Orientation = _collider.Transform.Rotation;
+            Collider c = staticColliders[i];
+            int version = c.Transform.Version;
+            if (version != c.SeenVersion && c.Holder is { } holder)
+            {
+                c.SeenVersion = version;
+                holder.Position = c.Transform.Position;
+                holder.Orientation = c.Transform.Rotation;
+            }
         }
+    }
+
+    private void ForgetStatic(Collider _collider)
+    {
+        int index = _collider.StaticIndex;
+        int last = staticColliders.Count - 1;
+        if (index < 0 || index > last || staticColliders[index] != _collider)
+        {
+            return;
+        }
+        staticColliders[index] = staticColliders[last];
+        staticColliders[index].StaticIndex = index;
+        staticColliders.RemoveAt(last);
+        _collider.StaticIndex = -1;
     }
 
     /// <summary>The collider's parts on its body, placed relative to the body's centre of mass.</summary>
