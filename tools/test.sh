@@ -5,7 +5,8 @@
 set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-# Pictures to take, one per entry: "scene:frames[:file]" (file defaults to out/screenshot-<scene>.png).
+# Pictures to take, one per entry: "scene:frames[:file[:WxH[:language]]]" (file defaults to out/screenshot-<scene>.png,
+# the window to 1280x720 and the language to the environment's; "de" or "en" sets it).
 SCREENSHOTS=(
   "placeholder:120:out/screenshot.png"
   "ui-gallery:60"
@@ -13,6 +14,19 @@ SCREENSHOTS=(
   "menu-loader:20"
   "physics-lab:360"
   "vehicle-gallery:30"
+)
+for size in 1280x720 1920x1080; do
+  for lang in en de; do
+    SCREENSHOTS+=(
+      "ui-widgets:60:out/screenshot-ui-widgets-$size-$lang.png:$size:$lang"
+      "ui-hud:60:out/screenshot-ui-hud-$size-$lang.png:$size:$lang"
+      "ui-paused:90:out/screenshot-ui-paused-$size-$lang.png:$size:$lang"
+    )
+  done
+done
+SCREENSHOTS+=(
+  "ui-floating:100:out/screenshot-ui-floating-1280x720-en.png:1280x720:en"
+  "ui-floating:100:out/screenshot-ui-floating-1920x1080-de.png:1920x1080:de"
 )
 
 passed=0
@@ -94,6 +108,7 @@ expect_exit() {
 expect_exit 2 "an unknown option is refused" --no-such-option
 if grep -q "Usage:" "$work/err.txt"; then pass "the usage goes to standard error"; else fail "the usage goes to standard error"; fi
 expect_exit 2 "--headless with --screenshot is refused" --headless --screenshot "$work/x.png"
+expect_exit 2 "a window size out of range is refused" --headless --size 10x10
 expect_exit 0 "a headless run of 30 frames" --headless --frames 30 --data-dir "$work/data-headless"
 (unset DISPLAY WAYLAND_DISPLAY; expect_exit 2 "no display is reported, not crashed on" --frames 1 --data-dir "$work/data-nodisplay") >"$work/nodisplay.txt"
 cat "$work/nodisplay.txt"
@@ -163,13 +178,30 @@ if ! command -v xvfb-run >/dev/null; then
   echo "SKIPPED the screenshot runs: xvfb-run is missing and cannot be installed here (needs root or sudo, and apt-get)"
 else
   for entry in "${SCREENSHOTS[@]}"; do
-    IFS=: read -r scene frames file <<<"$entry"
+    IFS=: read -r scene frames file size lang <<<"$entry"
     file=${file:-out/screenshot-$scene.png}
+    size=${size:-1280x720}
+    language=()
+    case "$lang" in
+      de) language=(env LANGUAGE=de LANG=de_DE.UTF-8) ;;
+      en) language=(env LANGUAGE=en LANG=en_US.UTF-8) ;;
+    esac
     rm -f "$file"
-    label="screenshot of '$scene' after $frames frames ($file)"
-    if limit xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project src/Haulbound -c Release --no-build -- \
-        --scene "$scene" --frames "$frames" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1 \
-      && dotnet tools/ImageCheck/bin/Release/net10.0/ImageCheck.dll "$file"; then
+    label="screenshot of '$scene' after $frames frames at $size ${lang:+in $lang }($file)"
+    # xvfb-run -a can lose the race for a free display number to another virtual display starting at the same
+    # moment ("Failed to open display"); such a run is tried again, up to three times.
+    shot() {
+      limit xvfb-run -a -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
+        --scene "$scene" --frames "$frames" --size "$size" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1
+    }
+    ran=false
+    for attempt in 1 2 3; do
+      if shot; then ran=true; break; fi
+      grep -q "Failed to open display" "$work/shot.txt" || break
+      echo "the virtual display could not be opened (attempt $attempt); trying again"
+      sleep 2
+    done
+    if $ran && dotnet tools/ImageCheck/bin/Release/net10.0/ImageCheck.dll "$file"; then
       pass "$label"
     else
       fail "$label"

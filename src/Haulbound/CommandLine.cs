@@ -15,6 +15,9 @@ internal sealed record Options
 
     public string? Scene { get; init; }
 
+    /// <summary>Window size in pixels; null for the default.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -26,6 +29,7 @@ internal static class CommandLine
           --frames N         run N frames, then exit (default: until the window is closed)
           --screenshot PATH  after the last frame, write a PNG of the screen to PATH (folders are created)
           --scene NAME       start in scene NAME (default: menu-teaser, else the first scene by name)
+          --size WxH         open the window at W by H pixels (default 1280x720; 640x360 up to 7680x4320)
           --data-dir DIR     keep the log, profile and preferences in DIR
           --headless         run without a window (no drawing, so no --screenshot)
           --help             show this help
@@ -99,6 +103,16 @@ internal static class CommandLine
                     options = options with { Scene = value };
                     break;
                 }
+                case "--size":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (ParseSize(value) is not { } size)
+                    {
+                        return (null, $"--size needs a window size such as 1920x1080 (640x360 up to 7680x4320), not '{value}'.");
+                    }
+                    options = options with { Size = size };
+                    break;
+                }
                 default:
                     return (null, arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
             }
@@ -108,6 +122,20 @@ internal static class CommandLine
             return (null, "--screenshot needs a window, so it cannot be used with --headless.");
         }
         return (options, null);
+    }
+
+    /// <summary>"WxH" with whole numbers within the sizes a window can sensibly have; null otherwise.</summary>
+    public static (int Width, int Height)? ParseSize(string? _value)
+    {
+        string[] parts = (_value ?? string.Empty).Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || width is < 640 or > 7680 || height is < 360 or > 4320)
+        {
+            return null;
+        }
+        return (width, height);
     }
 
     private static string? Value(IReadOnlyList<string> _args, ref int _index, string? _inline)

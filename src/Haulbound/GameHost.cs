@@ -85,7 +85,8 @@ internal static class GameHost
             backend = options.Headless ? new NullBackend() : new Engine.RaylibBackend.RaylibBackend(font);
             try
             {
-                backend.Open(new BackendOptions(VSync: DisplaySettings.VSync));
+                (int width, int height) = options.Size ?? (1280, 720);
+                backend.Open(new BackendOptions(width, height, VSync: DisplaySettings.VSync));
             }
             catch (BackendUnavailableException e)
             {

@@ -16,15 +16,20 @@ public sealed class SceneWriter(Town _town, string _content)
         ("main", new Vector3(-20f, 2.2f, -64f), new Vector3(4f, 80f, 0f)),
         ("main-view-street", new Vector3(-112f, 1.7f, 47.5f), new Vector3(3f, 92f, 0f)),
         ("main-view-junction", new Vector3(30f, 4.5f, -75f), new Vector3(9f, 38f, 0f)),
-        ("main-view-parking", new Vector3(-20f, 5.5f, -44f), new Vector3(14f, 130f, 0f)),
+        ("main-view-parking", new Vector3(-27f, 6.5f, -41f), new Vector3(17f, 55f, 0f)),
     ];
 
     private readonly List<string> written = new();
 
     public IReadOnlyList<string> Written => written;
 
+    private Lanes? lanes;
+
+    public Lanes Lanes => lanes ??= new Lanes(_town);
+
     public void WriteAll()
     {
+        _ = Lanes;
         foreach (var (name, nodes) in _town.Files)
         {
             string file = Path.Combine(_content, name + ".glb");
@@ -79,6 +84,7 @@ public sealed class SceneWriter(Town _town, string _content)
             Group("Details", Models("Town/Details/", _ => [Comp("ApplyQualityOnce", ("DestroyOn", "Compatible"))])),
             Group("Blocks", Models("Town/Blocks/", _ => [], "-high")),
             Group("Nature", Models("Town/Nature/", _ => [], "-high")),
+            Traffic(),
         };
         return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), Comp("NavMeshSurface")], children);
     }
@@ -105,6 +111,65 @@ public sealed class SceneWriter(Town _town, string _content)
         return Obj(name, Vector3.Zero, 0, [Comp("ModelInstance", ("Path", _key)), Comp("ColliderNodes", ("Nodes", nodes))], null, null, GroundLayer);
     }
 
+    private static string NodeRef(LaneNode _n) => "@Traffic/Lanes/" + _n.Name + ":TrafficLanePoint";
+
+    private static JsonNode? Ref(LaneNode? _n) => _n is null ? null : NodeRef(_n);
+
+    private static JsonArray Rays(List<(Vector3 Position, Vector3 Direction, int Length)> _rays) =>
+        Array(_rays.Select(r => (JsonNode?)new JsonObject { ["Position"] = V(r.Position), ["Direction"] = V(r.Direction), ["Magnitude"] = r.Length }));
+
+    private JsonObject Traffic()
+    {
+        var nodes = Lanes.Nodes.Select(n =>
+        {
+            var fields = new List<(string, JsonNode?)>
+            {
+                ("Regulation", n.Regulation), ("SpeedLable", n.Speed), ("Next", Ref(n.Next)), ("Before", Ref(n.Before)),
+                ("KeepMainChance", n.KeepMainChance), ("NextRight", Ref(n.NextRight)), ("RightTurnCheck", Rays(n.RightChecks)),
+                ("NextLeft", Ref(n.NextLeft)), ("LeftIntersects", n.LeftIntersects), ("LeftTurnCheck", Rays(n.LeftChecks)),
+                ("FrontTangentPower", N(n.FrontTangentPower)), ("RearTangentAngle", n.RearTangentAngle), ("RearTangentPower", N(n.RearTangentPower)),
+                ("CurvatureRating", n.Curvature), ("AltRight", Ref(n.AltRight)), ("AltLeft", Ref(n.AltLeft)), ("BeforeDistance", N(n.BeforeDistance)),
+            };
+            return Obj(n.Name, n.Position, n.Heading, [Comp("TrafficLanePoint", [.. fields.Where(f => f.Item2 is not null)])]);
+        });
+        var junctions = new List<JsonObject>();
+        foreach (var group in Lanes.Heads.GroupBy(h => h.Junction))
+        {
+            var heads = new List<JsonObject>();
+            var elements = new JsonArray();
+            foreach (SignalHead head in group)
+            {
+                Vector3 facing = new(MathF.Sin(head.Facing * MathF.PI / 180f), 0, MathF.Cos(head.Facing * MathF.PI / 180f));
+                string[] lamps = ["Red", "Yellow", "Green"];
+                string[] colours = ["#FF2A1EFF", "#FFB300FF", "#27E05AFF"];
+                var lampObjects = lamps.Select((l, i) =>
+                {
+                    var o = Obj(l, head.Lamp + new Vector3(0, 3.57f - 0.3f * i, 0) + facing * 0.24f, head.Facing,
+                        [Comp("MeshRenderer"), Comp("PrimitiveShape", ("Shape", "Sphere"), ("Color", colours[i]))]);
+                    o["scale"] = new JsonArray(0.2, 0.2, 0.08);
+                    return o;
+                });
+                heads.Add(Obj(head.Name, Vector3.Zero, 0, null, lampObjects));
+                string at = $"@Traffic/Signals/{group.Key}/{head.Name}/";
+                elements.Add(new JsonObject
+                {
+                    ["LinkedLane"] = Array(head.Lanes.Select(l => (JsonNode?)NodeRef(l))),
+                    ["GoOnPhases"] = new JsonArray(head.Phase),
+                    ["LightRed"] = at + "Red:MeshRenderer",
+                    ["LightYellow"] = at + "Yellow:MeshRenderer",
+                    ["LightGreen"] = at + "Green:MeshRenderer",
+                });
+            }
+            junctions.Add(Obj(group.Key, Vector3.Zero, 0, [Comp("TrafficSignalSystem", ("Signals", elements), ("Phases", new JsonArray(28, 24)))], heads));
+        }
+        var spawns = Array(Lanes.Spawns.Select((n, i) => (JsonNode?)new JsonObject
+        {
+            ["Point"] = NodeRef(n), ["Probability"] = 40 + i * 37 % 60, ["ProbabilityDistanceDamp"] = true, ["VisualCheck"] = true,
+        }));
+        return Obj("Traffic", Vector3.Zero, 0, [Comp("TrafficRoute", ("SpawnPoints", spawns))],
+            [Obj("Lanes", Vector3.Zero, 0, null, nodes), Obj("Signals", Vector3.Zero, 0, null, junctions)]);
+    }
+
     private JsonObject Locations()
     {
         var properties = _town.Properties.Select(p => Editable(p)).ToList();
@@ -121,8 +186,14 @@ public sealed class SceneWriter(Town _town, string _content)
         ["Baker"] = "Bäckerei", ["Hardware"] = "Eisenwaren", ["Pharmacy"] = "Apotheke", ["Depot"] = "Depot", ["Town"] = "Stadt",
     };
 
-    private static JsonObject Editable(Place _p)
+    /// <summary>The place as an object below its parent: position and heading relative to the parent's.</summary>
+    private static JsonObject Editable(Place _p, Vector3 _parentPosition = default, float _parentHeading = 0f)
     {
+        float h = _parentHeading * MathF.PI / 180f;
+        Vector3 w = _p.Position - _parentPosition;
+        var local = new Vector3(w.X * MathF.Cos(h) - w.Z * MathF.Sin(h), w.Y, w.X * MathF.Sin(h) + w.Z * MathF.Cos(h));
+        float heading = _p.Heading - _parentHeading;
+        heading -= MathF.Floor(heading / 360f) * 360f;
         // A place turned by a quarter keeps its sizes along the world axes (the inside test does not turn them).
         bool quarter = MathF.Abs(MathF.IEEERemainder(_p.Heading, 180f)) > 45f;
         float sx = quarter ? _p.SizeZ : _p.SizeX, sz = quarter ? _p.SizeX : _p.SizeZ;
@@ -134,6 +205,6 @@ public sealed class SceneWriter(Town _town, string _content)
         }
         fields.Add(("SizeX", N(sx)));
         fields.Add(("SizeZ", N(sz)));
-        return Obj(_p.Name, _p.Position, _p.Heading, [Comp("GameLocationEditable", [.. fields])], _p.Children.Select(Editable));
+        return Obj(_p.Name, local, heading, [Comp("GameLocationEditable", [.. fields])], _p.Children.Select(c => Editable(c, _p.Position, _p.Heading)));
     }
 }

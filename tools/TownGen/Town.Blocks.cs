@@ -141,15 +141,33 @@ public sealed partial class Town
         int n = 0;
         foreach (float rowV in new[] { v0 + 1f, v0 + 1f + bayD + aisle })
         {
+            bool front = rowV == v0 + 1f;
+            // The row by the entrance leaves a gap for the drive in to the aisle.
+            bool Gap(int _i) => front && MathF.Abs(-_perRow * bayW / 2 + (_i + 0.5f) * bayW) < 4.6f;
             for (int i = 0; i <= _perRow; i++)
             {
+                if (i > 0 && i < _perRow && Gap(i - 1) && Gap(i))
+                {
+                    continue;
+                }
                 float u = -_perRow * bayW / 2 + i * bayW;
                 Stripe(paint, f.World(u, rowV, py), f.World(u, rowV + bayD, py), 0.12f, PaintWhite);
             }
-            float back = rowV == v0 + 1f ? rowV : rowV + bayD;
-            Stripe(paint, f.World(-_perRow * bayW / 2, back, py), f.World(_perRow * bayW / 2, back, py), 0.12f, PaintWhite);
+            float back = front ? rowV : rowV + bayD;
             for (int i = 0; i < _perRow; i++)
             {
+                if (!Gap(i))
+                {
+                    float u = -_perRow * bayW / 2 + i * bayW;
+                    Stripe(paint, f.World(u - 0.06f, back, py), f.World(u + bayW + 0.06f, back, py), 0.12f, PaintWhite);
+                }
+            }
+            for (int i = 0; i < _perRow; i++)
+            {
+                if (Gap(i))
+                {
+                    continue;
+                }
                 float u = -_perRow * bayW / 2 + (i + 0.5f) * bayW;
                 // The bays of the first row face the aisle with their nose to the south.
                 float heading = rowV == v0 + 1f ? f.Heading : f.Heading + 180f;
@@ -266,9 +284,9 @@ public sealed partial class Town
         MailboxPost(box, f.Heading, C(0xD9A520));
         property.Add(new Place("Mailbox", "Mailbox", box, f.Heading, 0.6f, 0.6f));
         DepotGate = f.World(0, 14f, Overlay);
-        Specials.Add(new Place("Recovering", "None", f.World(-10f, 12f, Overlay), f.Heading, 6f, 6f));
-        Specials.Add(new Place("Tow cars", "None", f.World(-18f, 12f, Overlay), f.Heading, 4f, 7f));
-        Specials.Add(new Place("Tow motorbikes", "None", f.World(-24f, 12f, Overlay), f.Heading, 2f, 3f));
+        Specials.Add(new Place("Recovering", "NoParking", f.World(-10f, 12f, Overlay), f.Heading, 6f, 6f));
+        Specials.Add(new Place("Tow cars", "NoParking", f.World(-18f, 12f, Overlay), f.Heading, 4f, 7f));
+        Specials.Add(new Place("Tow motorbikes", "NoParking", f.World(-24f, 12f, Overlay), f.Heading, 2f, 3f));
         // A fence around the yard but the gate.
         MeshPart metal = Props(_b.Center.X, _b.Center.Y, "metal");
         void Fence(Vector3 _a, Vector3 _c)

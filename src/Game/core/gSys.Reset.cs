@@ -14,6 +14,10 @@ public static partial class gSys
         Loading.ResetState();
         Settings.ResetRunState();
         gWorld.Ui.ResetState();
+        gWorld.Map.ResetState();
+        gWorld.Notify.ResetState();
+        gWorld.Create.ResetState();
+        gWorld.Cam.ControlChanged = null;
         gInput.ResetState();
         gWorld.Cam.Heading = 0f;
         ConsoleLines.Clear();

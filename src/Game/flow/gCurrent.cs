@@ -105,6 +105,8 @@ public static partial class gCurrent
         Puppet = null;
         Vehicle = null;
         profile = null;
+        Mission.ResetState();
+        Change.ExitOnlyHandler = null;
     }
 
     private static void setPose(Vector3 _position, Transform _orientation)

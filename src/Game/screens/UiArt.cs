@@ -17,6 +17,23 @@ public class UiArt : Behaviour
         Emblem = 3,
         Box = 4,
         Check = 5,
+        Play = 6,
+        Retry = 7,
+        Home = 8,
+        Pause = 9,
+        Wheel = 10,
+        Plus = 11,
+        Minus = 12,
+        Lock = 13,
+        Warning = 14,
+        Target = 15,
+        Crash = 16,
+        Pointer = 17,
+        Slot = 18,
+        Chevron = 19,
+        Diamond = 20,
+        Dashes = 21,
+        Back = 22,
     }
 
     private const int Size = 128;
@@ -95,8 +112,15 @@ public class UiArt : Behaviour
             case Shapes.Check:
                 return check(_p);
             default:
-                return 0f;
+                return UiArtIcons.Coverage(_shape, _p, r);
         }
+    }
+
+    internal static float Segment(Vector2 _q, Vector2 _a, Vector2 _b)
+    {
+        Vector2 ab = _b - _a;
+        float t = Math.Clamp(Vector2.Dot(_q - _a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(_q, _a + ab * t);
     }
 
     /// <summary>A ring around a road that runs from the bottom into the distance, with its dashed centre line left out.</summary>

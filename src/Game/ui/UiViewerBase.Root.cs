@@ -57,7 +57,10 @@ public abstract partial class UiViewerBase
         }
     }
 
-    /// <summary>A screen canvas at the root of its tree keeps its root rect on the screen by itself.</summary>
+    /// <summary>
+    /// A screen canvas at the root of its tree keeps its root rect on the screen by itself; a world canvas keeps its
+    /// authored size in world units and stands where its screen places it.
+    /// </summary>
     private bool drivenByItsCanvas() =>
-        Object.GetComponent<Canvas>() is { Mode: CanvasMode.ScreenSpace, SizedToScreen: true, Enabled: true, IsRoot: true };
+        Object.GetComponent<Canvas>() is { Mode: CanvasMode.ScreenSpace, SizedToScreen: true, Enabled: true, IsRoot: true } or { Mode: CanvasMode.WorldSpace };
 }

@@ -14,6 +14,10 @@ public static partial class gWorld
         public static TemplateRequest? MapFile(string _target) =>
             string.Equals(_target, "main", StringComparison.Ordinal) ? Assets.LoadTemplateAsync("Stream/Maps/Main/data-0") : null;
 
-        internal static void ResetState() => Locations = null;
+        internal static void ResetState()
+        {
+            Locations = null;
+            Targets = new List<MapTarget>();
+        }
     }
 }
