@@ -79,6 +79,7 @@ public sealed class NavMesh
             return false;
         }
         int reach = (int)MathF.Ceiling(_maxDistance / grid.CellSize) + 1;
+        float inset = grid.CellSize * 0.01f;
         int cx = grid.CellX(_position.X), cz = grid.CellZ(_position.Z);
         float bestSq = _maxDistance * _maxDistance;
         bool found = false;
@@ -93,11 +94,13 @@ public sealed class NavMesh
                 {
                     continue;
                 }
-                Vector2 min = grid.CellMin(x, z);
+                // Kept a hair inside the cell, so that the point found lies in the cell that was walkable.
+                Vector2 min = grid.CellMin(x, z) + new Vector2(inset);
+                float span = grid.CellSize - 2f * inset;
                 var point = new Vector3(
-                    Math.Clamp(_position.X, min.X, min.X + grid.CellSize),
+                    Math.Clamp(_position.X, min.X, min.X + span),
                     grid.Heights[cell],
-                    Math.Clamp(_position.Z, min.Y, min.Y + grid.CellSize));
+                    Math.Clamp(_position.Z, min.Y, min.Y + span));
                 float distanceSq = Vector3.DistanceSquared(point, _position);
                 if (distanceSq <= bestSq)
                 {

@@ -10,12 +10,12 @@ using Engine.Scenes;
 public sealed class SeatedDriver : Behaviour
 {
     /// <summary>Where the hands hold the wheel, local to this object.</summary>
-    public Vector3 HandLeft = new(-0.19f, 0.5f, 0.46f);
-    public Vector3 HandRight = new(0.19f, 0.5f, 0.46f);
+    public Vector3 HandLeft = new(-0.19f, 0.8f, 0.34f);
+    public Vector3 HandRight = new(0.19f, 0.8f, 0.34f);
 
     /// <summary>Where the elbows point, local to this object.</summary>
-    public Vector3 ElbowLeft = new(-0.45f, 0.2f, 0.1f);
-    public Vector3 ElbowRight = new(0.45f, 0.2f, 0.1f);
+    public Vector3 ElbowLeft = new(-0.45f, 0.5f, 0.2f);
+    public Vector3 ElbowRight = new(0.45f, 0.5f, 0.2f);
 
     private SceneObject? body;
 
