@@ -116,6 +116,9 @@ public static class Body
                 (elbowT, r * 0.72f, r * 0.75f), (elbowT + 0.15f, r * 0.74f, r * 0.76f), (1f, r * 0.55f, r * 0.5f),
             ],
                 Colour, t => t < elbowT - 0.06f ? Weights.One(arm) : t < elbowT + 0.06f ? Weights.Blend(arm, fore, (t - elbowT + 0.06f) / 0.12f) : Weights.One(fore), 10);
+            // Shoulder: a rounded cap over the joint so that the sleeve meets the torso without a shelf.
+            _mesh.Ellipsoid(shoulder + new Vector3(-0.018f * (side == "Left" ? -1f : 1f), -0.015f, 0f), new Vector3(0.056f, 0.052f, 0.06f) * _s,
+                _ => _look.Shirt, new Weights(arm, 0.6f, _rig["UpperChest"], 0.4f), 8, 12);
             // Hand: palm and a mitten of fingers, thumb forward.
             float sx = side == "Left" ? -1f : 1f;
             Vector3 palm = wrist + new Vector3(0f, -0.045f * _s, 0f);

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Rendering;
 using Engine.Scenes;
 
 /// <summary>
-/// Poses the player's character in a gallery scene once it has spawned: standing, walking along its facing, or
-/// seated in a vehicle through the vehicle's use point.
+/// Poses a character in a gallery scene: made from its template at this object, facing this object's forward, and
+/// then standing, walking to a point, or seated in a vehicle's driver seat. The play state and the control screens
+/// are left alone; the gallery shows the character only.
 /// </summary>
 public sealed class CharacterShowcase : Behaviour
 {
@@ -14,40 +17,72 @@ public sealed class CharacterShowcase : Behaviour
         Seated,
     }
 
+    public string Template = "Characters/MaleA";
+
     public Poses Pose;
 
     /// <summary>Where a walking character heads for.</summary>
     public Vector3 WalkTo;
 
-    /// <summary>The vehicle a seated character sits in.</summary>
+    /// <summary>The vehicle a seated character sits in; its glass is cleared so that the driver can be seen.</summary>
     public InteractionVehicle? Vehicle;
 
-    /// <summary>The primary spawner that makes the character; loaded when the scene starts.</summary>
-    public SpawnerCharacter? Spawner;
+    public CharacterControl? Character { get; private set; }
 
-    private bool posed;
-
-    protected override void OnStart() => Spawner?.Load();
-
-    protected override void OnFrame()
+    protected override void OnStart()
     {
-        gCurrent.Update();
-        if (posed || gCurrent.Character is not CharacterControl { IsAlive: true } character)
+        SceneObject? made = Assets.Instantiate(Template, Transform.Position, Transform.EulerAngles);
+        Character = made?.GetComponentInChildren<CharacterControl>(true);
+        if (Character?.Motor is not { } motor)
         {
             return;
         }
-        posed = true;
+        motor.Suspend(false);
+        Character.Fraction = Fractions.Friendly;
         switch (Pose)
         {
             case Poses.Walking:
-                character.Fraction = Fractions.Friendly;
-                character.passivePoint = new CharacterLib.MobMovePath.Point { Position = WalkTo };
-                character.cachedDist = Vector3.Distance(character.Transform.Position, WalkTo);
-                character.actionCD = 10f;
+                WalkTowards(WalkTo);
                 break;
-            case Poses.Seated:
-                Vehicle?.ForceActivation(character);
+            case Poses.Seated when Vehicle?.Driver is { } seat:
+                motor.Suspend(true);
+                seat.Show(Character);
+                ClearGlass(Vehicle.Transform);
                 break;
+        }
+    }
+
+    /// <summary>A walker goes back and forth between its start and <see cref="WalkTo"/>.</summary>
+    protected override void OnFrame()
+    {
+        if (Pose == Poses.Walking && Character is { IsAlive: true, cachedDist: <= 0f })
+        {
+            bool outward = Vector3.DistanceSquared(Character.passivePoint?.Position ?? WalkTo, WalkTo) > 0.01f;
+            WalkTowards(outward ? WalkTo : Transform.Position);
+        }
+    }
+
+    private void WalkTowards(Vector3 _target)
+    {
+        Character!.passivePoint = new CharacterLib.MobMovePath.Point { Position = _target };
+        Character.cachedDist = 1f;
+        // A short stay: the walker keeps its pace through the end point instead of stopping there.
+        Character.actionCD = 0.5f;
+    }
+
+    private static void ClearGlass(Transform _vehicle)
+    {
+        foreach (MeshRenderer renderer in _vehicle.Object.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            for (int i = 0; i < renderer.MaterialCount; i++)
+            {
+                Material material = renderer.GetMaterial(i);
+                if (material.Name == "Glass")
+                {
+                    var clear = new Material(material) { Color = material.Color with { A = 60 }, Transparent = true };
+                    renderer.SetMaterial(i, clear);
+                }
+            }
         }
     }
 }

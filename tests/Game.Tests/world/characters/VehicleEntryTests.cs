@@ -25,7 +25,7 @@ public sealed class VehicleEntryTests : IDisposable
         point = body.AddComponent<InteractionVehicle>();
         point.Entrance = new Vector3(-1.325f, 0f, 0.05f);
         var seat = new SceneObject("Seat", body.Transform);
-        seat.Transform.LocalPosition = new Vector3(-0.37f, 0.12f, -0.15f);
+        seat.Transform.LocalPosition = new Vector3(-0.37f, 0f, -0.2f);
         point.Driver = seat.AddComponent<SeatedDriver>();
         body.SetActive(true);
 
