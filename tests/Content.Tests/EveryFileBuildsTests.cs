@@ -88,7 +88,6 @@ public sealed class EveryFileBuildsTests : IDisposable
         "UI/Controls/Mount-Motorized",
         "UI/Controls/Vehicle",
         "UI/Controls/Status",
-        "UI/Browser/Paused",
         "UI/Teleport",
         "UI/Elements/Map/base-default",
         "UI/Elements/Map/base-follow",

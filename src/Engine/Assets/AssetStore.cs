@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace Engine.Assets;
 
-/// <summary>One run's content folder and its cached templates, textures and sounds; <see cref="Assets"/> reads it.</summary>
+/// <summary>One run's content folder and its cached templates, textures, sounds and models; <see cref="Assets"/> reads it.</summary>
 internal sealed class AssetStore
 {
     public string? ContentRoot { get; set; }
