@@ -147,7 +147,16 @@ public sealed class NavMesh
     private bool Snap(Vector3 _p, int _areaMask, out Vector3 _snapped, out int _rect)
     {
         _rect = -1;
-        return SamplePosition(_p, SnapDistance, _areaMask, out _snapped) && RectAt(_snapped, out _rect);
+        if (!SamplePosition(_p, SnapDistance, _areaMask, out _snapped) || !RectAt(_snapped, out _rect))
+        {
+            return false;
+        }
+        // A point on the mesh (or on the edge of its cell) keeps where it is; only its height comes from the mesh.
+        if (MathF.Abs(_snapped.X - _p.X) + MathF.Abs(_snapped.Z - _p.Z) < grid!.CellSize * 0.05f)
+        {
+            _snapped = new Vector3(_p.X, _snapped.Y, _p.Z);
+        }
+        return true;
     }
 
     private bool RectAt(Vector3 _p, out int _rect)

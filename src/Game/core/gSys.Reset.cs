@@ -17,7 +17,6 @@ public static partial class gSys
         gWorld.Ui.ResetState();
         gWorld.Map.ResetState();
         gWorld.Notify.ResetState();
-        gWorld.Create.ResetState();
         gWorld.Cam.ControlChanged = null;
         gInput.ResetState();
         gWorld.Cam.Heading = 0f;
