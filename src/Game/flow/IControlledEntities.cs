@@ -43,6 +43,9 @@ public interface IPlayerVehicle
     {
     }
 
+    /// <summary>Puts the current character into the driver's seat, whatever the locks say.</summary>
+    void ForceEnter() => gCurrent.Change.ToVehicle(this);
+
     /// <summary>Takes the vehicle out of the world for good.</summary>
     void RemoveFinally()
     {
