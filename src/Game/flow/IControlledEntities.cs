@@ -43,6 +43,9 @@ public interface IPlayerVehicle
     {
     }
 
+    /// <summary>The engine runs.</summary>
+    bool IsRunning => true;
+
     /// <summary>Puts the current character into the driver's seat, whatever the locks say.</summary>
     void ForceEnter() => gCurrent.Change.ToVehicle(this);
 
