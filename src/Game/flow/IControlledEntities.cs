@@ -43,6 +43,15 @@ public interface IPlayerVehicle
     {
     }
 
+    /// <summary>World position of the tow hitch; null for a vehicle without one.</summary>
+    System.Numerics.Vector3? TowHitch => null;
+
+    /// <summary>The trailer hitched to the vehicle, if any.</summary>
+    IVehicleTrailer? CoupledTrailer => null;
+
+    /// <summary>The catalogue hash of the hitched trailer; empty without one.</summary>
+    string CoupledTrailerName => CoupledTrailer?.Type?.Hash ?? string.Empty;
+
     /// <summary>The engine runs.</summary>
     bool IsRunning => true;
 
