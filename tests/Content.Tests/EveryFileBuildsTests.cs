@@ -88,13 +88,19 @@ public sealed class EveryFileBuildsTests : IDisposable
         "UI/Controls/Mount-Motorized",
         "UI/Controls/Vehicle",
         "UI/Controls/Status",
-        "UI/Browser/Paused",
         "UI/Teleport",
         "UI/Elements/Map/base-default",
         "UI/Elements/Map/base-follow",
         "UI/missing",
         "Objects/Items/default",
         "Objects/Tools/default",
+        "UI/Mission/Ui",
+        "UI/Mission/Done",
+        "UI/Mission/DoneDaily",
+        "UI/Mission/Fail",
+        "UI/Notes/Amount",
+        "UI/Notes/Damage",
+        "UI/Notes/Item",
     ];
 
     [Theory]
