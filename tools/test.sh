@@ -11,6 +11,9 @@ SCREENSHOTS=(
   "ui-gallery:60"
   "menu-consent:90"
   "menu-loader:20"
+  "main-view-street:90"
+  "main-view-junction:90"
+  "main-view-parking:90"
 )
 
 passed=0

@@ -54,7 +54,7 @@ public sealed class SceneWriter(Town _town, string _content)
     {
         var camera = Obj("Main Camera", _camera, 0,
         [
-            Comp("Camera", ("FieldOfView", 60), ("NearClip", 0.1), ("FarClip", 900), ("ClearColor", "#8FB4DCFF")),
+            Comp("Camera", ("FieldOfView", 60), ("NearClip", 0.1), ("FarClip", 480), ("ClearColor", "#9FBAD8FF")),
             Comp("FreeFlyCamera"),
         ]);
         camera["rotation"] = V(_euler);
@@ -66,7 +66,7 @@ public sealed class SceneWriter(Town _town, string _content)
             ["settings"] = new JsonObject
             {
                 ["fogEndDistance"] = FogEnd,
-                ["fogColor"] = new JsonArray(0.7, 0.78, 0.86, 1),
+                ["fogColor"] = new JsonArray(0.66, 0.75, 0.85, 1),
                 ["ambientColor"] = new JsonArray(0.42, 0.44, 0.5, 1),
             },
             ["objects"] = new JsonArray(camera, sun, world),
