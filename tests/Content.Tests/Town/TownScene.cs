@@ -12,6 +12,7 @@ public sealed class TownScene : IDisposable
     {
         Content = new ContentFixture();
         gCurrent.ResetState();
+        gSys.Streams.Reset();
         gWorld.RegionSystem.ConnectQueue.Clear();
         gWorld.RegionSystem.DisconnectsDone();
         SceneManager.Load("main");

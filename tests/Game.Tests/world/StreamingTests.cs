@@ -83,6 +83,21 @@ public sealed class StreamingTests : IDisposable
     }
 
     [Fact]
+    public void AStreamThatGoesMidLoad_GivesItsLoadBackToTheBudget()
+    {
+        // Other streams' loads fill the budget, so this one holds its opening while it waits.
+        gSys.Streams.Running = gSys.Streams.BufferSize + 1;
+        world.PlayerAt(10f, 10f);
+        qfLodStreamGeneral stream = Stream(CachingOptions.None);
+        world.Host.Step(3);
+        Assert.True(stream.isLoading);
+        Assert.Equal(1, gSys.Streams.Active);
+        SceneObject.DestroyImmediate(stream.Object);
+        Assert.Equal(0, gSys.Streams.Active);
+        Assert.Equal(gSys.Streams.BufferSize + 1, gSys.Streams.Running);
+    }
+
+    [Fact]
     public void ACableGroup_AddsAndDropsItsMeshesByDistance()
     {
         var cable = new SimplePathData { Strength = 0.02f, Origin = new Vector3(0f, 7f, 0f), Segments = [Vector3.Zero, new Vector3(0f, -0.5f, 15f), new Vector3(0f, 0f, 30f)] };

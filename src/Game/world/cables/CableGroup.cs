@@ -87,14 +87,20 @@ public sealed class CableGroup : qfRegionListener
         clearShadow();
     }
 
-    private void clearFacing() => forget(ref facing);
+    private void clearFacing() => forget(ref facing, null);
 
-    private void clearUpright() => forget(ref upright);
+    private void clearUpright() => forget(ref upright, shadow);
 
-    private void clearShadow() => forget(ref shadow);
+    private void clearShadow() => forget(ref shadow, upright);
 
-    private static void forget(ref SceneObject? _instance)
+    /// <summary>Drops an instance and frees its strip mesh unless the other instance still shows it.</summary>
+    private static void forget(ref SceneObject? _instance, SceneObject? _sharing)
     {
+        Mesh? mesh = meshOf(_instance);
+        if (mesh is not null && !ReferenceEquals(mesh, meshOf(_sharing)))
+        {
+            mesh.Release();
+        }
         if (_instance is { IsAlive: true })
         {
             SceneObject.Destroy(_instance);
@@ -146,7 +152,7 @@ public sealed class CableGroup : qfRegionListener
         }
     }
 
-    private static Mesh? meshOf(SceneObject? _instance) => _instance?.GetComponent<MeshRenderer>()?.Mesh;
+    private static Mesh? meshOf(SceneObject? _instance) => _instance is { IsAlive: true } ? _instance.GetComponent<MeshRenderer>()?.Mesh : null;
 
     private void buildFacing()
     {

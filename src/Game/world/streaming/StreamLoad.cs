@@ -20,8 +20,17 @@ public sealed class StreamLoad
         {
             yield return steps.Current;
         }
-        if (Started)
+        Finish();
+    }
+
+    private bool stopped;
+
+    /// <summary>Counts the load as stopped, once: at its end, or when its stream goes while it is in flight.</summary>
+    public void Finish()
+    {
+        if (Started && !stopped)
         {
+            stopped = true;
             gSys.Streams.SetState(gSys.Streams.States.Stop);
         }
     }

@@ -13,6 +13,8 @@ public sealed class qfLodStreamCullToggle : Behaviour
 
     public bool isLoading { get; private set; }
 
+    private StreamLoad? pending;
+
     protected override void OnStart()
     {
         if (ListenTo.Length == 0 || DefaultDataPath.Length < 3)
@@ -70,7 +72,7 @@ public sealed class qfLodStreamCullToggle : Behaviour
         }
         else
         {
-            var load = new StreamLoad();
+            var load = pending = new StreamLoad();
             yield return StartRoutine(load.Run(DefaultDataPath, Transform, true));
             Clear();
             Data = load.Instance;
@@ -78,5 +80,16 @@ public sealed class qfLodStreamCullToggle : Behaviour
         }
         isLoading = false;
         gSys.Streams.SetState(gSys.Streams.States.Close);
+    }
+
+    /// <summary>A stream that goes mid-load gives its load and its opening back to the stream budget.</summary>
+    protected override void OnDestroy()
+    {
+        pending?.Finish();
+        if (isLoading)
+        {
+            isLoading = false;
+            gSys.Streams.SetState(gSys.Streams.States.Close);
+        }
     }
 }

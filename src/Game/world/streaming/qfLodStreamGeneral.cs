@@ -28,6 +28,8 @@ public sealed class qfLodStreamGeneral : qfRegionListener
 
     public bool isLoading { get; private set; }
 
+    private StreamLoad? pending;
+
     private bool optimized;
     private int targetStage = -1;
 
@@ -207,7 +209,7 @@ public sealed class qfLodStreamGeneral : qfRegionListener
             closing();
             yield break;
         }
-        var load = new StreamLoad();
+        var load = pending = new StreamLoad();
         yield return StartRoutine(load.Run(path, Transform, KeepOriginalPosition));
         // A missing template clears the stream and counts the stage as shown, so the same load is not tried every frame.
         Clear();
@@ -226,7 +228,7 @@ public sealed class qfLodStreamGeneral : qfRegionListener
         {
             yield break;
         }
-        var load = new StreamLoad();
+        var load = pending = new StreamLoad();
         yield return StartRoutine(load.Run(_path, Transform, KeepOriginalPosition));
         _cache[_entry] = load.Instance;
     }
@@ -273,7 +275,7 @@ public sealed class qfLodStreamGeneral : qfRegionListener
             Clear();
             if (!string.IsNullOrEmpty(ShellDataPath))
             {
-                var load = new StreamLoad();
+                var load = pending = new StreamLoad();
                 yield return StartRoutine(load.Run(ShellDataPath, Transform, KeepOriginalPosition));
                 Cache = [load.Instance];
             }
@@ -314,5 +316,16 @@ public sealed class qfLodStreamGeneral : qfRegionListener
         activate(s + _target + 1);
         StageID = _target;
         closing();
+    }
+
+    /// <summary>A stream that goes mid-load gives its load and its opening back to the stream budget.</summary>
+    protected override void OnDestroy()
+    {
+        pending?.Finish();
+        if (isLoading)
+        {
+            isLoading = false;
+            gSys.Streams.SetState(gSys.Streams.States.Close);
+        }
     }
 }

@@ -26,6 +26,8 @@ public sealed class qfLodStreamNature : qfRegionListener
 
     public bool isLoading { get; private set; }
 
+    private StreamLoad? pending;
+
     private StageNames targetStage = StageNames.Cull;
 
     public override ZoneData Boundary
@@ -137,7 +139,7 @@ public sealed class qfLodStreamNature : qfRegionListener
         }
         else
         {
-            var load = new StreamLoad();
+            var load = pending = new StreamLoad();
             yield return StartRoutine(load.Run(path, Transform, false));
             Clear();
             Data = load.Instance;
@@ -145,5 +147,16 @@ public sealed class qfLodStreamNature : qfRegionListener
         }
         isLoading = false;
         gSys.Streams.SetState(gSys.Streams.States.Close);
+    }
+
+    /// <summary>A stream that goes mid-load gives its load and its opening back to the stream budget.</summary>
+    protected override void OnDestroy()
+    {
+        pending?.Finish();
+        if (isLoading)
+        {
+            isLoading = false;
+            gSys.Streams.SetState(gSys.Streams.States.Close);
+        }
     }
 }

@@ -16,6 +16,8 @@ public sealed class qfLodStreamPassive : Behaviour
 
     public bool isLoading { get; private set; }
 
+    private StreamLoad? pending;
+
     protected override void OnStart() => Clear();
 
     public void Clear()
@@ -68,7 +70,7 @@ public sealed class qfLodStreamPassive : Behaviour
         }
         else
         {
-            var load = new StreamLoad();
+            var load = pending = new StreamLoad();
             yield return StartRoutine(load.Run(path, Transform, KeepOriginalPosition));
             Clear();
             Data = load.Instance;
@@ -76,5 +78,16 @@ public sealed class qfLodStreamPassive : Behaviour
         }
         isLoading = false;
         gSys.Streams.SetState(gSys.Streams.States.Close);
+    }
+
+    /// <summary>A stream that goes mid-load gives its load and its opening back to the stream budget.</summary>
+    protected override void OnDestroy()
+    {
+        pending?.Finish();
+        if (isLoading)
+        {
+            isLoading = false;
+            gSys.Streams.SetState(gSys.Streams.States.Close);
+        }
     }
 }
