@@ -80,7 +80,7 @@ public sealed class SceneWriter(Town _town, string _content)
             Locations(),
             Group("Ground", _town.Files.Keys.Where(k => k.StartsWith("Town/Ground/", StringComparison.Ordinal) || k.StartsWith("Town/Outskirts/", StringComparison.Ordinal))
                 .Select(GroundObject)),
-            Group("Props", Models("Town/Props/", _ => [])),
+            Group("Props", PropStreams()),
             Group("Details", Models("Town/Details/", _ => [Comp("ApplyQualityOnce", ("DestroyOn", "Compatible"))])),
             Group("Blocks", BlockStreams()),
             Group("Nature", NatureStreams()),
@@ -108,8 +108,22 @@ public sealed class SceneWriter(Town _town, string _content)
             yield return Obj(region, centre, 0,
             [
                 Comp("qfLodStreamGeneral", ("CacheOptions", "StagesOnly"), ("ShellDataPath", $"Town/Blocks/{region}-low"), ("ShellArea", V(new Vector3(230f, 1f, 230f))),
-                    ("DefaultDataPath", $"Town/Blocks/{region}-mid"), ("Stages", new JsonArray(stage))),
+                    ("DefaultDataPath", $"Town/Blocks/{region}-mid"), ("Stages", new JsonArray(stage)),
+                    ("Synchs", _town.Files.ContainsKey($"Town/Props/{region}") ? new JsonArray($"@Props/{region}:qfLodStreamPassive") : new JsonArray())),
             ]);
+        }
+    }
+
+    /// <summary>Lamps, poles, mailboxes and signal housings follow their region's block stream; far away they are left out.</summary>
+    private IEnumerable<JsonObject> PropStreams()
+    {
+        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Props/", StringComparison.Ordinal)))
+        {
+            string region = key["Town/Props/".Length..];
+            bool streamed = _town.Files.ContainsKey($"Town/Blocks/{region}-high");
+            yield return streamed
+                ? Obj(region, Vector3.Zero, 0, [Comp("qfLodStreamPassive", ("DefaultDataPath", key), ("Stages", new JsonArray(key)))])
+                : Obj(region, Vector3.Zero, 0, [Comp("ModelInstance", ("Path", key))]);
         }
     }
 
@@ -155,7 +169,8 @@ public sealed class SceneWriter(Town _town, string _content)
     /// <summary>The templates the streams load: each places one model file where it was made (world coordinates).</summary>
     private void WriteStreamTemplates()
     {
-        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Blocks/", StringComparison.Ordinal) || k.StartsWith("Town/Nature/", StringComparison.Ordinal)))
+        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Blocks/", StringComparison.Ordinal) || k.StartsWith("Town/Nature/", StringComparison.Ordinal)
+            || k.StartsWith("Town/Props/", StringComparison.Ordinal)))
         {
             Vector3 at = Vector3.Zero;
             string name = key[(key.LastIndexOf('/') + 1)..];
