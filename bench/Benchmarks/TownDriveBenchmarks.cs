@@ -25,6 +25,7 @@ public class TownDriveBenchmarks
     private float x = -320f;
     private float direction = 1f;
     private readonly long[] samples = new long[1 << 20];
+    private readonly bool[] loaded = new bool[1 << 20];
     private int count;
     private int frame;
     private int mostDrawCalls;
@@ -71,9 +72,11 @@ public class TownDriveBenchmarks
             direction = -direction;
         }
         Place();
+        int finished = gSys.Streams.Finished;
         host.Step();
         if (count < samples.Length)
         {
+            loaded[count] = gSys.Streams.Finished != finished;
             samples[count++] = Stopwatch.GetTimestamp() - start;
         }
         if (++frame % 120 == 0)
@@ -102,9 +105,13 @@ public class TownDriveBenchmarks
     {
         if (count > 0)
         {
-            double[] ms = samples.Take(count).Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
+            static double Ms(long _ticks) => _ticks * 1000.0 / Stopwatch.Frequency;
+            double[] ms = samples.Take(count).Select(Ms).Order().ToArray();
+            double[] quiet = samples.Take(count).Where((_, i) => !loaded[i]).Select(Ms).Order().ToArray();
+            int loads = loaded.Take(count).Count(l => l);
             string line = $"Town drive over {count} frames: median {ms[count / 2]:0.000} ms, 99th percentile {ms[(int)(count * 0.99)]:0.000} ms, "
-                + $"most draw calls {mostDrawCalls}";
+                + $"most draw calls {mostDrawCalls}; {loads} frames finished a stream load; without them median {quiet[quiet.Length / 2]:0.000} ms, "
+                + $"99th percentile {quiet[(int)(quiet.Length * 0.99)]:0.000} ms";
             Console.WriteLine(line);
             Directory.CreateDirectory("BenchmarkDotNet.Artifacts");
             File.AppendAllText(Path.Combine("BenchmarkDotNet.Artifacts", "town-drive.txt"), line + Environment.NewLine);

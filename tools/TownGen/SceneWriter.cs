@@ -107,23 +107,22 @@ public sealed class SceneWriter(Town _town, string _content)
             };
             yield return Obj(region, centre, 0,
             [
-                Comp("qfLodStreamGeneral", ("CacheOptions", "StagesOnly"), ("ShellDataPath", $"Town/Blocks/{region}-low"), ("ShellArea", V(new Vector3(230f, 1f, 230f))),
-                    ("DefaultDataPath", $"Town/Blocks/{region}-mid"), ("Stages", new JsonArray(stage)),
-                    ("Synchs", _town.Files.ContainsKey($"Town/Props/{region}") ? new JsonArray($"@Props/{region}:qfLodStreamPassive") : new JsonArray())),
+                Comp("qfLodStreamGeneral", ("CacheOptions", "All"), ("ShellDataPath", $"Town/Blocks/{region}-low"), ("ShellArea", V(new Vector3(230f, 1f, 230f))),
+                    ("DefaultDataPath", $"Town/Blocks/{region}-mid"), ("Stages", new JsonArray(stage))),
             ]);
         }
     }
 
-    /// <summary>Lamps, poles, mailboxes and signal housings follow their region's block stream; far away they are left out.</summary>
+    /// <summary>Lamps, poles, mailboxes and signal housings go with their region's blocks (default and stage); the rest stand alone.</summary>
     private IEnumerable<JsonObject> PropStreams()
     {
         foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Props/", StringComparison.Ordinal)))
         {
             string region = key["Town/Props/".Length..];
-            bool streamed = _town.Files.ContainsKey($"Town/Blocks/{region}-high");
-            yield return streamed
-                ? Obj(region, Vector3.Zero, 0, [Comp("qfLodStreamPassive", ("DefaultDataPath", key), ("Stages", new JsonArray(key)))])
-                : Obj(region, Vector3.Zero, 0, [Comp("ModelInstance", ("Path", key))]);
+            if (!_town.Files.ContainsKey($"Town/Blocks/{region}-high"))
+            {
+                yield return Obj(region, Vector3.Zero, 0, [Comp("ModelInstance", ("Path", key))]);
+            }
         }
     }
 
@@ -135,7 +134,7 @@ public sealed class SceneWriter(Town _town, string _content)
             Vector2 c = Town.NatureCentre(cell[1] - '0', cell[2] - '0');
             yield return Obj(cell, new Vector3(c.X, 0f, c.Y), 0,
             [
-                Comp("qfLodStreamNature", ("LowNoAlphaPath", $"Town/Nature/{cell}-low"), ("LowAlphaPath", $"Town/Nature/{cell}-low"),
+                Comp("qfLodStreamNature", ("LowNoAlphaPath", ""), ("LowAlphaPath", $"Town/Nature/{cell}-low"),
                     ("MidDataPath", $"Town/Nature/{cell}-mid"), ("HighDataPath", $"Town/Nature/{cell}-high")),
             ]);
         }
@@ -169,11 +168,17 @@ public sealed class SceneWriter(Town _town, string _content)
     /// <summary>The templates the streams load: each places one model file where it was made (world coordinates).</summary>
     private void WriteStreamTemplates()
     {
-        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Blocks/", StringComparison.Ordinal) || k.StartsWith("Town/Nature/", StringComparison.Ordinal)
-            || k.StartsWith("Town/Props/", StringComparison.Ordinal)))
+        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Blocks/", StringComparison.Ordinal) || k.StartsWith("Town/Nature/", StringComparison.Ordinal)))
         {
             Vector3 at = Vector3.Zero;
             string name = key[(key.LastIndexOf('/') + 1)..];
+            string props = "Town/Props/" + name.Split('-')[0];
+            if (key.StartsWith("Town/Blocks/", StringComparison.Ordinal) && !key.EndsWith("-low", StringComparison.Ordinal) && _town.Files.ContainsKey(props))
+            {
+                // The detailed levels carry the region's street furniture as a second model.
+                Save($"Stream/{key}.json", Obj(name, at, 0, [Comp("ModelInstance", ("Path", key))], [Obj("Props", at, 0, [Comp("ModelInstance", ("Path", props))])]));
+                continue;
+            }
             if (key.StartsWith("Town/Nature/", StringComparison.Ordinal))
             {
                 // Nature levels are placed relative to their stream, which stands at the cell's centre.

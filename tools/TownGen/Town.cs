@@ -74,12 +74,10 @@ public sealed partial class Town
 
     public MeshPart Nature(float _x, float _z, string _level, string _material) => Node($"Town/Nature/{NatureCell(_x, _z)}-{_level}", "Plants")[_material];
 
-    /// <summary>Plants stream in cells of 50 m: the near levels only need to cover what lies close.</summary>
-    public static string NatureCell(float _x, float _z) => $"n{NatureIndex(_x)}{NatureIndex(_z)}";
+    /// <summary>Plants stream per block: every change of level is a load, so the cells are as large as the blocks.</summary>
+    public static string NatureCell(float _x, float _z) => "n" + Plan.RegionOf(_x, _z)[1..];
 
-    public static int NatureIndex(float _v) => Math.Clamp((int)MathF.Floor((_v + 150f) / 50f), 0, 5);
-
-    public static System.Numerics.Vector2 NatureCentre(int _c, int _r) => new(-125f + 50f * _c, -125f + 50f * _r);
+    public static System.Numerics.Vector2 NatureCentre(int _c, int _r) => Plan.RegionCenter(_c, _r);
 
     public MeshPart Solid(float _x, float _z) => Ground(_x, _z, "Solid", "solid");
 

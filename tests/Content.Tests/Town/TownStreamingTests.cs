@@ -32,14 +32,9 @@ public sealed class TownStreamingTests : IDisposable
             paths.Add(s.DefaultDataPath);
             paths.UnionWith(s.Stages.Select(st => st.DataPath));
         }
-        foreach (qfLodStreamPassive p in town.World.GetComponentsInChildren<qfLodStreamPassive>(true))
-        {
-            paths.Add(p.DefaultDataPath);
-            paths.UnionWith(p.Stages);
-        }
         foreach (qfLodStreamNature n in town.World.GetComponentsInChildren<qfLodStreamNature>(true))
         {
-            paths.UnionWith([n.LowNoAlphaPath, n.LowAlphaPath, n.MidDataPath, n.HighDataPath]);
+            paths.UnionWith(new[] { n.LowNoAlphaPath, n.LowAlphaPath, n.MidDataPath, n.HighDataPath }.Where(p => p.Length > 0));
         }
         Assert.True(paths.Count > 40);
         foreach (string path in paths)
@@ -78,7 +73,7 @@ public sealed class TownStreamingTests : IDisposable
         SceneObject camera = SceneManager.ActiveScene.Roots.Single(r => r.Name == "Main Camera");
         qfLodStreamGeneral[] blocks = town.World.GetComponentsInChildren<qfLodStreamGeneral>(true).ToArray();
         qfLodStreamGeneral west = blocks.Single(b => b.Object.Name == "r01"), east = blocks.Single(b => b.Object.Name == "r21");
-        bool Settled() => blocks.All(b => !b.isLoading && b.Synchs.All(p => !p.isLoading));
+        bool Settled() => blocks.All(b => !b.isLoading);
         bool Settle()
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -100,13 +95,12 @@ public sealed class TownStreamingTests : IDisposable
         Assert.True(Settle());
         Assert.Equal(-2, west.StageID);
         Assert.Equal(-1, east.StageID);
-        // The region's lamps and poles follow its blocks: gone with the shell, back with the default.
-        Assert.Null(west.Synchs.Single().Data);
-        Assert.NotNull(east.Synchs.Single().Data);
         camera.Transform.Position = new Vector3(100f, 2f, 0f);
         Assert.True(Settle());
         Assert.Equal(0, east.StageID);
-        Assert.True(east.Cache![1]!.ActiveSelf && !east.Cache[0]!.ActiveSelf);
+        // Shell, default and stage stay loaded; only the one for the stage shown is active.
+        Assert.Equal([false, false, true], east.Cache!.Select(c => c!.ActiveSelf));
+        Assert.NotNull(east.Cache![2]!.Transform.Find("Props"));
         Assert.Equal(0, gSys.Streams.Running);
     }
 }
