@@ -9,6 +9,11 @@ public sealed class WorldFixture : IDisposable
 {
     public WorldFixture()
     {
+        // Assets belong to the run context: the host of this fixture reads the test's own content folder too.
+        if (Game.Tests.TestSupport.TempContent.ActiveRoot is { } root)
+        {
+            Engine.Assets.Assets.Initialize(root);
+        }
         gCurrent.ResetState();
         gWorld.RegionSystem.ResetState();
         gWorld.Map.ResetState();
