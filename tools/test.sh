@@ -14,6 +14,7 @@ SCREENSHOTS=(
   "menu-loader:20"
   "vehicle-gallery:30"
   "physics-lab:360"
+  "drive-lab:90"
 )
 for size in 1280x720 1920x1080; do
   for lang in en de; do

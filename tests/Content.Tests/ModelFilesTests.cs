@@ -95,7 +95,8 @@ public sealed class ModelFilesTests : IDisposable
         Assert.Equal(baseMap.Width, baseMap.Height);
         Assert.Equal(0, baseMap.Width % 128);
         Assert.Equal(baseMap.Width, mask.Width);
-        // The same maps beside the model, for templates to hand to the bake.
+        // The same maps beside the model, for templates to hand to the bake, named alike so painting finds the body's.
+        Assert.Equal(_folder + "/model/body-base", baseMap.Name);
         Texture file = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(content.ContentRoot, _folder, "body-base.png")));
         Assert.Equal(baseMap.Pixels, file.Pixels);
         Texture fileMask = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(content.ContentRoot, _folder, "body-mask.png")));

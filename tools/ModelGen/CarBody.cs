@@ -192,7 +192,7 @@ public abstract class CarBody
         return _n.Z > 0f ? ProjectionFront : ProjectionRear;
     }
 
-    public Mat Paint => new("Paint", Vector4.One, 0.05f, 0.28f) { Texture = Name + "-base", Mask = Name + "-mask" };
+    public Mat Paint => new("Paint", Vector4.One, 0.05f, 0.28f) { Texture = "body-base", Mask = "body-mask" };
 
     public virtual LoftFace Classify(LoftCell _cell, Mat _paint)
     {

@@ -27,8 +27,9 @@ public static class CarModel
         mask.Fill(0.7f, 0.8f, 0.835f, 1f, new Rgba(0, 0, 255, 0));
         mask.Fill(0.835f, 0.8f, 1f, 1f, new Rgba(0, 255, 0, 0));
         _body.PaintPanels(baseMap, mask);
-        images[_body.Name + "-base"] = baseMap;
-        images[_body.Name + "-mask"] = mask;
+        // Named as the files beside the model, so the bake's textures match the body's by name.
+        images["body-base"] = baseMap;
+        images["body-mask"] = mask;
         images["plate"] = Materials.PlateImage();
         images["tire"] = Wheels.TireImage(0);
         (Image rimBase, Image rimMask) = Wheels.RimImages();

@@ -113,7 +113,6 @@ public static class Trailers
         _body.Append(ring, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.46f, _front + 1.1f));
         // Jockey wheel on its post beside the drawbar.
         Shapes.Bar(_body, Galvanised, new Vector3(0.16f, 0.75f, _front + 0.55f), new Vector3(0.16f, 0.16f, _front + 0.55f), 0.05f, 0.05f, Vector3.UnitZ, 0.012f);
-        Shapes.Cylinder(_body, Galvanised, -0.005f, 0.005f, 0.03f, 12);
         var jockey = new MeshData();
         Shapes.Cylinder(jockey, Wheels.Hat, -0.03f, 0.03f, 0.09f, 20);
         _body.Append(jockey, Matrix4x4.CreateTranslation(0.16f, 0.09f, _front + 0.55f));
@@ -129,7 +128,7 @@ public static class Trailers
                 var profile = new List<Vector2> { new(-0.13f, WheelRadius + 0.05f), new(0.13f, WheelRadius + 0.05f) };
                 Shapes.Lathe(guard, Materials.Trim, profile, 16, 35f, 1f, -0.05f, MathF.PI + 0.1f);
                 Shapes.Lathe(guard, Materials.Trim, [new(0.13f, WheelRadius + 0.045f), new(-0.13f, WheelRadius + 0.045f)], 16, 35f, 1f, -0.05f, MathF.PI + 0.1f);
-                _body.Append(guard, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateRotationY(0f) * Matrix4x4.CreateTranslation(side * _x, WheelRadius, z));
+                _body.Append(guard, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * _x, WheelRadius, z));
             }
         }
     }

@@ -159,7 +159,7 @@ public static class Wheels
                     var c = new Vector3((hubX + face + 0.03f) / 2f - 0.004f, MathF.Cos(a) * 0.155f, MathF.Sin(a) * 0.155f);
                     var hole = new MeshData();
                     Shapes.RoundedBox(hole, Materials.TrimGloss, Vector3.Zero, new Vector3(0.003f, 0.028f, 0.016f), 0.012f, 3);
-                    mesh.Append(hole, Matrix4x4.CreateRotationX(a) * Matrix4x4.CreateRotationZ(0.55f * 0f) * Matrix4x4.CreateTranslation(c));
+                    mesh.Append(hole, Matrix4x4.CreateRotationX(a) * Matrix4x4.CreateTranslation(c));
                 }
                 break;
             case "deep":

@@ -55,8 +55,14 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Layers the wheel stands on.</summary>
     public int GroundMask = PhysicsLayers.DefaultQueryMask;
 
-    /// <summary>Visual wheel moved to the wheel's pose; may be none.</summary>
+    /// <summary>
+    /// Visual wheel moved to the wheel's pose; may be none. When it has a child named "Spin", the visual itself only
+    /// follows suspension and steering and the child turns with the wheel.
+    /// </summary>
     public SceneObject? Visual;
+
+    /// <summary>Path of the visual wheel below the body's object ("Wheels/FL"), for visuals made at run time by a model.</summary>
+    public string VisualPath = string.Empty;
 
     /// <summary>Drive torque on the axle this step, N·m (positive drives forward).</summary>
     [NonSerialized]
@@ -86,6 +92,11 @@ public sealed class WheelCollider : Behaviour
     private float compression;
     private float travel;
     private bool wasGrounded;
+    private bool isHeld;
+    private Vector3 holdPoint;
+    private float lastTravel;
+    private float lastDistance;
+    private Vector3 lastRest;
 
     /// <summary>Spin in rad/s, positive rolling forward.</summary>
     public float AngularVelocity { get; private set; }
@@ -138,6 +149,7 @@ public sealed class WheelCollider : Behaviour
         AngularVelocity = 0f;
         CombinedSlip = 0f;
         wasGrounded = false;
+        isHeld = false;
         IsGrounded = false;
         hit = default;
         compression = 0f;
@@ -146,8 +158,12 @@ public sealed class WheelCollider : Behaviour
 
     protected internal override void OnStart()
     {
-        travel = suspensionDistance;
-        FindBody();
+        travel = suspensionDistance * Math.Clamp(1f - Spring.TargetPosition, 0f, 1f);
+        if (FindBody() is { } b)
+        {
+            Transform bodyTransform = b.Transform;
+            RestPosition = Vector3.Transform(Transform.Position - bodyTransform.Position, Quaternion.Inverse(bodyTransform.Rotation));
+        }
     }
 
     protected internal override void OnPhysicsStep()
@@ -178,15 +194,41 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Moves the visual wheel to the wheel's pose under the body.</summary>
     public void PlaceVisual()
     {
-        if (Visual is not { IsAlive: true } visual || FindBody() is not { } b)
+        if (FindBody() is not { } b || FindVisual(b) is not { } visual)
         {
             return;
         }
-        LocalPose(out Vector3 local, out Quaternion localRotation);
+        float restTravel = suspensionDistance * Math.Clamp(1f - Spring.TargetPosition, 0f, 1f);
+        Vector3 local = RestPosition + new Vector3(0f, restTravel - travel, 0f);
+        Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+        Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
         Transform bodyTransform = b.Transform;
-        Vector3 world = bodyTransform.TransformPoint(local);
-        Quaternion worldRotation = bodyTransform.Rotation * localRotation;
-        visual.Transform.SetPositionAndRotation(world, worldRotation);
+        if (spinVisual is { IsAlive: true })
+        {
+            visual.Transform.SetPositionAndRotation(bodyTransform.TransformPoint(local), bodyTransform.Rotation * steer);
+            spinVisual.Transform.LocalRotation = spin;
+        }
+        else
+        {
+            visual.Transform.SetPositionAndRotation(bodyTransform.TransformPoint(local), bodyTransform.Rotation * steer * spin);
+        }
+    }
+
+    private SceneObject? spinVisual;
+    private bool visualSearched;
+
+    private SceneObject? FindVisual(RigidBody _body)
+    {
+        if (!visualSearched || Visual is { IsAlive: false })
+        {
+            visualSearched = true;
+            if (Visual is not { IsAlive: true } && VisualPath.Length > 0)
+            {
+                Visual = _body.Transform.Find(VisualPath)?.Object;
+            }
+            spinVisual = Visual?.Transform.Find("Spin")?.Object;
+        }
+        return Visual is { IsAlive: true } ? Visual : null;
     }
 
     /// <summary>One physics step: suspension, tyre forces on the body and the ground body, spin.</summary>
@@ -217,6 +259,7 @@ public sealed class WheelCollider : Behaviour
         {
             IsGrounded = false;
             wasGrounded = false;
+            isHeld = false;
             travel = distance;
             compression = 0f;
             CombinedSlip = 0f;
@@ -229,7 +272,12 @@ public sealed class WheelCollider : Behaviour
         // The probe's centre stops one probe radius above the ground; the wheel centre one wheel radius.
         float x = ground.Distance - (Radius - ProbeRadius);
         float newCompression = 1f - x / distance;
-        float compressionSpeed = wasGrounded ? (newCompression - compression) * distance / _dt : 0f;
+        // A travel or a wheel place changed since the last step is no blow from the road: no damping for it.
+        bool resettled = distance != lastDistance || Vector3.DistanceSquared(RestPosition, lastRest) > 1e-6f;
+        float compressionSpeed = wasGrounded && !resettled ? (lastTravel - x) / _dt : 0f;
+        lastTravel = x;
+        lastDistance = distance;
+        lastRest = RestPosition;
         travel = Math.Clamp(x, 0f, distance);
         compression = Math.Clamp(newCompression, 0f, 1f);
         wasGrounded = true;
@@ -266,12 +314,19 @@ public sealed class WheelCollider : Behaviour
         // Longitudinal: the force that brings wheel and ground to one speed in this step, as far as grip allows.
         float effectiveMass = MathF.Max(share, 1f);
         float brakeStep = _dt * MathF.Max(BrakeTorque, 0f) / inertia;
-        bool held = MathF.Abs(omega) <= brakeStep;
+        bool held = BrakeTorque > 0f && MathF.Abs(omega) <= brakeStep;
         float force;
         if (held)
         {
+            // A wheel the brake holds sticks where it stands: it is pulled back to the spot where it stopped, so a
+            // braked car stands on a slope instead of creeping down it.
+            if (!isHeld || MathF.Abs(vLong) > 0.3f || Vector3.DistanceSquared(holdPoint, contact) > 0.04f)
+            {
+                holdPoint = contact;
+            }
+            float creep = Math.Clamp(Vector3.Dot(contact - holdPoint, forward), -0.05f, 0.05f);
             float holdLeft = MathF.Max(BrakeTorque - MathF.Abs(omega) * inertia / _dt, 0f) / Radius;
-            force = Math.Clamp(-vLong * effectiveMass / _dt, -holdLeft, holdLeft);
+            force = Math.Clamp(-(vLong + 0.1f * creep / _dt) * effectiveMass / _dt, -holdLeft, holdLeft);
             omega = 0f;
         }
         else
@@ -279,6 +334,7 @@ public sealed class WheelCollider : Behaviour
             omega -= MathF.Sign(omega) * brakeStep;
             force = (omega * Radius - vLong) / (_dt * (Radius * Radius / inertia + 1f / effectiveMass));
         }
+        isHeld = held;
         float slipSpeedLong = omega * Radius - vLong;
         float forwardSlip = slipSpeedLong / MathF.Max(MathF.Abs(vLong), 1f);
         float maxLong = load * MathF.Abs(ForwardFriction.Evaluate(MathF.Abs(force) > load * ForwardFriction.Peak ? forwardSlip : ForwardFriction.ExtremumSlip));
@@ -307,7 +363,8 @@ public sealed class WheelCollider : Behaviour
         AngularVelocity = omega;
         SpinAngle = WrapAngle(SpinAngle + omega * _dt);
 
-        Vector3 suspension = up * load;
+        // The ground pushes back along its normal; along the body's up a pitched body would push itself along.
+        Vector3 suspension = normal * load;
         Vector3 tyre = forward * force + side * lateral;
         Vector3 at = contact + up * ForceAppPointDistance;
         _body.AddForceAtPosition(suspension, contact);
