@@ -44,13 +44,13 @@ public interface IPlayerVehicle
     }
 
     /// <summary>World position of the tow hitch; null for a vehicle without one.</summary>
-    System.Numerics.Vector3? TowHitch => null;
+    System.Numerics.Vector3? TowHitchPosition => null;
 
     /// <summary>The trailer hitched to the vehicle, if any.</summary>
-    IVehicleTrailer? CoupledTrailer => null;
+    IVehicleTrailer? CoupledTrailerLink => null;
 
     /// <summary>The catalogue hash of the hitched trailer; empty without one.</summary>
-    string CoupledTrailerName => CoupledTrailer?.Type?.Hash ?? string.Empty;
+    string CoupledTrailerName => CoupledTrailerLink?.Type?.Hash ?? string.Empty;
 
     /// <summary>The engine runs.</summary>
     bool IsRunning => true;

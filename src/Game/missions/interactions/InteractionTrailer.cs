@@ -48,7 +48,7 @@ public class InteractionTrailer : Behaviour
     /// <summary>The vehicle can be coupled now: its tow hitch stands in the tolerance area behind the drawbar.</summary>
     public bool CoupleReady(IPlayerVehicle? _vehicle)
     {
-        if (Trailer is not { IsAlive: true, Coupled: false } own || _vehicle is not { IsAlive: true } || _vehicle.TowHitch is not { } hitch
+        if (Trailer is not { IsAlive: true, Coupled: false } own || _vehicle is not { IsAlive: true } || _vehicle.TowHitchPosition is not { } hitch
             || _vehicle.Info?.TrailerCompatible(own.Type?.Hash) == false)
         {
             return false;
@@ -105,9 +105,9 @@ public class InteractionTrailer : Behaviour
             lastVehicle = own.Coupled ? near : closestVehicle(gCurrent.Position, 20) ?? near;
         }
         Message = lastVehicle is not { IsAlive: true } vehicle ? PromptNoVehicle
-            : own.Coupled && ReferenceEquals(vehicle.CoupledTrailer, own) ? PromptUncouple
+            : own.Coupled && ReferenceEquals(vehicle.CoupledTrailerLink, own) ? PromptUncouple
             : vehicle.Info?.TrailerCompatible(own.Type?.Hash) == false ? PromptNotCompatible
-            : vehicle.TowHitch is not { } hitch || Vector2.Distance(new Vector2(hitch.X, hitch.Z), new Vector2(own.HitchPosition.X, own.HitchPosition.Z)) > 2f
+            : vehicle.TowHitchPosition is not { } hitch || Vector2.Distance(new Vector2(hitch.X, hitch.Z), new Vector2(own.HitchPosition.X, own.HitchPosition.Z)) > 2f
                 ? PromptTooFar
                 : PromptCouple;
         Offered = true;
@@ -117,12 +117,12 @@ public class InteractionTrailer : Behaviour
     {
         foreach (IRegisteredVehicle entry in gObjects.vCache)
         {
-            if (entry is IPlayerVehicle { IsAlive: true } vehicle && ReferenceEquals(vehicle.CoupledTrailer, _own))
+            if (entry is IPlayerVehicle { IsAlive: true } vehicle && ReferenceEquals(vehicle.CoupledTrailerLink, _own))
             {
                 return vehicle;
             }
         }
-        return gCurrent.Vehicle is { } current && ReferenceEquals(current.CoupledTrailer, _own) ? current : null;
+        return gCurrent.Vehicle is { } current && ReferenceEquals(current.CoupledTrailerLink, _own) ? current : null;
     }
 
     private static IPlayerVehicle? closestVehicle(Vector3 _at, int _range) => gObjects.ClosestVehicle(_range, _at) as IPlayerVehicle;

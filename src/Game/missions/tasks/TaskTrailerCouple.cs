@@ -65,7 +65,7 @@ public class TaskTrailerCouple : Task
             FatalError("task can not solved without a vehicle!");
             return;
         }
-        if (vehicle.TowHitch is null)
+        if (vehicle.TowHitchPosition is null)
         {
             say(0);
         }

@@ -122,7 +122,7 @@ public class TaskTrailerUncouple : Task
             }
             return;
         }
-        int wrong = gCurrent.isOnFoot ? 2 : gCurrent.Vehicle?.CoupledTrailer is not null ? 5 : 4;
+        int wrong = gCurrent.isOnFoot ? 2 : gCurrent.Vehicle?.CoupledTrailerLink is not null ? 5 : 4;
         gCurrent.Mission.Log.SetDescription(messages[wrong], wrong);
     }
 
