@@ -18,4 +18,11 @@ public abstract partial class PlayerVehicleBase
     Vector3? IPlayerVehicle.TowHitchPosition => TowHitch is { } hitch ? hitch.Position : null;
 
     IVehicleTrailer? IPlayerVehicle.CoupledTrailerLink => CoupledTrailer;
+
+    // The waiting task seats the player in the mission vehicle whatever its locks say.
+    void IPlayerVehicle.ForceEnter()
+    {
+        DriverEntered();
+        gCurrent.Change.ToVehicle(this);
+    }
 }
