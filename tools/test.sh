@@ -32,6 +32,9 @@ done
 SCREENSHOTS+=(
   "ui-floating:100:out/screenshot-ui-floating-1280x720-en.png:1280x720:en"
   "ui-floating:100:out/screenshot-ui-floating-1920x1080-de.png:1920x1080:de"
+  "main-view-street:90"
+  "main-view-junction:90"
+  "main-view-parking:90"
 )
 
 passed=0

@@ -54,7 +54,7 @@ public sealed class SceneWriter(Town _town, string _content)
     {
         var camera = Obj("Main Camera", _camera, 0,
         [
-            Comp("Camera", ("FieldOfView", 60), ("NearClip", 0.1), ("FarClip", 900), ("ClearColor", "#8FB4DCFF")),
+            Comp("Camera", ("FieldOfView", 60), ("NearClip", 0.1), ("FarClip", 480), ("ClearColor", "#9FBAD8FF")),
             Comp("FreeFlyCamera"),
         ]);
         camera["rotation"] = V(_euler);
@@ -66,7 +66,7 @@ public sealed class SceneWriter(Town _town, string _content)
             ["settings"] = new JsonObject
             {
                 ["fogEndDistance"] = FogEnd,
-                ["fogColor"] = new JsonArray(0.7, 0.78, 0.86, 1),
+                ["fogColor"] = new JsonArray(0.66, 0.75, 0.85, 1),
                 ["ambientColor"] = new JsonArray(0.42, 0.44, 0.5, 1),
             },
             ["objects"] = new JsonArray(camera, sun, world),
@@ -80,13 +80,117 @@ public sealed class SceneWriter(Town _town, string _content)
             Locations(),
             Group("Ground", _town.Files.Keys.Where(k => k.StartsWith("Town/Ground/", StringComparison.Ordinal) || k.StartsWith("Town/Outskirts/", StringComparison.Ordinal))
                 .Select(GroundObject)),
-            Group("Props", Models("Town/Props/", _ => [])),
+            Group("Props", PropStreams()),
             Group("Details", Models("Town/Details/", _ => [Comp("ApplyQualityOnce", ("DestroyOn", "Compatible"))])),
-            Group("Blocks", Models("Town/Blocks/", _ => [], "-high")),
-            Group("Nature", Models("Town/Nature/", _ => [], "-high")),
+            Group("Blocks", BlockStreams()),
+            Group("Nature", NatureStreams()),
+            Group("Cables", CableGroups()),
             Traffic(),
         };
-        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), Comp("NavMeshSurface")], children);
+        WriteStreamTemplates();
+        var regions = Comp("qfRegionManager", ("MasterOffset", V(Vector2.Zero)), ("MasterSize", V(new Vector2(480f, 480f))), ("Depth", 3));
+        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), regions, Comp("NavMeshSurface")], children);
+    }
+
+    /// <summary>Building blocks per region: the shell far out, the default within the area, the detailed stage close by.</summary>
+    private IEnumerable<JsonObject> BlockStreams()
+    {
+        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Blocks/", StringComparison.Ordinal) && k.EndsWith("-high", StringComparison.Ordinal)))
+        {
+            string region = key["Town/Blocks/".Length..^"-high".Length];
+            Vector2 c = Plan.RegionCenter(region[1] - '0', region[2] - '0');
+            var centre = new Vector3(c.X, 0f, c.Y);
+            var stage = new JsonObject
+            {
+                ["Area"] = new JsonObject { ["Mode"] = "Rectangle2D", ["Origin"] = V(centre), ["Extension"] = V(new Vector3(110f, 0f, 110f)) },
+                ["DataPath"] = $"Town/Blocks/{region}-high",
+            };
+            yield return Obj(region, centre, 0,
+            [
+                Comp("qfLodStreamGeneral", ("CacheOptions", "All"), ("ShellDataPath", $"Town/Blocks/{region}-low"), ("ShellArea", V(new Vector3(230f, 1f, 230f))),
+                    ("DefaultDataPath", $"Town/Blocks/{region}-mid"), ("Stages", new JsonArray(stage))),
+            ]);
+        }
+    }
+
+    /// <summary>Lamps, poles, mailboxes and signal housings go with their region's blocks (default and stage); the rest stand alone.</summary>
+    private IEnumerable<JsonObject> PropStreams()
+    {
+        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Props/", StringComparison.Ordinal)))
+        {
+            string region = key["Town/Props/".Length..];
+            if (!_town.Files.ContainsKey($"Town/Blocks/{region}-high"))
+            {
+                yield return Obj(region, Vector3.Zero, 0, [Comp("ModelInstance", ("Path", key))]);
+            }
+        }
+    }
+
+    private IEnumerable<JsonObject> NatureStreams()
+    {
+        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Nature/", StringComparison.Ordinal) && k.EndsWith("-high", StringComparison.Ordinal)))
+        {
+            string cell = key["Town/Nature/".Length..^"-high".Length];
+            Vector2 c = Town.NatureCentre(cell[1] - '0', cell[2] - '0');
+            yield return Obj(cell, new Vector3(c.X, 0f, c.Y), 0,
+            [
+                Comp("qfLodStreamNature", ("LowNoAlphaPath", ""), ("LowAlphaPath", $"Town/Nature/{cell}-low"),
+                    ("MidDataPath", $"Town/Nature/{cell}-mid"), ("HighDataPath", $"Town/Nature/{cell}-high")),
+            ]);
+        }
+    }
+
+    /// <summary>The overhead lines of each stretch of street, a sagging cable between each pair of poles.</summary>
+    private IEnumerable<JsonObject> CableGroups()
+    {
+        foreach (var group in _town.Cables.GroupBy(c => c.Group))
+        {
+            var spans = group.ToList();
+            Vector3 mid = spans.Aggregate(Vector3.Zero, (a, s) => a + s.From + s.To) / (2 * spans.Count);
+            var cables = new JsonArray();
+            foreach (CableSpan span in spans)
+            {
+                var points = new JsonArray();
+                const int pieces = 8;
+                for (int i = 0; i <= pieces; i++)
+                {
+                    float t = i / (float)pieces;
+                    Vector3 p = Vector3.Lerp(span.From, span.To, t) - new Vector3(0f, 0.9f * 4f * t * (1f - t), 0f);
+                    points.Add(V(p - span.From));
+                }
+                cables.Add(new JsonObject { ["Strength"] = 0.018, ["Origin"] = V(span.From), ["Segments"] = points });
+            }
+            yield return Obj(group.Key, new Vector3(mid.X, 0f, mid.Z), 0,
+                [Comp("CableGroup", ("Cables", cables), ("LodOrigin", V(new Vector2(mid.X, mid.Z))))]);
+        }
+    }
+
+    /// <summary>The templates the streams load: each places one model file where it was made (world coordinates).</summary>
+    private void WriteStreamTemplates()
+    {
+        foreach (string key in _town.Files.Keys.Where(k => k.StartsWith("Town/Blocks/", StringComparison.Ordinal) || k.StartsWith("Town/Nature/", StringComparison.Ordinal)))
+        {
+            Vector3 at = Vector3.Zero;
+            string name = key[(key.LastIndexOf('/') + 1)..];
+            string props = "Town/Props/" + name.Split('-')[0];
+            if (key.StartsWith("Town/Blocks/", StringComparison.Ordinal) && !key.EndsWith("-low", StringComparison.Ordinal) && _town.Files.ContainsKey(props))
+            {
+                // The detailed levels carry the region's street furniture as a second model.
+                Save($"Stream/{key}.json", Obj(name, at, 0, [Comp("ModelInstance", ("Path", key))], [Obj("Props", at, 0, [Comp("ModelInstance", ("Path", props))])]));
+                continue;
+            }
+            if (key.StartsWith("Town/Nature/", StringComparison.Ordinal))
+            {
+                // Nature levels are placed relative to their stream, which stands at the cell's centre.
+                Vector2 c = Town.NatureCentre(name[1] - '0', name[2] - '0');
+                at = new Vector3(-c.X, 0f, -c.Y);
+            }
+            Save($"Stream/{key}.json", Obj(name, at, 0, [Comp("ModelInstance", ("Path", key))]));
+        }
+        Save("Stream/Objects/cable-raw-a.json", Obj("cable-raw-a", Vector3.Zero, 0, [Comp("MeshRenderer"), Comp("PrimitiveShape", ("Shape", "Cube"), ("Color", "#1B1C1EFF"))]));
+        // No shadow pass draws it yet; it is kept so that the group builds all three levels.
+        Save("Stream/Objects/shadow-mesh.json", Obj("shadow-mesh", Vector3.Zero, 0, [Comp("MeshRenderer"), Comp("PrimitiveShape", ("Shape", "Cube"), ("Color", "#00000060"))], null, null, null, false));
+        Save("Stream/Maps/Main/data-0.json", MapWriter.Map(_town));
     }
 
     private static JsonObject Group(string _name, IEnumerable<JsonObject> _children) => Obj(_name, Vector3.Zero, 0, null, _children);

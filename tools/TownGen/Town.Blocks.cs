@@ -291,10 +291,18 @@ public sealed partial class Town
         MeshPart metal = Props(_b.Center.X, _b.Center.Y, "metal");
         void Fence(Vector3 _a, Vector3 _c)
         {
-            Vector3 mid = (_a + _c) / 2 + new Vector3(0, 1f, 0);
+            Vector3 mid = (_a + _c) / 2 + new Vector3(0, 0.8f, 0);
             float h = MathF.Atan2(_c.X - _a.X, _c.Z - _a.Z) * 180f / MathF.PI;
-            metal.Box(mid, new Vector3(0.06f, 2f, Vector3.Distance(_a, _c)), h, C(0x7F8A80));
-            Solid(mid.X, mid.Z).Box(mid, new Vector3(0.2f, 2f, Vector3.Distance(_a, _c)), h, White);
+            float length = Vector3.Distance(_a, _c);
+            Vector3 along = Vector3.Normalize(_c - _a);
+            // A low wire fence: a top rail and posts every few metres, the mesh between them left open.
+            metal.Box(mid + new Vector3(0, 0.75f, 0), new Vector3(0.06f, 0.06f, length), h, C(0xB8C0BA));
+            metal.Box(mid - new Vector3(0, 0.55f, 0), new Vector3(0.04f, 0.04f, length), h, C(0xB8C0BA));
+            for (float t = 0; t <= length; t += 3f)
+            {
+                metal.Column(_a + along * t, 0.04f, 1.6f, 4, C(0x9AA39C));
+            }
+            Solid(mid.X, mid.Z).Box(mid, new Vector3(0.2f, 1.6f, length), h, White);
         }
         float y = Plan.KerbHeight;
         Fence(f.World(-width / 2 + 1f, 0.8f, y), f.World(-6f, 0.8f, y));

@@ -56,6 +56,22 @@ public sealed partial class Town
                 Kerb(walk, new Vector3(x0, 0, z0), new Vector3(x1, 0, z0));
             }
         }
+        // Where a street ends at the ring, the sidewalk runs on across its mouth.
+        foreach (int side in new[] { -1, 1 })
+        {
+            if (MathF.Abs(cx + side * 1f) > Plan.Extent)
+            {
+                float x0 = cx + side * _z.HalfWidth, x1 = cx + side * _z.Outer;
+                walk.Flat(MathF.Min(x0, x1), cz - _x.HalfWidth, MathF.Max(x0, x1), cz + _x.HalfWidth, Plan.KerbHeight, Concrete);
+                Kerb(walk, new Vector3(x0, 0, cz - _x.HalfWidth), new Vector3(x0, 0, cz + _x.HalfWidth));
+            }
+            if (MathF.Abs(cz + side * 1f) > Plan.Extent)
+            {
+                float z0 = cz + side * _x.HalfWidth, z1 = cz + side * _x.Outer;
+                walk.Flat(cx - _z.HalfWidth, MathF.Min(z0, z1), cx + _z.HalfWidth, MathF.Max(z0, z1), Plan.KerbHeight, Concrete);
+                Kerb(walk, new Vector3(cx - _z.HalfWidth, 0, z0), new Vector3(cx + _z.HalfWidth, 0, z0));
+            }
+        }
     }
 
     /// <summary>The upright face of a kerb between two ground points, seen from both sides (it is low and short).</summary>

@@ -72,7 +72,12 @@ public sealed partial class Town
 
     public MeshPart Details(float _x, float _z, string _material) => Node($"Town/Details/{Plan.RegionOf(_x, _z)}", "Details")[_material];
 
-    public MeshPart Nature(float _x, float _z, string _level, string _material) => Node($"Town/Nature/{Plan.RegionOf(_x, _z)}-{_level}", "Plants")[_material];
+    public MeshPart Nature(float _x, float _z, string _level, string _material) => Node($"Town/Nature/{NatureCell(_x, _z)}-{_level}", "Plants")[_material];
+
+    /// <summary>Plants stream per block: every change of level is a load, so the cells are as large as the blocks.</summary>
+    public static string NatureCell(float _x, float _z) => "n" + Plan.RegionOf(_x, _z)[1..];
+
+    public static System.Numerics.Vector2 NatureCentre(int _c, int _r) => Plan.RegionCenter(_c, _r);
 
     public MeshPart Solid(float _x, float _z) => Ground(_x, _z, "Solid", "solid");
 

@@ -18,6 +18,7 @@ public static partial class gSys
         gWorld.Map.ResetState();
         gWorld.Notify.ResetState();
         gWorld.Cam.ControlChanged = null;
+        gWorld.Cam.AlignOrbit = null;
         gInput.ResetState();
         gWorld.Cam.Heading = 0f;
         ConsoleLines.Clear();

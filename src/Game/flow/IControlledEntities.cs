@@ -43,6 +43,21 @@ public interface IPlayerVehicle
     {
     }
 
+    /// <summary>World position of the tow hitch; null for a vehicle without one.</summary>
+    System.Numerics.Vector3? TowHitchPosition => null;
+
+    /// <summary>The trailer hitched to the vehicle, if any.</summary>
+    IVehicleTrailer? CoupledTrailerLink => null;
+
+    /// <summary>The catalogue hash of the hitched trailer; empty without one.</summary>
+    string CoupledTrailerName => CoupledTrailerLink?.Type?.Hash ?? string.Empty;
+
+    /// <summary>The engine runs.</summary>
+    bool IsRunning => true;
+
+    /// <summary>Puts the current character into the driver's seat, whatever the locks say.</summary>
+    void ForceEnter() => gCurrent.Change.ToVehicle(this);
+
     /// <summary>Takes the vehicle out of the world for good.</summary>
     void RemoveFinally()
     {

@@ -29,7 +29,7 @@ public sealed class TownRegenerationTests : IDisposable
             Assert.True(File.Exists(checkedIn), relative + " is generated but not checked in");
             Assert.True(File.ReadAllBytes(checkedIn).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, relative))), relative + " differs from a fresh generation");
         }
-        var stale = Directory.EnumerateFiles(Path.Combine(content, "Town"), "*", SearchOption.AllDirectories)
+        var stale = new[] { "Town", "Stream" }.SelectMany(f => Directory.EnumerateFiles(Path.Combine(content, f), "*", SearchOption.AllDirectories))
             .Select(f => Path.GetRelativePath(content, f).Replace('\\', '/')).Except(made).ToList();
         Assert.Empty(stale);
     }

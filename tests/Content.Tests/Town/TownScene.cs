@@ -11,6 +11,10 @@ public sealed class TownScene : IDisposable
     public TownScene()
     {
         Content = new ContentFixture();
+        gCurrent.ResetState();
+        gSys.Streams.Reset();
+        gWorld.RegionSystem.ConnectQueue.Clear();
+        gWorld.RegionSystem.DisconnectsDone();
         SceneManager.Load("main");
         World = SceneManager.ActiveScene.Roots.Single(r => r.Name == "World").Transform.Children[0].Object;
     }

@@ -159,7 +159,9 @@ public class ContentPackage : Behaviour
                 fail("Object NULL");
                 yield break;
             }
-            if (!spawner.Load())
+            // A spawner whose template was at hand is spawned within Load; only one that neither loads nor has
+            // spawned failed.
+            if (!spawner.Load() && !spawner.isSpawned)
             {
                 Log.Error("[Mission/ContentPackage]: Error during load package. (Spawner has ERROR)");
                 streamingState = StreamingStates.Error;

@@ -25,7 +25,7 @@ public sealed class LocationManager : Behaviour
     private List<(GameLocation Location, int Kind)> specials = new();
     private int groupsUpdateStep;
     private Range rangeClose, rangeMiddle, rangeFar;
-    private List<int> indicesClose = new(), indicesMiddle = new(), indicesFar = new();
+    private readonly List<int> indicesClose = new(), indicesMiddle = new(), indicesFar = new();
 
     protected override void OnCreate()
     {
@@ -80,9 +80,10 @@ public sealed class LocationManager : Behaviour
             return;
         }
         groupsUpdateStep = 0;
-        indicesClose = new List<int>();
-        indicesMiddle = new List<int>();
-        indicesFar = new List<int>();
+        // The bands are refilled in place, so a sweep allocates nothing once the lists have grown.
+        indicesClose.Clear();
+        indicesMiddle.Clear();
+        indicesFar.Clear();
         for (int i = 0; i < Properties.Count; i++)
         {
             float d = Properties[i].ActorDistance;

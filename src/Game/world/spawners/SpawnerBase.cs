@@ -51,6 +51,8 @@ public abstract class SpawnerBase : Behaviour
         }
         else
         {
+            // Called from the spawner's own loading routine, which ends by itself.
+            state = StreamingStates.None;
             Clear();
         }
     }

@@ -6,7 +6,7 @@ using Engine.Rendering;
 public static partial class gForms
 {
     /// <summary>Meshes built from paths.</summary>
-    public static class Procedural
+    public static partial class Procedural
     {
         /// <summary>An upright ribbon along the path, its texture running along the path.</summary>
         public static Mesh LineUpright(PathData? _data)
