@@ -17,6 +17,7 @@ public static partial class gSys
         gWorld.Ui.ResetState();
         gWorld.Map.ResetState();
         gWorld.Notify.ResetState();
+        gWorld.Create.ResetState();
         gWorld.Cam.ControlChanged = null;
         gWorld.Cam.AlignOrbit = null;
         gInput.ResetState();
