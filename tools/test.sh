@@ -14,6 +14,9 @@ SCREENSHOTS=(
   "menu-loader:20"
   "physics-lab:360"
   "vehicle-gallery:30"
+  "character-standing:60"
+  "character-walking:100"
+  "character-seated:100"
   "fx-lab:150"
   "drive-lab:90"
   "drive-night:230"
@@ -30,6 +33,9 @@ done
 SCREENSHOTS+=(
   "ui-floating:100:out/screenshot-ui-floating-1280x720-en.png:1280x720:en"
   "ui-floating:100:out/screenshot-ui-floating-1920x1080-de.png:1920x1080:de"
+  "main-view-street:90"
+  "main-view-junction:90"
+  "main-view-parking:90"
 )
 
 passed=0
@@ -70,6 +76,21 @@ if dotnet build tools/ModelGen -c Release -warnaserror -nologo -v quiet >"$work/
 else
   fail "tools/ModelGen did not build or run"
   tail -n 20 "$work/modelgen-build.txt"
+fi
+
+# The committed characters must be what their generator writes now.
+if dotnet build tools/CharacterGen -c Release -warnaserror -nologo -v quiet >"$work/chargen-build.txt" 2>&1 \
+  && mkdir -p "$work/characters" && cp -r content/. "$work/characters/" \
+  && dotnet tools/CharacterGen/bin/Release/net10.0/CharacterGen.dll "$work/characters" >/dev/null; then
+  if diff -rq content "$work/characters" >"$work/chargen-diff.txt"; then
+    pass "the characters are what tools/CharacterGen writes"
+  else
+    fail "the characters differ from what tools/CharacterGen writes (run it and commit the result)"
+    head -n 20 "$work/chargen-diff.txt"
+  fi
+else
+  fail "tools/CharacterGen did not build or run"
+  tail -n 20 "$work/chargen-build.txt"
 fi
 
 echo "== test projects"

@@ -94,6 +94,13 @@ public sealed class EveryFileBuildsTests : IDisposable
         "UI/missing",
         "Objects/Items/default",
         "Objects/Tools/default",
+        "UI/Mission/Ui",
+        "UI/Mission/Done",
+        "UI/Mission/DoneDaily",
+        "UI/Mission/Fail",
+        "UI/Notes/Amount",
+        "UI/Notes/Damage",
+        "UI/Notes/Item",
     ];
 
     [Theory]

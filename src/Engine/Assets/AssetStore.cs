@@ -19,11 +19,14 @@ internal sealed class AssetStore
 
     public AssetCache<Models.Model> Models { get; } = new();
 
+    public AssetCache<Animation.SkinnedModel> SkinnedModels { get; } = new();
+
     public void ClearCaches()
     {
         Templates.Clear();
         Textures.Clear();
         Sounds.Clear();
         Models.Clear();
+        SkinnedModels.Clear();
     }
 }

@@ -53,18 +53,8 @@ public static partial class Assets
     public static IReadOnlyList<ObjectTemplate> LoadFolder(string _folder)
     {
         string folder = _folder.TrimEnd('/');
-        string? full = Resolve(folder, string.Empty, out _, out string? error);
-        if (full is null)
-        {
-            Log.Error($"[Assets]: Folder '{_folder}' refused: {error}.");
-            return Array.Empty<ObjectTemplate>();
-        }
-        if (!Directory.Exists(full))
-        {
-            return Array.Empty<ObjectTemplate>();
-        }
         var result = new List<ObjectTemplate>();
-        foreach (string name in Directory.EnumerateFiles(full, "*.json").Select(static f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal))
+        foreach (string name in ListFolder(_folder))
         {
             ObjectTemplate? template = LoadTemplate(folder + "/" + name);
             if (template is not null)
@@ -73,6 +63,22 @@ public static partial class Assets
             }
         }
         return result;
+    }
+
+    /// <summary>The names (without ".json") of a folder's template files in load order, readable or not.</summary>
+    public static IReadOnlyList<string> ListFolder(string _folder)
+    {
+        string? full = Resolve(_folder.TrimEnd('/'), string.Empty, out _, out string? error);
+        if (full is null)
+        {
+            Log.Error($"[Assets]: Folder '{_folder}' refused: {error}.");
+            return Array.Empty<string>();
+        }
+        if (!Directory.Exists(full))
+        {
+            return Array.Empty<string>();
+        }
+        return Directory.EnumerateFiles(full, "*.json").Select(static f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal).ToArray();
     }
 
     /// <summary>A new instance of the template as a root of the active scene; null when it cannot be loaded.</summary>

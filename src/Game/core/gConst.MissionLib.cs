@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Core;
 
 public static partial class gConst
 {
@@ -20,20 +21,23 @@ public static partial class gConst
                     continue;
                 }
                 string folder = "Missions/" + vehicle.MissionFolder;
-                IReadOnlyList<ObjectTemplate> templates = Assets.LoadFolder(folder);
-                for (int j = 0; j < templates.Count; j++)
+                // Each file keeps the path of its own name, so a broken file (reported by the asset store and
+                // skipped) does not move the missions after it onto their neighbours' paths.
+                IReadOnlyList<string> files = Assets.ListFolder(folder);
+                for (int j = 0; j < files.Count; j++)
                 {
-                    MissionBase? mission = templates[j].ReadComponent<MissionBase>();
+                    string path = folder + "/" + files[j];
+                    MissionBase? mission = Assets.LoadTemplate(path)?.ReadComponent<MissionBase>();
                     if (mission is null)
                     {
+                        Log.Error("[gConst.MissionLib]: Skipping the mission file '" + path + "'.");
                         continue;
                     }
-                    string number = NumberText(j + 1);
-                    string name = new LocalizedString("Parking ", "Einparken ").Current + number;
+                    string name = new LocalizedString("Parking ", "Einparken ").Current + files[j];
                     rows.Add(new MissionDefinition(
                         mission.Hash,
                         mission.RequiredScene,
-                        folder + "/" + number,
+                        path,
                         vehicle.Hash,
                         mission.AuthorName,
                         mission.AuthorTime,

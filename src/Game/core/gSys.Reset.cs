@@ -11,9 +11,15 @@ public static partial class gSys
     public static void ResetGameState()
     {
         gCurrent.ResetState();
+        gCurrent.Interaction.ResetState();
         Loading.ResetState();
         Settings.ResetRunState();
         gWorld.Ui.ResetState();
+        gWorld.Map.ResetState();
+        gWorld.Notify.ResetState();
+        gWorld.Create.ResetState();
+        gWorld.Cam.ControlChanged = null;
+        gWorld.Cam.AlignOrbit = null;
         gInput.ResetState();
         gWorld.Cam.ResetVehicleView();
         ConsoleLines.Clear();

@@ -84,6 +84,7 @@ public class LogicLoader : Behaviour
             gSys.Loading.Error(saveError);
             return;
         }
+        gCurrent.Mission.Revert();
         gSys.Settings.QualityApply(false);
         gSys.RuntimeDebug.DebugToggleFps(gSys.DebugMode);
         uiAppeared = false;

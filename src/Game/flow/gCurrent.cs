@@ -65,6 +65,15 @@ public static partial class gCurrent
         }
     }
 
+    /// <summary>With nothing controlled, a free camera stands in for the player's place so that the world streams around it.</summary>
+    internal static void Observe(Transform _view)
+    {
+        if (!isPresent(Vehicle) && !isPresent(Character))
+        {
+            setPose(_view.Position, _view);
+        }
+    }
+
     /// <summary>Registers the walking character of the primary spawner, then copies its pose.</summary>
     public static void SetCharacter(ISpawnerCharacter? _origin, ICharacterPuppet? _puppet)
     {
@@ -96,6 +105,8 @@ public static partial class gCurrent
         Puppet = null;
         Vehicle = null;
         profile = null;
+        Mission.ResetState();
+        Change.ExitOnlyHandler = null;
     }
 
     private static void setPose(Vector3 _position, Transform _orientation)

@@ -23,8 +23,24 @@ public static partial class gWorld
             }
         }
 
-        public static float AudioPreset(SceneAudioIds _id, float _customDelay, Vector3 _pos, Transform? _parent) =>
-            CurrentAudioLib?.PlayPreset(_id, _customDelay, _pos, _parent) ?? 0f;
+        public static float AudioPreset(SceneAudioIds _id, float _customDelay, Vector3 _pos, Transform? _parent)
+        {
+            LastPreset = _id;
+            PresetCount++;
+            return CurrentAudioLib?.PlayPreset(_id, _customDelay, _pos, _parent) ?? 0f;
+        }
+
+        /// <summary>The last preset asked for and how many were asked for since the reset, whether a library played them or not.</summary>
+        public static SceneAudioIds LastPreset { get; private set; }
+
+        public static int PresetCount { get; private set; }
+
+        internal static void ResetState()
+        {
+            LastPreset = SceneAudioIds.None;
+            PresetCount = 0;
+            currentLib = null;
+        }
 
         public static float AudioContact(AudioContactInfo? _info) => CurrentAudioLib?.PlayContact(_info) ?? 0f;
 

@@ -36,8 +36,12 @@ public static partial class gWorld
                 _type));
         }
 
-        /// <summary>Ends the lines of the notes screen.</summary>
-        public static void Clear() => Notes?.Clear();
+        /// <summary>Ends the lines of the notes screen and drops the collected world notes.</summary>
+        public static void Clear()
+        {
+            Notes?.Clear();
+            WorldNotes = new List<NoteWorldData>();
+        }
 
         /// <summary>
         /// Shows a hint banner unless one of higher priority is up; a current one of lower or equal priority goes at
@@ -70,6 +74,7 @@ public static partial class gWorld
             notes = null;
             hint = null;
             hintPriority = 0;
+            WorldNotes = new List<NoteWorldData>();
         }
     }
 }

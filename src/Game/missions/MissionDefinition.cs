@@ -62,6 +62,11 @@ public class MissionDefinition
         DailyCondition = _copyFrom.DailyCondition;
     }
 
+    /// <summary>The catalogue record of the required vehicle; null when it is not in the catalogue.</summary>
+    public qfVehicle.VehicleInfo? GetRequiredVehicle => gConst.VehicleLib.GetVehicle(RequiredVehicle, true);
+
+    public string DisplayNameLong => GetRequiredVehicle is { } vehicle ? DisplayName + " (" + vehicle.DisplayName?.Current + ")" : DisplayName;
+
     public static implicit operator bool(MissionDefinition? _row) =>
         _row is not null && !string.IsNullOrEmpty(_row.Hash) && _row.Hash != "error";
 }

@@ -89,6 +89,10 @@ public class MissionEndingData
     /// <summary>Wall-clock seconds from begin to end, pauses included.</summary>
     public float TimeTotal => (float)(StampEnd - StampBegun).TotalSeconds;
 
+    public MissionDefinition? GetMission => gConst.MissionLib.GetMission(Hash);
+
+    public qfVehicle.VehicleInfo? GetRequiredVehicle => GetMission is { } row && row ? row.GetRequiredVehicle : null;
+
     public EndingModes ModeEnd => (EndingModes)VariantEnd;
 
     public FinishOptions ModeFinish => (FinishOptions)VariantFinish;

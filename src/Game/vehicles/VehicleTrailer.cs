@@ -12,7 +12,7 @@ using qfVehicle;
 /// it brakes with the tow vehicle, shows its brake and reverse lamps and follows its speed with rolling and brake
 /// sounds; uncoupled by the player it holds itself with full brake.
 /// </summary>
-public class VehicleTrailer : Behaviour
+public partial class VehicleTrailer : Behaviour
 {
     [Serializable]
     public class SfxNode

@@ -15,11 +15,15 @@ public sealed class TempContent : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "haulbound-game-test-" + Guid.NewGuid().ToString("N"), "content");
         Directory.CreateDirectory(Root);
         Assets.Initialize(Root);
+        ActiveRoot = Root;
         ContentBinding.Register();
         ClearRegistries();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The folder of the live temporary content, for a fixture that runs a host of its own over it.</summary>
+    public static string? ActiveRoot { get; private set; }
 
     public string Root { get; }
 
@@ -40,6 +44,7 @@ public sealed class TempContent : IDisposable
     public void Dispose()
     {
         ClearRegistries();
+        ActiveRoot = null;
         Host.Dispose();
         try
         {

@@ -106,6 +106,21 @@ public sealed class RegistryLookupTests : IDisposable
     }
 
     [Fact]
+    public void ABrokenMissionFile_IsSkipped_AndTheOthersKeepTheirOwnPaths()
+    {
+        content.Write("Missions/Van/03.json", "{ \"components\": [ { \"type\": \"MissionBase\", \"Hash\": 7 ");
+        TempContent.ClearRegistries();
+
+        List<MissionDefinition> rows = gConst.MissionLib.GetMissions("car-a");
+
+        Assert.Equal(9, rows.Count);
+        Assert.DoesNotContain(rows, r => r.Hash == "van-mission-3");
+        MissionDefinition fourth = gConst.MissionLib.GetMission("van-mission-4")!;
+        Assert.Equal(("Missions/Van/04", "Parking 04"), (fourth.FullPath, fourth.DisplayName));
+        Assert.Equal("van-mission-4", Engine.Assets.Assets.LoadTemplate(fourth.FullPath)!.ReadComponent<MissionBase>()!.Hash);
+    }
+
+    [Fact]
     public void DailyMissionCount_CountsUnlockedVehicles()
     {
         // car-b needs two finished missions, so two vehicles are unlocked.

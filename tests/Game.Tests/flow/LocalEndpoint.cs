@@ -22,7 +22,7 @@ internal sealed class LocalEndpoint : IDisposable
         Url = $"http://127.0.0.1:{port}";
         listener.Prefixes.Add(Url + "/");
         listener.Start();
-        _ = Task.Run(Serve);
+        _ = System.Threading.Tasks.Task.Run(Serve);
     }
 
     public string Url { get; }
@@ -50,7 +50,7 @@ internal sealed class LocalEndpoint : IDisposable
         listener.Close();
     }
 
-    private async Task Serve()
+    private async System.Threading.Tasks.Task Serve()
     {
         while (listener.IsListening)
         {

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+// What the missions read of a player vehicle, under the names they use.
+public abstract partial class PlayerVehicleBase
+{
+    bool IPlayerVehicle.isTemporary
+    {
+        get => isTemporary;
+        set => isTemporary = value;
+    }
+
+    bool IPlayerVehicle.isPrimary
+    {
+        get => isPrimary;
+        set => isPrimary = value;
+    }
+
+    Vector3? IPlayerVehicle.TowHitchPosition => TowHitch is { } hitch ? hitch.Position : null;
+
+    IVehicleTrailer? IPlayerVehicle.CoupledTrailerLink => CoupledTrailer;
+
+    // The waiting task seats the player in the mission vehicle whatever its locks say.
+    void IPlayerVehicle.ForceEnter()
+    {
+        DriverEntered();
+        gCurrent.Change.ToVehicle(this);
+    }
+}

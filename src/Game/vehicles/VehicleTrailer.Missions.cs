@@ -1,0 +1,20 @@
+using System.Numerics;
+
+// What the missions read and ask of a trailer, under the names they use.
+public partial class VehicleTrailer : IVehicleTrailer
+{
+    qfVehicle.TrailerInfo? IVehicleTrailer.Type => Type;
+
+    Vector3 IVehicleTrailer.HitchPosition => HitchPoint;
+
+    bool IVehicleTrailer.Couple(IPlayerVehicle _vehicle)
+    {
+        Connect(_vehicle as PlayerVehicleBase);
+        return Coupled;
+    }
+
+    void IVehicleTrailer.Uncouple() => Disconnect(false);
+
+    void IVehicleTrailer.Reposition(Vector3 _at, float _heading) =>
+        Reposition(_at, Engine.Mathematics.Rotation.FromEuler(new Vector3(0f, _heading, 0f)), false);
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Scenes;
+
+/// <summary>
+/// The load step the streams share: reads a template below "Stream/" on a worker, looks once at once and then at
+/// every end of frame, and instantiates it below the stream. A missing or broken file gives no instance.
+/// </summary>
+public sealed class StreamLoad
+{
+    public SceneObject? Instance { get; private set; }
+
+    public bool Started { get; private set; }
+
+    public IEnumerator Run(string _path, Transform _parent, bool _keepWorld)
+    {
+        IEnumerator steps = load(_path, _parent, _keepWorld);
+        while (steps.MoveNext())
+        {
+            yield return steps.Current;
+        }
+        Finish();
+    }
+
+    private bool stopped;
+
+    /// <summary>Counts the load as stopped, once: at its end, or when its stream goes while it is in flight.</summary>
+    public void Finish()
+    {
+        if (Started && !stopped)
+        {
+            stopped = true;
+            gSys.Streams.SetState(gSys.Streams.States.Stop);
+        }
+    }
+
+    private IEnumerator load(string _path, Transform _parent, bool _keepWorld)
+    {
+        TemplateRequest? request = Assets.LoadTemplateAsync("Stream/" + _path);
+        if (request is null)
+        {
+            Log.Error("[Streams]: File not found! @../Resources/Stream/" + _path);
+            yield break;
+        }
+        Started = true;
+        gSys.Streams.SetState(gSys.Streams.States.Start);
+        while (!request.IsDone)
+        {
+            yield return Wait.EndOfFrame;
+        }
+        if (request.Template is null)
+        {
+            Log.Error("[Streams]: 'Stream/" + _path + "' gave no template: " + request.Error);
+            yield break;
+        }
+        if (!_parent.Object.IsAlive)
+        {
+            yield break;
+        }
+        SceneObject? made = Assets.Instantiate(request.Template);
+        if (made is null)
+        {
+            yield break;
+        }
+        made.Transform.SetParent(_parent, _keepWorld);
+        Instance = made;
+    }
+}
