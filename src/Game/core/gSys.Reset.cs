@@ -18,8 +18,6 @@ public static partial class gSys
         gWorld.Map.ResetState();
         gWorld.Notify.ResetState();
         gWorld.Create.ResetState();
-        gWorld.Cam.ControlChanged = null;
-        gWorld.Cam.AlignOrbit = null;
         gInput.ResetState();
         gWorld.Cam.ResetVehicleView();
         ConsoleLines.Clear();

@@ -26,7 +26,7 @@ public static partial class gCurrent
         public static void ToSystem()
         {
             Control = ControlModes.None;
-            gWorld.Cam.ControlChanged?.Invoke();
+            gWorld.Cam.ControlChange();
         }
 
         public static void ToVehicle(IPlayerVehicle? _instance)
@@ -52,7 +52,7 @@ public static partial class gCurrent
                 ToCharacter(Vector3.Zero, 0.1f, null);
             }
             Mission.ControlChanged();
-            gWorld.Cam.ControlChanged?.Invoke();
+            gWorld.Cam.ControlChange();
         }
 
         public static void ToCharacter(Vector3 _pos, float _heading, IPlayerVehicle? _isLeavingVehicle)
@@ -83,7 +83,7 @@ public static partial class gCurrent
             CharacterMotor?.Suspend(false);
             gWorld.Ui.Call.InputControl(true);
             Mission.ControlChanged();
-            gWorld.Cam.ControlChanged?.Invoke();
+            gWorld.Cam.ControlChange();
         }
 
         /// <summary>The driver leaves the vehicle at once through its use point.</summary>

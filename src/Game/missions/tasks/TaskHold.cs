@@ -163,7 +163,7 @@ public class TaskHold : Task
         {
             gCurrent.Change.Position(SpawnPoint, SpawnDirection);
             yield return Wait.Seconds(0.25f);
-            gWorld.Cam.AlignOrbit?.Invoke();
+            gWorld.Cam.AlignOrbit();
         }
         internalState = 2;
     }
