@@ -14,6 +14,7 @@ SCREENSHOTS=(
   "main-view-street:90"
   "main-view-junction:90"
   "main-view-parking:90"
+  "physics-lab:360"
 )
 
 passed=0

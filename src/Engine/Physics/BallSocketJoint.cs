@@ -35,8 +35,11 @@ public sealed class BallSocketJoint : Joint
 
     private Transform? otherAnchor;
     private BallSocket? socket;
-    private ConeLimit? cone;
     private TwistAngle? twist;
+    private JBody? ownBody;
+    private JBody? otherBody;
+    private Vector3 ownAxisLocal;
+    private Vector3 otherAxisLocal;
 
     /// <summary>A transform on the other side (a tow hitch); set or clear at any time, the joint takes hold anew.</summary>
     [Field]
@@ -56,7 +59,7 @@ public sealed class BallSocketJoint : Joint
     public void ClearOtherAnchor() => OtherAnchor = null;
 
     /// <summary>The angle in degrees between the two sides' cone axes now (0 without a cone limit).</summary>
-    public float CurrentConeAngle => InWorld(cone) ? cone!.Angle.Degree : 0f;
+    public float CurrentConeAngle => socket is null || ownBody is null || otherBody is null ? 0f : ConeAngleNow(out _, out _) * 180f / MathF.PI;
 
     /// <summary>The force the socket held with over the last step.</summary>
     public Vector3 Impulse => InWorld(socket) ? socket!.Impulse : Vector3.Zero;
@@ -87,11 +90,10 @@ public sealed class BallSocketJoint : Joint
             socket.Anchor2 = _otherPoint;
         }
         Vector3 axis = Object.Transform.TransformDirection(ConeAxis.LengthSquared() > 0f ? Vector3.Normalize(ConeAxis) : Vector3.UnitZ);
-        if (UseConeLimit)
-        {
-            cone = _world.CreateConstraint<ConeLimit>(_own, _other);
-            cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(ConeAngle, 0.5f, 179f)));
-        }
+        ownBody = _own;
+        otherBody = _other;
+        ownAxisLocal = Vector3.Transform(axis, Quaternion.Inverse(_own.Orientation));
+        otherAxisLocal = Vector3.Transform(axis, Quaternion.Inverse(_other.Orientation));
         if (UseTwistLimit)
         {
             twist = _world.CreateConstraint<TwistAngle>(_own, _other);
@@ -99,10 +101,72 @@ public sealed class BallSocketJoint : Joint
         }
     }
 
+    /// <summary>
+    /// Holds the cone: when the two sides' axes lean apart past the angle, the part of their relative spin that
+    /// opens the angle further is taken away and the excess is turned back over the next step.
+    /// </summary>
+    internal override void BeforeStep()
+    {
+        if (!UseConeLimit || ownBody is null || otherBody is null)
+        {
+            return;
+        }
+        float angle = ConeAngleNow(out Vector3 own, out Vector3 other);
+        float limit = Math.Clamp(ConeAngle, 0.5f, 179f) * MathF.PI / 180f;
+        if (angle <= limit)
+        {
+            return;
+        }
+        Vector3 turn = Vector3.Cross(own, other);
+        if (turn.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        turn = Vector3.Normalize(turn);
+        bool ownMoves = ownBody.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
+        bool otherMoves = otherBody.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
+        if (!ownMoves && !otherMoves)
+        {
+            return;
+        }
+        float step = Math.Max(Core.Time.FixedDeltaTime, 1e-4f);
+        // Positive closing speed turns own toward other.
+        float closing = Vector3.Dot((Vector3)ownBody.AngularVelocity - (Vector3)otherBody.AngularVelocity, turn);
+        float wanted = (angle - limit) / step * 0.5f;
+        float change = wanted - closing;
+        if (change <= 0f)
+        {
+            return;
+        }
+        float ownShare = ownMoves && otherMoves ? OwnShare() : ownMoves ? 1f : 0f;
+        if (ownMoves)
+        {
+            ownBody.AngularVelocity += (Vector3)(turn * (change * ownShare));
+        }
+        if (otherMoves)
+        {
+            otherBody.AngularVelocity -= (Vector3)(turn * (change * (1f - ownShare)));
+        }
+    }
+
+    private float OwnShare()
+    {
+        float a = ownBody!.Mass;
+        float b = otherBody!.Mass;
+        return a + b > 0f ? b / (a + b) : 0.5f;
+    }
+
+    private float ConeAngleNow(out Vector3 _own, out Vector3 _other)
+    {
+        _own = Vector3.Transform(ownAxisLocal, (Quaternion)ownBody!.Orientation);
+        _other = Vector3.Transform(otherAxisLocal, (Quaternion)otherBody!.Orientation);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(_own), Vector3.Normalize(_other)), -1f, 1f));
+    }
+
     private protected override void Remove()
     {
         World world = Physics.World.Library;
-        foreach (Constraint? c in new Constraint?[] { twist, cone, socket })
+        foreach (Constraint? c in new Constraint?[] { twist, socket })
         {
             if (InWorld(c))
             {
@@ -110,7 +174,8 @@ public sealed class BallSocketJoint : Joint
             }
         }
         socket = null;
-        cone = null;
         twist = null;
+        ownBody = null;
+        otherBody = null;
     }
 }

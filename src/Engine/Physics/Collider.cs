@@ -31,7 +31,10 @@ public abstract class Collider : Behaviour
 
     public string Tag => Object.Tag;
 
-    public int Layer => Object.Layer;
+    /// <summary>The object's layer as it was when the collider joined the world (call <see cref="Rebuild"/> after changing it).</summary>
+    public int Layer => IsAttached ? AttachedLayer : Object.Layer;
+
+    internal int AttachedLayer { get; set; }
 
     /// <summary>The body moving this collider; none for a static collider.</summary>
     public RigidBody? AttachedBody { get; internal set; }
@@ -53,7 +56,7 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract void BuildParts(Vector3 _offset, Quaternion _rotation, Vector3 _scale, List<RigidBodyShape> _into);
 
-    /// <summary>Rebuilds the shapes after a size or centre was changed at run time.</summary>
+    /// <summary>Rebuilds the shapes after a size, centre or the object's layer was changed at run time.</summary>
     public void Rebuild()
     {
         if (IsAttached)

@@ -32,7 +32,7 @@ public sealed class HingeJoint : Joint
 
     private JHinge? hinge;
 
-    /// <summary>The angle in degrees turned from the pose at which the hinge took hold.</summary>
+    /// <summary>The angle in degrees turned about the axis (positive as a rotation about it) since the hinge took hold.</summary>
     public float Angle => hinge is not null && InWorld(hinge.HingeAngle) ? -hinge.HingeAngle.Angle.Degree : 0f;
 
     /// <summary>Changes the motor at run time (a hinge built without a motor gets one at its next hold).</summary>
@@ -61,16 +61,23 @@ public sealed class HingeJoint : Joint
         }
     }
 
+    // The library counts the angle the other way round from a rotation about the axis.
     private AngularLimit Limits() => UseLimits ? AngularLimit.FromDegree(-Math.Max(MinAngle, MaxAngle), -Math.Min(MinAngle, MaxAngle)) : AngularLimit.Full;
 
     private void ApplyMotor()
     {
         if (hinge?.Motor is { } motor && InWorld(motor))
         {
-            motor.TargetVelocity = UseMotor ? -MotorSpeed * MathF.PI / 180f : 0f;
-            motor.MaximumTorque = UseMotor ? MotorTorque : 0f;
+            // The limits are soft: a motor still driving into one would press through it, so it rests there.
+            float angle = Angle;
+            bool pressing = UseLimits && ((MotorSpeed > 0f && angle >= Math.Max(MinAngle, MaxAngle)) || (MotorSpeed < 0f && angle <= Math.Min(MinAngle, MaxAngle)));
+            bool driving = UseMotor && !pressing;
+            motor.TargetVelocity = driving ? -MotorSpeed * MathF.PI / 180f : 0f;
+            motor.MaximumTorque = driving ? MotorTorque : 0f;
         }
     }
+
+    internal override void BeforeStep() => ApplyMotor();
 
     private protected override void Build(World _world, JBody _own, JBody _other, Vector3 _anchor, Vector3 _otherPoint)
     {

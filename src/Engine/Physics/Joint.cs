@@ -53,6 +53,11 @@ public abstract class Joint : Behaviour
         IsHolding = true;
     }
 
+    /// <summary>Runs before each world step while the joint holds.</summary>
+    internal virtual void BeforeStep()
+    {
+    }
+
     /// <summary>A body joined or left the world: a joint on it lets go (and takes hold again once it can).</summary>
     internal void BodyChanged(RigidBody _body)
     {

@@ -24,7 +24,7 @@ internal sealed class PairFilters(ContactTracker _tracker, LayerMatrix _layers) 
         {
             return false;
         }
-        return _layers.Collides(ca.Object.Layer, cb.Object.Layer);
+        return _layers.Collides(ca.AttachedLayer, cb.AttachedLayer);
     }
 
     public bool Filter(RigidBodyShape _a, RigidBodyShape _b, ref JVector _pointA, ref JVector _pointB, ref JVector _normal, ref float _penetration)

@@ -27,7 +27,10 @@ public sealed partial class PhysicsWorld
     private bool Accepts(IDynamicTreeProxy _proxy) => _proxy is IColliderPart part && Accepts(part.Owner);
 
     private bool Accepts(Collider _collider) =>
-        (queryMask & (1 << (_collider.Object.Layer & 31))) != 0 && (queryTriggers || !_collider.IsTrigger);
+        (queryMask & (1 << (_collider.AttachedLayer & 31))) != 0 && (queryTriggers || !_collider.IsTrigger);
+
+    /// <summary>True when the query takes every collider there is, so the library need not ask.</summary>
+    private bool TakesAll => (queryMask & layersInUse) == layersInUse && (queryTriggers || triggerCount == 0);
 
     public bool Raycast(Vector3 _origin, Vector3 _direction, out RaycastHit _hit, float _maxDistance = float.PositiveInfinity,
         int _mask = PhysicsLayers.DefaultQueryMask, QueryTriggers _triggers = QueryTriggers.UseGlobal)
@@ -40,7 +43,7 @@ public sealed partial class PhysicsWorld
         BeginQuery(_mask, _triggers);
         rayFilter ??= Accepts;
         float max = float.IsPositiveInfinity(_maxDistance) ? float.MaxValue : _maxDistance;
-        if (!world.DynamicTree.RayCast(_origin, direction, max, rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+        if (!world.DynamicTree.RayCast(_origin, direction, max, TakesAll ? null : rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             || proxy is not IColliderPart part)
         {
             return false;
@@ -105,7 +108,7 @@ public sealed partial class PhysicsWorld
         JVector position = _origin;
         JVector dir = direction;
         float max = float.IsPositiveInfinity(_maxDistance) ? float.MaxValue : _maxDistance;
-        if (!world.DynamicTree.SweepCastSphere(MathF.Max(_radius, 1e-5f), in position, in dir, max, sweepFilter, null,
+        if (!world.DynamicTree.SweepCastSphere(MathF.Max(_radius, 1e-5f), in position, in dir, max, TakesAll ? null : sweepFilter, null,
                 out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda)
             || proxy is not IColliderPart part)
         {
@@ -153,12 +156,8 @@ public sealed partial class PhysicsWorld
 
     private int OverlapSphere(Vector3 _center, float _radius, Span<Collider> _results, bool _any, int _mask, QueryTriggers _triggers)
     {
-        if (!(_radius > 0f))
-        {
-            // A sphere of no size is the point itself.
-            var point = SupportPrimitives.CreatePoint();
-            return Overlap(in point, JQuaternion.Identity, _center, new Vector3(1e-4f), _results, _any, _mask, _triggers);
-        }
+        // A sphere of no size tests the point itself, as a sphere too small to matter.
+        _radius = MathF.Max(_radius, 1e-4f);
         var sphere = SupportPrimitives.CreateSphere(_radius);
         return Overlap(in sphere, JQuaternion.Identity, _center, new Vector3(_radius), _results, _any, _mask, _triggers);
     }

@@ -27,6 +27,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> scratchParts = new();
     private readonly FramePhases phases;
     private int nextColliderId;
+
+    // Which layers have ever had a collider and how many triggers are in: a query that takes all of them can skip filtering.
+    private int layersInUse;
+    private int triggerCount;
     private double lastStepTime;
     private float lastStepLength = 1f / 50f;
     private bool disposed;
@@ -37,6 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             SubstepCount = 2,
             AllowDeactivation = true,
+            SolveMode = SolveMode.Deterministic,
         };
         var filters = new PairFilters(contacts, layers);
         world.BroadPhaseFilter = filters;
@@ -189,6 +194,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private void AttachCollider(Collider _collider)
     {
         _collider.PhysicsId = ++nextColliderId;
+        _collider.AttachedLayer = _collider.Object.Layer;
+        layersInUse |= 1 << (_collider.AttachedLayer & 31);
+        if (_collider.IsTrigger)
+        {
+            triggerCount++;
+        }
         RigidBody? owner = NearestBody(_collider);
         if (owner is not null)
         {
@@ -226,6 +237,10 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         contacts.Forget(_collider);
+        if (_collider.IsTrigger)
+        {
+            triggerCount--;
+        }
         foreach (RigidBodyShape part in _collider.Parts)
         {
             byShape.Remove(part.ShapeId);
@@ -382,7 +397,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < joints.Count; i++)
         {
-            joints[i].BuildIfReady();
+            Joint joint = joints[i];
+            joint.BuildIfReady();
+            if (joint.IsHolding)
+            {
+                joint.BeforeStep();
+            }
         }
     }
 

@@ -291,7 +291,7 @@ public sealed partial class RigidBody
     /// <summary>Draws the pose a share _alpha of the way from the step before the last to the last.</summary>
     internal void WriteInterpolated(float _alpha)
     {
-        if (!Interpolate || isKinematic || (previousPosition == steppedPosition && previousRotation == steppedRotation))
+        if (!Interpolate || (previousPosition == steppedPosition && previousRotation == steppedRotation))
         {
             return;
         }

@@ -168,4 +168,71 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(0, physics.BodyCount);
         Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(0f, 5f, 0f), 3f));
     }
+
+    public static TheoryData<string> PassThrough => new() { "collisions off", "layers apart", "landing" };
+
+    [Theory]
+    [MemberData(nameof(PassThrough))]
+    public void CollisionSwitchAndLayerMatrix_LetABodyThroughTheFloor(string _case)
+    {
+        PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), PhysicsScene.GroundLayer);
+        RigidBody box = PhysicsScene.DynamicBox("Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        box.Object.Layer = 8;
+        box.GetComponent<BoxCollider>()!.Rebuild();
+        if (_case == "collisions off")
+        {
+            box.DetectCollisions = false;
+        }
+        else if (_case == "layers apart")
+        {
+            Engine.Physics.Physics.SetLayerCollision(8, PhysicsScene.GroundLayer, false);
+        }
+        world.Step(50, Step);
+        if (_case == "landing")
+        {
+            Assert.Equal(0.5f, box.Position.Y, 0.02f);
+        }
+        else
+        {
+            Assert.True(box.Position.Y < -2f, $"{_case}: the box stayed at {box.Position.Y}");
+        }
+    }
+
+    [Fact]
+    public void FrozenAxes_HoldAgainstPushes()
+    {
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        RigidBody body = PhysicsScene.DynamicBox("Slider", Vector3.Zero, Vector3.One);
+        body.Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezeRotation;
+        body.AddForce(new Vector3(5f, 0f, 3f), ForceMode.VelocityChange);
+        body.AddTorque(new Vector3(1f, 2f, 3f), ForceMode.VelocityChange);
+        world.Step(10, Step);
+        Assert.Equal(0f, body.Position.X, 0.001f);
+        Assert.True(body.Position.Z > 0.4f);
+        Assert.True(Math.Abs(Quaternion.Dot(Quaternion.Identity, body.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void UnloadingAScene_TakesItsBodiesOut_KeptOnesStay()
+    {
+        world.WriteContent("scenes/yard.json", """
+            {"objects": [
+              {"name": "Crate", "position": [0, 2, 0], "components": [{"type": "BoxCollider"}, {"type": "RigidBody"}]},
+              {"name": "Floor", "components": [{"type": "BoxCollider", "Size": [10, 0.2, 10]}]}
+            ]}
+            """);
+        world.WriteContent("scenes/empty.json", "{\"objects\": []}");
+        SceneManager.SetSource(new Engine.Assets.ContentSceneSource());
+        Assert.True(SceneManager.Load("yard"));
+        RigidBody kept = PhysicsScene.DynamicBox("Kept", new Vector3(20f, 2f, 0f), Vector3.One);
+        SceneObject.KeepAcrossLoads(kept.Object);
+        world.Step(5, Step);
+        Assert.Equal(2, Engine.Physics.Physics.World.BodyCount);
+
+        Assert.True(SceneManager.Load("empty"));
+        world.Step(1, Step);
+        Assert.Equal(1, Engine.Physics.Physics.World.BodyCount);
+        Assert.False(Engine.Physics.Physics.CheckSphere(Vector3.Zero, 1f));
+        Assert.True(kept.IsSimulated);
+    }
 }

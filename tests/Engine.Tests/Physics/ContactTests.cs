@@ -79,6 +79,22 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void SleepingOnTheFloor_EndsNothing_AndWakingResumesTheStay()
+    {
+        PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        RigidBody crate = PhysicsScene.DynamicBox("Crate", new Vector3(0f, 0.55f, 0f), Vector3.One, 10f);
+        ContactLog log = crate.Object.AddComponent<ContactLog>();
+        world.Step(150, Step);
+        Assert.True(crate.IsSleeping);
+        int heard = log.Lines.Count;
+        world.Step(10, Step);
+        Assert.Equal(heard, log.Lines.Count);
+        crate.WakeUp();
+        world.Step(2, Step);
+        Assert.Equal(new[] { "begin Crate Floor", "stay Crate Floor" }, Collapsed(log.Lines));
+    }
+
+    [Fact]
     public void Trigger_ReportsEnterAndExit_ToBothSides_AndStopsNothing()
     {
         SceneObject gate = PhysicsScene.StaticBox("Gate", new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 0.5f), _trigger: true);
