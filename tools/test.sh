@@ -15,6 +15,7 @@ SCREENSHOTS=(
   "main-view-junction:90"
   "main-view-parking:90"
   "physics-lab:360"
+  "vehicle-gallery:30"
 )
 
 passed=0
@@ -39,6 +40,22 @@ fi
 if ! dotnet build tools/ImageCheck -c Release -warnaserror -nologo -v quiet; then
   fail "build of tools/ImageCheck"
   finish
+fi
+
+echo "== generated content"
+# The committed models must be what their generator writes now.
+if dotnet build tools/ModelGen -c Release -warnaserror -nologo -v quiet >"$work/modelgen-build.txt" 2>&1 \
+  && mkdir -p "$work/generated" && cp -r content/. "$work/generated/" \
+  && dotnet tools/ModelGen/bin/Release/net10.0/ModelGen.dll "$work/generated" >/dev/null; then
+  if diff -rq content "$work/generated" >"$work/modelgen-diff.txt"; then
+    pass "the models are what tools/ModelGen writes"
+  else
+    fail "the models differ from what tools/ModelGen writes (run it and commit the result)"
+    head -n 20 "$work/modelgen-diff.txt"
+  fi
+else
+  fail "tools/ModelGen did not build or run"
+  tail -n 20 "$work/modelgen-build.txt"
 fi
 
 echo "== test projects"

@@ -47,10 +47,22 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec3 emission;
         uniform vec2 surface;
+        uniform sampler2D maskMap;
+        uniform vec4 maskColor[4];
+        uniform int maskOn;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = texture(texture0, fragTexCoord);
+            if (maskOn == 1)
+            {
+                // The colour bake's rule, live: each paint channel blends towards the albedo times its colour.
+                vec4 mask = clamp(texture(maskMap, fragTexCoord), 0.0, 1.0);
+                vec4 painted = albedo;
+                for (int k = 0; k < 4; k++) painted += mask[k] * (albedo * maskColor[k] - painted);
+                albedo = painted;
+            }
+            vec4 base = albedo * colDiffuse * fragColor;
             vec3 normal = normalize(fragNormal);
             if (!gl_FrontFacing) normal = -normal;
             float metallic = surface.x;
@@ -65,7 +77,7 @@ internal sealed class LitShader : IDisposable
             float facing = 1.0 - max(dot(normal, toEye), 0.0);
             vec3 fresnel = f0 + (vec3(1.0) - f0) * pow(facing, 5.0) * smoothness;
             vec3 reflected = reflect(-toEye, normal);
-            vec3 sky = mix(ambientColor * 0.5, ambientColor * 2.0 + lightColor * 0.15, smoothstep(-0.15, 0.35, reflected.y));
+            vec3 sky = mix(ambientColor * 0.5, ambientColor * 1.5 + lightColor * 0.1, smoothstep(-0.15, 0.35, reflected.y));
             vec3 lit = base.rgb * (1.0 - metallic) * (ambientColor + lightColor * diffuse)
                 + fresnel * (sky * smoothness + lightColor * highlight * smoothness)
                 + emission;
@@ -83,6 +95,8 @@ internal sealed class LitShader : IDisposable
     private readonly int fogRange;
     private readonly int emission;
     private readonly int surface;
+    private readonly int maskColor;
+    private readonly int maskOn;
 
     public LitShader()
     {
@@ -97,6 +111,8 @@ internal sealed class LitShader : IDisposable
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
             Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
             Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = GetShaderLocation(Shader, "colDiffuse");
+            // The paint mask goes in the second texture slot.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "maskMap");
         }
         lightDirection = GetShaderLocation(Shader, "lightDirection");
         lightColor = GetShaderLocation(Shader, "lightColor");
@@ -106,6 +122,8 @@ internal sealed class LitShader : IDisposable
         fogRange = GetShaderLocation(Shader, "fogRange");
         emission = GetShaderLocation(Shader, "emission");
         surface = GetShaderLocation(Shader, "surface");
+        maskColor = GetShaderLocation(Shader, "maskColor");
+        maskOn = GetShaderLocation(Shader, "maskOn");
     }
 
     public Shader Shader { get; }
@@ -126,6 +144,16 @@ internal sealed class LitShader : IDisposable
     {
         SetShaderValue(Shader, emission, _emission, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, surface, new Vector2(_metallic, _smoothness), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Four paint colours for the mask, or null to draw without painting.</summary>
+    public void SetPaint(Vector4[]? _colors)
+    {
+        SetShaderValue(Shader, maskOn, _colors is null ? 0 : 1, ShaderUniformDataType.Int);
+        if (_colors is not null)
+        {
+            SetShaderValueV(Shader, maskColor, _colors, ShaderUniformDataType.Vec4, 4);
+        }
     }
 
     public void Dispose() => UnloadShader(Shader);

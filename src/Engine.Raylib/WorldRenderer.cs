@@ -23,6 +23,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GpuTextures textures;
     private readonly List<(GpuMesh Mesh, GameMaterial Material, Matrix4x4 World, float Distance)> opaque = new();
     private readonly List<(GpuMesh Mesh, GameMaterial Material, Matrix4x4 World, float Distance)> transparent = new();
+    private readonly Vector4[] paint = new Vector4[4];
     private NativeMaterial material;
 
     public WorldRenderer(GpuMeshes _meshes, GpuTextures _textures)
@@ -113,6 +114,17 @@ internal sealed class WorldRenderer : IDisposable
         Vector4 glow = _look.GetColor(MaterialProperties.Emission, Color32.Black).ToVector();
         shader.SetSurface(new Vector3(glow.X, glow.Y, glow.Z), Math.Clamp(_look.GetFloat(MaterialProperties.Metallic), 0f, 1f),
             Math.Clamp(_look.GetFloat(MaterialProperties.Smoothness), 0f, 1f));
+        Rendering.Texture? mask = _look.GetTexture(MaterialProperties.PaintMask);
+        bool painted = mask is not null && _look.HasColor(MaterialProperties.MaskColors[0]);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = painted ? textures.Get(mask) : GpuTextures.White;
+        if (painted)
+        {
+            for (int k = 0; k < paint.Length; k++)
+            {
+                paint[k] = _look.GetColor(MaterialProperties.MaskColors[k], Color32.White).ToVector();
+            }
+        }
+        shader.SetPaint(painted ? paint : null);
         DrawMesh(_mesh.Native, material, WorldFrame.ModelMatrix(_world));
     }
 
@@ -125,6 +137,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         // The material would free its texture and shader; the texture is the built-in white one.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuTextures.White;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = GpuTextures.White;
         UnloadMaterial(material);
     }
 }

@@ -52,7 +52,7 @@ public static class GltfReader
         var materials = new List<Material>();
         foreach (GltfMaterial source in _root.LogicalMaterials)
         {
-            materials.Add(ReadMaterial(source, _path, _file, textures));
+            materials.Add(ReadMaterial(_root, source, _path, _file, textures));
         }
         var meshes = new List<ModelMesh>();
         foreach (GltfMesh source in _root.LogicalMeshes)
@@ -169,7 +169,7 @@ public static class GltfReader
         }
     }
 
-    private static Material ReadMaterial(GltfMaterial _source, string _path, string _file, Dictionary<int, Texture> _textures)
+    private static Material ReadMaterial(ModelRoot _root, GltfMaterial _source, string _path, string _file, Dictionary<int, Texture> _textures)
     {
         string name = string.IsNullOrEmpty(_source.Name) ? "material" + _source.LogicalIndex : _source.Name;
         var material = new Material(name);
@@ -193,6 +193,14 @@ public static class GltfReader
             Vector4 rgb = emissive.Color * Parameter(emissive, "EmissiveStrength", 1f);
             material.SetColor(MaterialProperties.Emission, Color32.FromVector(ToDisplay(new Vector4(rgb.X, rgb.Y, rgb.Z, 1f))));
         }
+        // The paint-channel mask has no glTF channel of its own: the material's extras name its image.
+        if (_source.Extras is System.Text.Json.Nodes.JsonObject extras && extras["paintMask"] is System.Text.Json.Nodes.JsonValue maskName
+            && maskName.TryGetValue(out string? imageName))
+        {
+            Image image = _root.LogicalImages.FirstOrDefault(i => i.Name == imageName)
+                ?? throw new ModelFileException($"{_file}: material '{name}' names the paint mask '{imageName}', which the file does not hold");
+            material.SetTexture(MaterialProperties.PaintMask, ReadImage(image, _path, _file, _textures));
+        }
         return material;
     }
 
@@ -215,25 +223,32 @@ public static class GltfReader
         {
             return null;
         }
-        if (_textures.TryGetValue(image.LogicalIndex, out Texture? known))
-        {
-            return known;
-        }
-        ReadOnlySpan<byte> bytes = image.Content.Content.Span;
-        if (!image.Content.IsPng)
-        {
-            throw new ModelFileException($"{_file}: image '{image.Name}' is not a PNG (only PNG images are read)");
-        }
-        string imageName = string.IsNullOrEmpty(image.Name) ? "image" + image.LogicalIndex : image.Name;
-        Texture texture = PngDecoder.Decode(bytes, _path + "/" + imageName, _mipmaps: true);
+        Texture texture = ReadImage(image, _path, _file, _textures);
         texture.Wrap = _texture.Sampler?.WrapS switch
         {
             TextureWrapMode.CLAMP_TO_EDGE => TextureWrap.Clamp,
             TextureWrapMode.MIRRORED_REPEAT => TextureWrap.Mirror,
             _ => TextureWrap.Repeat,
         };
+        return texture;
+    }
+
+    private static Texture ReadImage(Image _image, string _path, string _file, Dictionary<int, Texture> _textures)
+    {
+        if (_textures.TryGetValue(_image.LogicalIndex, out Texture? known))
+        {
+            return known;
+        }
+        ReadOnlySpan<byte> bytes = _image.Content.Content.Span;
+        if (!_image.Content.IsPng)
+        {
+            throw new ModelFileException($"{_file}: image '{_image.Name}' is not a PNG (only PNG images are read)");
+        }
+        string imageName = string.IsNullOrEmpty(_image.Name) ? "image" + _image.LogicalIndex : _image.Name;
+        Texture texture = PngDecoder.Decode(bytes, _path + "/" + imageName, _mipmaps: true);
+        texture.Wrap = TextureWrap.Clamp;
         texture.AnisotropicLevel = 4;
-        _textures[image.LogicalIndex] = texture;
+        _textures[_image.LogicalIndex] = texture;
         return texture;
     }
 

@@ -48,16 +48,39 @@ public sealed class Model
         return made;
     }
 
+    /// <summary>
+    /// Gives an existing object what _node holds: its mesh (on the object's renderer, or a new one) and its children.
+    /// The object keeps its own name and pose; part templates use this so that their root carries the renderer.
+    /// </summary>
+    public void InstantiateInto(ModelNode _node, SceneObject _target)
+    {
+        Fill(_node, _target);
+        foreach (ModelNode child in _node.Children)
+        {
+            Build(child, _target.Transform);
+        }
+    }
+
     private SceneObject Build(ModelNode _node, Transform? _parent)
     {
         var obj = new SceneObject(_node.Name, _parent);
         obj.Transform.LocalPosition = _node.LocalPosition;
         obj.Transform.LocalRotation = _node.LocalRotation;
         obj.Transform.LocalScale = _node.LocalScale;
+        Fill(_node, obj);
+        foreach (ModelNode child in _node.Children)
+        {
+            Build(child, obj.Transform);
+        }
+        return obj;
+    }
+
+    private void Fill(ModelNode _node, SceneObject _obj)
+    {
         if (_node.MeshIndex >= 0)
         {
             ModelMesh mesh = Meshes[_node.MeshIndex];
-            MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+            MeshRenderer renderer = _obj.GetComponent<MeshRenderer>() ?? _obj.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh.Mesh;
             for (int i = 0; i < mesh.MaterialIndices.Count; i++)
             {
@@ -65,10 +88,5 @@ public sealed class Model
                 renderer.SetMaterial(i, index >= 0 ? Materials[index] : null);
             }
         }
-        foreach (ModelNode child in _node.Children)
-        {
-            Build(child, obj.Transform);
-        }
-        return obj;
     }
 }

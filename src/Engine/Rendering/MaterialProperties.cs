@@ -14,4 +14,14 @@ public static class MaterialProperties
 
     /// <summary>Texture: metalness in red, smoothness in alpha, multiplying the two floats.</summary>
     public const string MetallicGlossMap = "_MetallicGlossMap";
+
+    /// <summary>
+    /// Texture: where the paint colours go. With it and <see cref="MaskColors"/> set, the shader paints as the colour
+    /// bake does: the texture colour is blended towards itself times colour k by the weight of mask channel k
+    /// (red, green, blue, alpha for k = 0..3), later channels over earlier ones.
+    /// </summary>
+    public const string PaintMask = "_MaskMap";
+
+    /// <summary>The colours of the four paint channels.</summary>
+    public static readonly IReadOnlyList<string> MaskColors = ["_MaskColor0", "_MaskColor1", "_MaskColor2", "_MaskColor3"];
 }
