@@ -219,6 +219,18 @@ fi
 if ! command -v xvfb-run >/dev/null; then
   echo "SKIPPED the screenshot runs: xvfb-run is missing and cannot be installed here (needs root or sudo, and apt-get)"
 else
+  # xvfb-run -a can pick a display that another run on the machine takes at the same moment; the game then
+  # cannot open it. Such a run is tried again on a fresh display, up to three times. Output goes to $work/shot.txt.
+  xvfb() {
+    local try code
+    for try in 1 2 3; do
+      limit xvfb-run -a -s "-screen 0 1280x720x24" "$@" >"$work/shot.txt" 2>&1
+      code=$?
+      grep -q "Failed to open display" "$work/shot.txt" || return "$code"
+      sleep $((try * 2))
+    done
+    return "$code"
+  }
   for entry in "${SCREENSHOTS[@]}"; do
     IFS=: read -r scene frames file size lang <<<"$entry"
     file=${file:-out/screenshot-$scene.png}
@@ -251,8 +263,8 @@ else
     fi
   done
   mkdir -p "$work/taken.png"
-  limit xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/Haulbound/bin/Release/net10.0/Haulbound.dll \
-    --scene placeholder --frames 5 --screenshot "$work/taken.png" --data-dir "$work/data-taken" >"$work/shot.txt" 2>&1
+  xvfb dotnet src/Haulbound/bin/Release/net10.0/Haulbound.dll \
+    --scene placeholder --frames 5 --screenshot "$work/taken.png" --data-dir "$work/data-taken"
   code=$?
   if [ "$code" -eq 1 ] && grep -q "Cannot write $work/taken.png: it is a folder" "$work/shot.txt"; then
     pass "a screenshot that cannot be written says why"

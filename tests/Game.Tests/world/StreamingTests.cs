@@ -69,6 +69,37 @@ public sealed class StreamingTests : IDisposable
     }
 
     [Fact]
+    public void APassiveStream_AndACullToggle_FollowTheStageOfTheirGeneralStream()
+    {
+        world.PlayerAt(10f, 10f);
+        var passive = WorldFixture.Make<qfLodStreamPassive>("Passive", Vector3.Zero, p =>
+        {
+            p.ShellDataPath = "Test/shell";
+            p.DefaultDataPath = "Test/default";
+            p.Stages = ["Test/outer", "Test/inner"];
+        });
+        qfLodStreamGeneral stream = Stream(CachingOptions.All);
+        var toggle = WorldFixture.Make<qfLodStreamCullToggle>("Toggle", Vector3.Zero, t =>
+        {
+            t.ListenTo = [stream];
+            t.DefaultDataPath = "Test/outer";
+        });
+        stream.Synchs = [passive];
+        stream.ToggleLink = toggle;
+        bool Calm() => !stream.isLoading && !passive.isLoading && !toggle.isLoading;
+        world.Host.Step();
+        Assert.True(world.Settle(Calm));
+        Assert.Equal((1, "inner"), (passive.StageID, passive.Data?.Name));
+        Assert.Null(toggle.Data);
+        world.PlayerAt(300f, 0f);
+        stream.onUpdate();
+        world.Host.Step();
+        Assert.True(world.Settle(Calm));
+        Assert.Equal((-2, "shell"), (passive.StageID, passive.Data?.Name));
+        Assert.Equal("outer", toggle.Data?.Name);
+    }
+
+    [Fact]
     public void AMissingTemplate_ClearsTheStream_AndReleasesItsLoad()
     {
         world.PlayerAt(0f, 0f);
