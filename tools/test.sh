@@ -12,8 +12,12 @@ SCREENSHOTS=(
   "ui-gallery:60"
   "menu-consent:90"
   "menu-loader:20"
-  "vehicle-gallery:30"
   "physics-lab:360"
+  "vehicle-gallery:30"
+  "character-standing:60"
+  "character-walking:100"
+  "character-seated:100"
+  "fx-lab:150"
   "drive-lab:90"
 )
 for size in 1280x720 1920x1080; do
@@ -74,6 +78,21 @@ else
   tail -n 20 "$work/modelgen-build.txt"
 fi
 
+# The committed characters must be what their generator writes now.
+if dotnet build tools/CharacterGen -c Release -warnaserror -nologo -v quiet >"$work/chargen-build.txt" 2>&1 \
+  && mkdir -p "$work/characters" && cp -r content/. "$work/characters/" \
+  && dotnet tools/CharacterGen/bin/Release/net10.0/CharacterGen.dll "$work/characters" >/dev/null; then
+  if diff -rq content "$work/characters" >"$work/chargen-diff.txt"; then
+    pass "the characters are what tools/CharacterGen writes"
+  else
+    fail "the characters differ from what tools/CharacterGen writes (run it and commit the result)"
+    head -n 20 "$work/chargen-diff.txt"
+  fi
+else
+  fail "tools/CharacterGen did not build or run"
+  tail -n 20 "$work/chargen-build.txt"
+fi
+
 echo "== test projects"
 for project in tests/*/*.csproj; do
   name=$(basename "$project" .csproj)
@@ -97,6 +116,15 @@ for project in tests/*/*.csproj; do
   fi
 done
 
+echo "== generated content"
+if limit dotnet run --project tools/SoundGen -c Release --no-build -- "$work/generated" >"$work/soundgen.txt" 2>&1 \
+    && diff -r "$work/generated/Sounds" content/Sounds >"$work/soundgen-diff.txt"; then
+  pass "the sound generator gives exactly the committed sounds, without clicks or clipping"
+else
+  fail "the sound generator gives exactly the committed sounds, without clicks or clipping"
+  tail -n 20 "$work/soundgen.txt" "$work/soundgen-diff.txt"
+fi
+
 echo "== program"
 expect_exit() {
   local want=$1 label=$2
@@ -115,6 +143,11 @@ if grep -q "Usage:" "$work/err.txt"; then pass "the usage goes to standard error
 expect_exit 2 "--headless with --screenshot is refused" --headless --screenshot "$work/x.png"
 expect_exit 2 "a window size out of range is refused" --headless --size 10x10
 expect_exit 0 "a headless run of 30 frames" --headless --frames 30 --data-dir "$work/data-headless"
+expect_exit 2 "--sound-out without --headless is refused" --sound-out "$work/x.wav"
+# The sound of the logo sequence, kept beside the pictures.
+rm -f out/sound-menu-teaser.wav
+expect_exit 0 "a headless run writes its sound" --headless --frames 180 --sound-out out/sound-menu-teaser.wav --data-dir "$work/data-sound"
+if [ -s out/sound-menu-teaser.wav ]; then pass "the sound file is written (out/sound-menu-teaser.wav)"; else fail "the sound file is written (out/sound-menu-teaser.wav)"; fi
 (unset DISPLAY WAYLAND_DISPLAY; expect_exit 2 "no display is reported, not crashed on" --frames 1 --data-dir "$work/data-nodisplay") >"$work/nodisplay.txt"
 cat "$work/nodisplay.txt"
 if grep -q '^PASS' "$work/nodisplay.txt"; then passed=$((passed + 1)); else failed=$((failed + 1)); fi

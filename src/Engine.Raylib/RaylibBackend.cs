@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IBackend
     private GpuTextures? textures;
     private FontCache? fonts;
     private WorldRenderer? world;
+    private ParticleRenderer? particles;
     private WorldTarget? worldTarget;
     private OverlayRenderer? overlay;
     private UiCanvasRenderer? ui;
@@ -88,12 +89,12 @@ public sealed class RaylibBackend : IBackend
         textures = new GpuTextures();
         fonts = new FontCache(fontFile);
         world = new WorldRenderer(meshes, textures);
+        particles = new ParticleRenderer();
         worldTarget = new WorldTarget();
         overlay = new OverlayRenderer(fonts, textures);
         ui = new UiCanvasRenderer(fonts, textures);
         input = new InputPoller();
         audio = AudioDevice.Open();
-        Engine.Audio.AudioSource.Output = audio;
         ApplyDisplaySettings();
     }
 
@@ -198,6 +199,7 @@ public sealed class RaylibBackend : IBackend
             bool scaled = worldTarget!.Begin(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
             ClearBackground(native);
             world!.Draw(camera, settings, level.DrawDistanceScale);
+            particles!.Draw(camera, RenderQuality.FarClip(camera.EffectiveNearClip, camera.EffectiveFarClip, level.DrawDistanceScale));
             ui.DrawWorld(camera, RenderQuality.FarClip(camera.EffectiveNearClip, camera.EffectiveFarClip, level.DrawDistanceScale));
             if (scaled)
             {
@@ -250,12 +252,12 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
-        Engine.Audio.AudioSource.Output = null;
         audio?.Dispose();
         audio = null;
         FreeReleased();
         ui?.Dispose();
         world?.Dispose();
+        particles?.Dispose();
         worldTarget?.Dispose();
         fonts?.Dispose();
         meshes?.Dispose();

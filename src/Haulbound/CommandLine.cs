@@ -9,6 +9,8 @@ internal sealed record Options
 
     public string? Screenshot { get; init; }
 
+    public string? SoundOut { get; init; }
+
     public string? DataDir { get; init; }
 
     public bool Headless { get; init; }
@@ -32,6 +34,7 @@ internal static class CommandLine
           --size WxH         open the window at W by H pixels (default 1280x720; 640x360 up to 7680x4320)
           --data-dir DIR     keep the log, profile and preferences in DIR
           --headless         run without a window (no drawing, so no --screenshot)
+          --sound-out PATH   with --headless: after the last frame, write the run's sound to PATH as a WAV file
           --help             show this help
 
         """;
@@ -83,6 +86,16 @@ internal static class CommandLine
                     options = options with { Screenshot = value };
                     break;
                 }
+                case "--sound-out":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (string.IsNullOrWhiteSpace(value) || !string.Equals(Path.GetExtension(value), ".wav", StringComparison.OrdinalIgnoreCase))
+                    {
+                        return (null, $"--sound-out writes WAV files; '{value}' does not end in .wav.");
+                    }
+                    options = options with { SoundOut = value };
+                    break;
+                }
                 case "--data-dir":
                 {
                     string? value = Value(_args, ref i, inline);
@@ -120,6 +133,10 @@ internal static class CommandLine
         if (options.Headless && options.Screenshot is not null && !options.Help)
         {
             return (null, "--screenshot needs a window, so it cannot be used with --headless.");
+        }
+        if (!options.Headless && options.SoundOut is not null && !options.Help)
+        {
+            return (null, "--sound-out records a headless run on its steady clock, so it needs --headless.");
         }
         return (options, null);
     }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Assets;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -110,12 +111,22 @@ internal static class GameHost
             }
 
             var loop = new FrameLoop(backend);
+            AudioCapture? sound = null;
+            if (options.SoundOut is not null)
+            {
+                sound = new AudioCapture();
+                RunContext.Current.Service<AudioMixer>().Output = sound;
+            }
             if (!SceneManager.Load(scene))
             {
                 return ExitFailure;
             }
             int frames = loop.Run(options.Frames);
             Log.Info($"[Haulbound]: {frames} frames run.");
+            if (sound is not null && !WriteSound(sound, options.SoundOut!))
+            {
+                return ExitFailure;
+            }
             if (options.Screenshot is not null && !backend.SaveScreenshot(options.Screenshot))
             {
                 return ExitFailure;
@@ -132,6 +143,26 @@ internal static class GameHost
             signals.ForEach(static s => s.Dispose());
             backend?.Dispose();
             Log.CloseFile();
+        }
+    }
+
+    private static bool WriteSound(AudioCapture _sound, string _path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            AtomicFile.WriteAllBytes(_path, _sound.ToWav());
+            Log.Info($"[Sound]: {_path} ({_sound.FrameCount / (float)_sound.SampleRate:0.0} s)");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"[Sound]: Cannot write {_path}: {e.Message}");
+            return false;
         }
     }
 

@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace Engine.Assets;
 
-/// <summary>One run's content folder and its cached templates, textures and sounds; <see cref="Assets"/> reads it.</summary>
+/// <summary>One run's content folder and its cached templates, textures, sounds and models; <see cref="Assets"/> reads it.</summary>
 internal sealed class AssetStore
 {
     public string? ContentRoot { get; set; }
@@ -19,11 +19,14 @@ internal sealed class AssetStore
 
     public AssetCache<Models.Model> Models { get; } = new();
 
+    public AssetCache<Animation.SkinnedModel> SkinnedModels { get; } = new();
+
     public void ClearCaches()
     {
         Templates.Clear();
         Textures.Clear();
         Sounds.Clear();
         Models.Clear();
+        SkinnedModels.Clear();
     }
 }

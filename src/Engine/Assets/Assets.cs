@@ -76,6 +76,7 @@ public static partial class Assets
         Store.Textures.Remove(_path);
         Store.Sounds.Remove(_path);
         Store.Models.Remove(_path);
+        Store.SkinnedModels.Remove(_path);
     }
 
     /// <summary>
@@ -88,6 +89,7 @@ public static partial class Assets
         Store.Textures.ReleaseAll();
         Store.Sounds.ReleaseAll();
         Store.Models.ReleaseAll();
+        Store.SkinnedModels.ReleaseAll();
     }
 
     /// <summary>The full file of a resource path plus extension, or null with the reason; _file names it for messages.</summary>

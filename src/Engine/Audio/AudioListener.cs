@@ -1,22 +1,29 @@
 using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Engine.Audio;
 
-/// <summary>The one listener of the game. Its master volume scales every sound the backend plays.</summary>
-public static class AudioListener
+/// <summary>
+/// The ears of the game: placed sounds are heard from this object's position, left and right along its right axis.
+/// One is heard at a time, the one enabled last. The master volume scales every sound.
+/// </summary>
+public sealed class AudioListener : Behaviour
 {
-    /// <summary>0 (silent) to 1 (full); other values are clamped, a value that is not a number counts as 1.</summary>
+    /// <summary>0 (silent) to 1 (full) for every sound of the run; other values are clamped, a value that is not a number counts as 1.</summary>
     public static float MasterVolume
     {
-        get => RunContext.Current.Audio.MasterVolume;
-        set => RunContext.Current.Audio.MasterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        get => RunContext.Current.Service<AudioMixer>().MasterVolume;
+        set => RunContext.Current.Service<AudioMixer>().MasterVolume = value;
     }
-}
 
-/// <summary>The audio of one run: the listener's volume and the device the backend opened.</summary>
-internal sealed class AudioState
-{
-    public float MasterVolume = 1f;
+    protected internal override void OnEnable() => RunContext.Current.Service<AudioMixer>().Listener = this;
 
-    public IAudioOutput? Output;
+    protected internal override void OnDisable()
+    {
+        AudioMixer? mixer = RunContext.Current.Existing<AudioMixer>();
+        if (mixer is not null && mixer.Listener == this)
+        {
+            mixer.Listener = null;
+        }
+    }
 }

@@ -1,15 +1,18 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// Where sources send their sound: the backend's audio device. Without one (headless, or no device could be opened)
-/// sources stay silent but keep their timing, so game code behaves the same.
+/// Where the mixer's sound goes. A device that pulls frames on its own thread calls <see cref="AudioMixer.Render"/>
+/// itself; any other output is handed the frames the mixer renders as real time passes, once per frame. Without an
+/// output the mixer renders all the same and drops the frames, so timing and voice lifetimes do not change.
 /// </summary>
 public interface IAudioOutput
 {
-    void Play(AudioSource _source);
+    /// <summary>Frames per second of the output.</summary>
+    int SampleRate { get; }
 
-    void Stop(AudioSource _source);
+    /// <summary>True when the output pulls frames from the mixer on its own thread.</summary>
+    bool PullsFrames { get; }
 
-    /// <summary>The source's volume (or the listener's master volume) changed.</summary>
-    void VolumeChanged(AudioSource _source);
+    /// <summary>Stereo frames (left, right interleaved) rendered this frame; only for outputs that do not pull.</summary>
+    void Write(ReadOnlySpan<float> _frames);
 }

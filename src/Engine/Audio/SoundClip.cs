@@ -13,7 +13,7 @@ public enum SoundFormat
 }
 
 /// <summary>
-/// A sound: a file of content (its bytes read on first use, decoding left to the backend) or samples made in code.
+/// A sound: a file of content (its bytes read and decoded on first use) or samples made in code.
 /// The length comes from the file header, so it is known without decoding.
 /// </summary>
 public sealed class SoundClip
@@ -21,6 +21,7 @@ public sealed class SoundClip
     private readonly Func<byte[]>? readFile;
     private readonly object gate = new();
     private byte[]? fileBytes;
+    private ClipPcm? pcm;
 
     /// <summary>A clip of a file; _readFile is called once, on the first GetFileBytes.</summary>
     public SoundClip(string _name, string? _resourcePath, SoundFormat _format, float _lengthSeconds, int _sampleRate, int _channels, Func<byte[]> _readFile)
@@ -66,9 +67,6 @@ public sealed class SoundClip
     /// <summary>The samples of a clip made in code (interleaved), else null.</summary>
     public float[]? Samples { get; }
 
-    /// <summary>Opaque slot for the backend's decoded sound.</summary>
-    public object? BackendHandle { get; set; }
-
     /// <summary>The file's bytes, read on first call (from any thread). Empty for a clip made in code.</summary>
     public byte[] GetFileBytes()
     {
@@ -79,6 +77,44 @@ public sealed class SoundClip
         lock (gate)
         {
             return fileBytes ??= readFile();
+        }
+    }
+
+    /// <summary>
+    /// The decoded samples, decoded on the first call (from any thread). A file that cannot be read or decoded is
+    /// logged once and plays as silence.
+    /// </summary>
+    public ClipPcm GetPcm()
+    {
+        if (Volatile.Read(ref pcm) is ClipPcm done)
+        {
+            return done;
+        }
+        lock (gate)
+        {
+            if (pcm is not null)
+            {
+                return pcm;
+            }
+            try
+            {
+                pcm = Format switch
+                {
+                    SoundFormat.Samples => new ClipPcm(Samples!, Channels, SampleRate),
+                    SoundFormat.Wav => WavDecoder.Decode(GetFileBytes()),
+                    _ => OggDecoder.Decode(GetFileBytes()),
+                };
+                if (pcm.Channels is < 1 or > 2)
+                {
+                    throw new InvalidDataException($"{pcm.Channels} channels cannot be played");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Core.Log.Error($"[Audio]: The sound '{Name}' cannot be decoded, it stays silent: {e.Message}");
+                pcm = ClipPcm.Empty;
+            }
+            return pcm;
         }
     }
 

@@ -1,6 +1,7 @@
 namespace Engine.Mathematics;
 
 /// <summary>One key of a <see cref="HermiteCurve"/>: a value at a time with the slopes on either side.</summary>
+[Serializable]
 public struct CurveKey
 {
     public float Time;
@@ -19,8 +20,9 @@ public struct CurveKey
 
 /// <summary>
 /// A keyed curve evaluated as cubic Hermite segments between its keys; before the first and after the last key it
-/// holds the end values. Keys must be in rising time order.
+/// holds the end values; without keys it is 0 everywhere. Keys are kept in rising time order.
 /// </summary>
+[Serializable]
 public sealed class HermiteCurve
 {
     public CurveKey[] Keys = [];
@@ -29,7 +31,10 @@ public sealed class HermiteCurve
     {
     }
 
-    public HermiteCurve(params CurveKey[] _keys) => Keys = _keys;
+    public HermiteCurve(params CurveKey[] _keys) => Keys = _keys.OrderBy(static k => k.Time).ToArray();
+
+    /// <summary>A curve from (0, _from) to (1, _to) with flat ends.</summary>
+    public static HermiteCurve Between(float _from, float _to) => new(new CurveKey(0f, _from), new CurveKey(1f, _to));
 
     /// <summary>A straight line from (_t0, _v0) to (_t1, _v1).</summary>
     public static HermiteCurve Linear(float _t0, float _v0, float _t1, float _v1)

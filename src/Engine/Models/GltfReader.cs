@@ -252,12 +252,12 @@ public static class GltfReader
         return texture;
     }
 
-    private static Vector3 Mirror(Vector3 _v) => new(-_v.X, _v.Y, _v.Z);
+    internal static Vector3 Mirror(Vector3 _v) => new(-_v.X, _v.Y, _v.Z);
 
     /// <summary>The same turn seen in the mirrored frame: the axis mirrors, and the sense of turning flips.</summary>
-    private static Quaternion MirrorRotation(Quaternion _q) => new(_q.X, -_q.Y, -_q.Z, _q.W);
+    internal static Quaternion MirrorRotation(Quaternion _q) => new(_q.X, -_q.Y, -_q.Z, _q.W);
 
-    private static Vector4 ToDisplay(Vector4 _linear) => new(ToDisplay(_linear.X), ToDisplay(_linear.Y), ToDisplay(_linear.Z), _linear.W);
+    internal static Vector4 ToDisplay(Vector4 _linear) => new(ToDisplay(_linear.X), ToDisplay(_linear.Y), ToDisplay(_linear.Z), _linear.W);
 
     private static float ToDisplay(float _c)
     {

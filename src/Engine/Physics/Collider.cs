@@ -45,11 +45,7 @@ public abstract class Collider : Behaviour
     /// <summary>In the physics world now.</summary>
     public bool IsAttached => Holder is not null;
 
-    /// <summary>The transform version a static collider's holder was last placed at.</summary>
-    internal int SeenVersion { get; set; }
 
-    /// <summary>Place in the world's list of static colliders, -1 when not in it.</summary>
-    internal int StaticIndex { get; set; } = -1;
 
     /// <summary>Number given by the world while attached; keys contact pairs.</summary>
     internal int PhysicsId { get; set; }

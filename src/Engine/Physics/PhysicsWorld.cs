@@ -16,7 +16,7 @@ namespace Engine.Physics;
 /// It steps in the frame loop's fixed step, after the physics-step hooks, then delivers contacts; before drawing it
 /// places interpolated bodies between their last two steps. Reach it through <see cref="Physics"/>.
 /// </summary>
-public sealed partial class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
 {
     private readonly World world;
     private readonly ContactTracker contacts = new();
@@ -25,7 +25,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> bodies = new();
     private readonly List<Joint> joints = new();
     private readonly List<RigidBodyShape> scratchParts = new();
-    private readonly List<Collider> staticColliders = new();
+    private readonly HashSet<Transform> movedStatics = new();
+    private readonly List<Transform> movedScratch = new();
     private readonly FramePhases phases;
     private int nextColliderId;
 
@@ -228,9 +229,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _collider.Parts.Add(part);
             byShape[part.ShapeId] = _collider;
         }
-        _collider.SeenVersion = _collider.Transform.Version;
-        _collider.StaticIndex = staticColliders.Count;
-        staticColliders.Add(_collider);
+        _collider.Transform.Watcher = this;
     }
 
     private void DetachCollider(Collider _collider, bool _refreshMass)
@@ -266,7 +265,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            ForgetStatic(_collider);
             world.Remove(_collider.Holder!);
         }
         _collider.Parts.Clear();
@@ -274,34 +272,33 @@ public sealed partial class PhysicsWorld : IDisposable
         _collider.Holder = null;
     }
 
+    void ITransformWatcher.PoseChanged(Transform _transform) => movedStatics.Add(_transform);
+
     /// <summary>Static colliders have no body to move them: their holders follow their objects' transforms.</summary>
     private void FollowMovedStatics()
     {
-        for (int i = 0; i < staticColliders.Count; i++)
-        {
-            Collider c = staticColliders[i];
-            int version = c.Transform.Version;
-            if (version != c.SeenVersion && c.Holder is { } holder)
-            {
-                c.SeenVersion = version;
-                holder.Position = c.Transform.Position;
-                holder.Orientation = c.Transform.Rotation;
-            }
-        }
-    }
-
-    private void ForgetStatic(Collider _collider)
-    {
-        int index = _collider.StaticIndex;
-        int last = staticColliders.Count - 1;
-        if (index < 0 || index > last || staticColliders[index] != _collider)
+        if (movedStatics.Count == 0)
         {
             return;
         }
-        staticColliders[index] = staticColliders[last];
-        staticColliders[index].StaticIndex = index;
-        staticColliders.RemoveAt(last);
-        _collider.StaticIndex = -1;
+        movedScratch.Clear();
+        foreach (Transform t in movedStatics)
+        {
+            movedScratch.Add(t);
+        }
+        movedStatics.Clear();
+        foreach (Transform t in movedScratch)
+        {
+            IReadOnlyList<Behaviour> components = t.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider { AttachedBody: null, Holder: { } holder })
+                {
+                    holder.Position = t.Position;
+                    holder.Orientation = t.Rotation;
+                }
+            }
+        }
     }
 
     /// <summary>The collider's parts on its body, placed relative to the body's centre of mass.</summary>

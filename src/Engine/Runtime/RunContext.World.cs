@@ -79,8 +79,6 @@ public sealed partial class RunContext
     /// <summary>Enabled cameras, lights, mesh renderers and canvases.</summary>
     internal RenderRegistry Rendering { get; set; } = new();
 
-    internal AudioState Audio { get; set; } = new();
-
     internal DeviceFacts Device { get; set; } = new();
 
     internal LogSinks Log { get; } = new();
@@ -109,6 +107,5 @@ public sealed partial class RunContext
         Random = new RandomSource();
         Display = new DisplayState();
         Rendering = new RenderRegistry();
-        Audio = new AudioState();
     }
 }

@@ -378,9 +378,13 @@ public sealed class Transform
         version++;
     }
 
+    /// <summary>Told whenever the world pose goes stale; set by a subsystem that follows this transform (static colliders).</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     private void MarkDirty()
     {
         worldDirty = true;
+        Watcher?.PoseChanged(this);
         for (int i = 0; i < children.Count; i++)
         {
             // A dirty child has a dirty subtree already.

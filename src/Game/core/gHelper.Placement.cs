@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Navigation;
 using Engine.Physics;
 
 public static partial class gHelper
@@ -92,20 +93,11 @@ public static partial class gHelper
     public static Vector3[] GetPositionsAroundAll(Vector3 _targetPos, float _radius, float _pointDiameter) =>
         GetPositionsAround(_targetPos, _radius, (int)MathF.Floor(_radius * 6.2831855f / _pointDiameter));
 
-    /// <summary>
-    /// The nearest navigation-mesh point within _radius for the area mask, else within 50, else _pos itself.
-    /// Until the scene has a nav mesh no point is ever found, so the answer is _pos.
-    /// </summary>
-    public static Vector3 GetValidNavPosition(Vector3 _pos, float _radius, int _areaMask) =>
-        NavSample(_pos, _radius, _areaMask, out Vector3 near) || NavSample(_pos, 50f, _areaMask, out near) ? near : _pos;
-
-    private static bool NavSample(Vector3 _pos, float _radius, int _areaMask, out Vector3 _found)
+    /// <summary>The nearest nav-mesh point within _radius for the area mask, else within 50, else _pos itself.</summary>
+    public static Vector3 GetValidNavPosition(Vector3 _pos, float _radius, int _areaMask)
     {
-        // The nav mesh is a later layer; with none loaded there is nothing to sample.
-        _ = _radius;
-        _ = _areaMask;
-        _found = _pos;
-        return false;
+        NavMesh nav = NavMesh.Current;
+        return nav.SamplePosition(_pos, _radius, _areaMask, out Vector3 near) || nav.SamplePosition(_pos, 50f, _areaMask, out near) ? near : _pos;
     }
 
     public static float DirectionalDistance(Vector3 _srcDir, Vector3 _srcPos, Vector3 _targetPos) => Vector3.Dot(_srcDir, _targetPos - _srcPos);

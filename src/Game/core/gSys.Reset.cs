@@ -11,6 +11,7 @@ public static partial class gSys
     public static void ResetGameState()
     {
         gCurrent.ResetState();
+        gCurrent.Interaction.ResetState();
         Loading.ResetState();
         Settings.ResetRunState();
         gWorld.Ui.ResetState();

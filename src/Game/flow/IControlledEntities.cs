@@ -67,6 +67,29 @@ public interface IPlayerVehicle
     void Reposition(System.Numerics.Vector3 _at, float _heading)
     {
     }
+
+    /// <summary>Locked doors: the vehicle cannot be entered.</summary>
+    bool isLocked => false;
+
+    /// <summary>Wrecked: its use point offers a tow instead of entering.</summary>
+    bool isDamaged => false;
+
+    /// <summary>Lying on its side or roof.</summary>
+    bool IsFallen => false;
+
+    void StandUp()
+    {
+    }
+
+    /// <summary>The driver sat down: parking brake off, vehicle occupied.</summary>
+    void DriverEntered()
+    {
+    }
+
+    /// <summary>The driver got out: parking brake on, ignition off.</summary>
+    void DriverLeft()
+    {
+    }
 }
 
 /// <summary>The physical mover of the walking character.</summary>

@@ -1,4 +1,4 @@
-/// <summary>The sound presets of a world scene's sound library.</summary>
+/// <summary>The preset sounds of a scene's sound library.</summary>
 public enum SceneAudioIds
 {
     None = 0,

@@ -1,21 +1,36 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Scenes;
 
 public static partial class gWorld
 {
-    /// <summary>Things gameplay creates in the world on request.</summary>
-    public static partial class Create
+    /// <summary>Creates short-lived things in the world without knowing the scene: preset, contact and one-shot sounds.</summary>
+    public static class Create
     {
-        /// <summary>
-        /// The scene's sound library plays the preset; until the sound library is written the request is only
-        /// remembered (the last one), which is what the mission tests read.
-        /// </summary>
-        public static void AudioPreset(SceneAudioIds _id, float _delay, Vector3 _position, Transform? _parent)
+        private static SceneAudioLibrary? currentLib;
+
+        /// <summary>The scene's sound library: the one found last while it lives, else searched for again.</summary>
+        public static SceneAudioLibrary? CurrentAudioLib
+        {
+            get
+            {
+                if (currentLib is not null && currentLib.IsAlive)
+                {
+                    return currentLib;
+                }
+                currentLib = SceneManager.Find<SceneAudioLibrary>();
+                return currentLib;
+            }
+        }
+
+        public static float AudioPreset(SceneAudioIds _id, float _customDelay, Vector3 _pos, Transform? _parent)
         {
             LastPreset = _id;
             PresetCount++;
+            return CurrentAudioLib?.PlayPreset(_id, _customDelay, _pos, _parent) ?? 0f;
         }
 
+        /// <summary>The last preset asked for and how many were asked for since the reset, whether a library played them or not.</summary>
         public static SceneAudioIds LastPreset { get; private set; }
 
         public static int PresetCount { get; private set; }
@@ -24,6 +39,21 @@ public static partial class gWorld
         {
             LastPreset = SceneAudioIds.None;
             PresetCount = 0;
+            currentLib = null;
+        }
+
+        public static float AudioContact(AudioContactInfo? _info) => CurrentAudioLib?.PlayContact(_info) ?? 0f;
+
+        /// <summary>Plays _clip once at _vol and _pitch after _customDelay; its source (which destroys itself), or none without a clip.</summary>
+        public static AudioSource? Audio(SoundClip? _clip, float _vol, float _pitch, float _customDelay, Vector3 _pos, Transform? _parent)
+        {
+            if (_clip is null)
+            {
+                return null;
+            }
+            var node = new AudioSimple(_clip, _vol, _pitch);
+            node.PlayOnceDelayed(_customDelay, _parent, _pos);
+            return node.source;
         }
     }
 }

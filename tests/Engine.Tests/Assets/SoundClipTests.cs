@@ -42,6 +42,34 @@ public sealed class SoundClipTests : IDisposable
         Assert.Contains(world.Errors, static e => e.StartsWith("[Assets]: content/Sfx/bad.wav:", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(8, new byte[] { 0x00, 0x80, 0xC0 }, new[] { -1f, 0f, 0.5f })]
+    [InlineData(16, new byte[] { 0x00, 0x80, 0x00, 0x00, 0x00, 0x40 }, new[] { -1f, 0f, 0.5f })]
+    [InlineData(24, new byte[] { 0x00, 0x00, 0x80, 0x00, 0x00, 0x00, 0x00, 0x00, 0x40 }, new[] { -1f, 0f, 0.5f })]
+    public void Wav_samples_of_each_integer_width_decode_to_the_same_levels(int _bits, byte[] _data, float[] _expected)
+    {
+        byte[] file = Wav(8000, 1, _bits, _data.Length, listChunk: true);
+        _data.CopyTo(file, file.Length - _data.Length);
+        world.WriteContent("Sfx/levels.wav", file);
+
+        ClipPcm pcm = Assets.LoadSound("Sfx/levels")!.GetPcm();
+
+        Assert.Equal((1, 8000), (pcm.Channels, pcm.SampleRate));
+        Assert.Equal(_expected, pcm.Samples);
+    }
+
+    [Fact]
+    public void A_sound_that_cannot_be_decoded_logs_once_and_plays_as_silence()
+    {
+        // A header good enough for its length, but no Vorbis stream behind it.
+        world.WriteContent("Sfx/hollow.ogg", Ogg(44100, 44100));
+        SoundClip clip = Assets.LoadSound("Sfx/hollow")!;
+
+        Assert.Same(ClipPcm.Empty, clip.GetPcm());
+        Assert.Same(ClipPcm.Empty, clip.GetPcm());
+        Assert.Single(world.Errors, static e => e.StartsWith("[Audio]: The sound 'hollow' cannot be decoded", StringComparison.Ordinal));
+    }
+
     private static byte[] Wav(int _rate, int _channels, int _bits, int _dataBytes, bool listChunk)
     {
         var s = new MemoryStream();

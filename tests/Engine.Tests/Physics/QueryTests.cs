@@ -79,6 +79,19 @@ public sealed class QueryTests : IDisposable
         Assert.False(P.Raycast(new Vector3(-1f, 0f, 0f), Vector3.Zero, out _));
     }
 
+    [Fact]
+    public void AStaticColliderMovedByItsObject_IsFoundWhereItNowStands_AfterTheNextStep()
+    {
+        var moved = PhysicsScene.StaticBox("Moved", new Vector3(0f, 5f, 0f), Vector3.One);
+        moved.Transform.Position = new Vector3(0f, 5f, 3f);
+        world.Step(3);
+
+        Assert.True(P.Raycast(new Vector3(0f, 10f, 3f), -Vector3.UnitY, out RaycastHit hit, 20f));
+        Assert.Equal("Moved", hit.Collider.Name);
+        Assert.Equal(5.5f, hit.Point.Y, 0.01f);
+        Assert.False(P.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 20f));
+    }
+
     public static TheoryData<Vector3, float, QueryTriggers, string> Overlaps => new()
     {
         { new Vector3(2f, 0.9f, 0f), 0.5f, QueryTriggers.UseGlobal, "Plain" },

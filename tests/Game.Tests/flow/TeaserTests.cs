@@ -14,12 +14,11 @@ public sealed class TeaserTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly ProfileWorld world = new();
     private readonly List<double> played = new();
-
-    public TeaserTests() => AudioSource.Output = new Recorder(played);
+    private AudioSource? sfx;
+    private bool wasPlaying;
 
     public void Dispose()
     {
-        AudioSource.Output = null;
         world.Dispose();
         host.Dispose();
     }
@@ -48,7 +47,7 @@ public sealed class TeaserTests : IDisposable
         LogicTeaser teaser = teaserWith(_offset, true);
         double start = firstFrame();
 
-        Assert.True(host.StepUntil(() => teaser.LogoCoreState, 300, Frame));
+        Assert.True(host.StepUntil(() => noteSound() && teaser.LogoCoreState, 300, Frame));
 
         Assert.Equal(_soundAt, (float)(Assert.Single(played) - start), 2 * Frame);
         Assert.Equal(_logoInAt, (float)(Time.GameTime - start), 2 * Frame);
@@ -61,8 +60,9 @@ public sealed class TeaserTests : IDisposable
         LogicTeaser teaser = teaserWith(-2f, false);
         firstFrame();
 
-        Assert.True(host.StepUntil(() => teaser.Step == "NoticeIn", 600, Frame));
+        Assert.True(host.StepUntil(() => noteSound() && teaser.Step == "NoticeIn", 600, Frame));
         Assert.Empty(played);
+        Assert.Equal(0, RunContext.Current.Service<AudioMixer>().ActiveVoices);
     }
 
     private LogicTeaser teaserWith(float _offset, bool _sound)
@@ -72,7 +72,7 @@ public sealed class TeaserTests : IDisposable
         teaser.LogoSfxOffset = _offset;
         if (_sound)
         {
-            AudioSource sfx = new SceneObject("Sfx", root.Transform).AddComponent<AudioSource>();
+            sfx = new SceneObject("Sfx", root.Transform).AddComponent<AudioSource>();
             sfx.Clip = new SoundClip("chime", new float[4410], 44100);
             teaser.LogoSfx = sfx;
         }
@@ -86,16 +86,15 @@ public sealed class TeaserTests : IDisposable
         return Time.GameTime;
     }
 
-    private sealed class Recorder(List<double> _played) : IAudioOutput
+    /// <summary>Notes the game time of each start of the logo sound; always true, for use in a step condition.</summary>
+    private bool noteSound()
     {
-        public void Play(AudioSource _source) => _played.Add(Time.GameTime);
-
-        public void Stop(AudioSource _source)
+        bool playing = sfx?.IsPlaying ?? false;
+        if (playing && !wasPlaying)
         {
+            played.Add(Time.GameTime);
         }
-
-        public void VolumeChanged(AudioSource _source)
-        {
-        }
+        wasPlaying = playing;
+        return true;
     }
 }

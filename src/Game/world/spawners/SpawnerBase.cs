@@ -18,13 +18,17 @@ public abstract class SpawnerBase : Behaviour
 
     public bool isSpawned => state == StreamingStates.Done;
 
-    /// <summary>Starts loading when idle and allowed; true when the spawner is loading after the call.</summary>
+    /// <summary>
+    /// Starts loading when idle and allowed; true when the spawner is loading after the call, or finished within it
+    /// (the primary character spawns at once, which is no failure).
+    /// </summary>
     public bool Load()
     {
         if (state == StreamingStates.None && onLoadRequested())
         {
             state = StreamingStates.Streaming;
             onLoad();
+            return state is StreamingStates.Streaming or StreamingStates.Done;
         }
         return isLoading;
     }

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scenes;
+
+/// <summary>
+/// The use point of a player vehicle, on the vehicle's own object: offers "ENTER" (or "LOCKED", "TOW") on foot,
+/// seats the driver (control goes to the vehicle, the walking character is parked and a seated driver is shown),
+/// and on leaving searches a free spot on the ground beside the vehicle. The trunk waits for the cargo subsystem.
+/// </summary>
+public sealed class InteractionVehicle : InteractionBase
+{
+    public enum Actions : byte
+    {
+        None = 0,
+        Enter = 1,
+        Trunk = 2,
+        Refuel = 3,
+        Repair = 4,
+    }
+
+    /// <summary>Where the driver gets out, local to the point.</summary>
+    public Vector3 Entrance;
+
+    /// <summary>The seated driver shown while the vehicle is driven.</summary>
+    public SeatedDriver? Driver;
+
+    public Vector3 TrunkPosition;
+    public List<InteractionItem>? MissionCargo;
+    public Actions selectedAction;
+
+    /// <summary>Size of the vehicle (width, height, length) when it has no catalogue record.</summary>
+    public Vector3 Dimensions = new(1.8f, 1.5f, 4.2f);
+
+    private IPlayerVehicle? vehicle;
+
+    public IPlayerVehicle? Vehicle => vehicle;
+
+    private Vector3 Size => vehicle?.Info?.Dimensions ?? Dimensions;
+
+    public override void onStart()
+    {
+        vehicle = GetComponent<IPlayerVehicle>();
+        if (vehicle is null)
+        {
+            SceneObject.Destroy(Object);
+            return;
+        }
+        gCurrent.Change.ExitOnlyHandler ??= exitOnlyThroughPoint;
+        if (vehicle.isTemporary)
+        {
+            Lock(true);
+        }
+        if (vehicle.Info is { } info)
+        {
+            MapName = new LocalizedString(info.DisplayName.English, info.DisplayName.German);
+        }
+    }
+
+    public override void onUpdate()
+    {
+        if (InUse)
+        {
+            toggleUseFlag(false, false);
+            return;
+        }
+        if (reuseTimer > 0f)
+        {
+            reuseTimer -= Engine.Core.Time.DeltaTime;
+            return;
+        }
+        if (!conditionsMatch())
+        {
+            return;
+        }
+        selectedAction = Actions.None;
+        Vector3 at = Transform.Position;
+        Distance = gCurrent.Measure.Distance2D(at);
+        Angle = gCurrent.Measure.AngleView(at);
+        if (Distance < Size.Z * 0.5f)
+        {
+            bool locked = vehicle?.isLocked ?? false;
+            AllowActivation = !locked;
+            Message = locked ? new LocalizedString("LOCKED", "VERSCHLOSSEN")
+                : vehicle?.isDamaged == true ? new LocalizedString("TOW", "ABSCHLEPPEN")
+                : new LocalizedString("ENTER", "EINSTEIGEN");
+            gCurrent.Interaction.Set(this);
+        }
+        else
+        {
+            gCurrent.Interaction.Remove(this);
+        }
+    }
+
+    public override bool onActivate(CharacterControl _user)
+    {
+        if (vehicle is null)
+        {
+            log("Vehicle not found; the use point belongs on the vehicle's own object.", true);
+            return false;
+        }
+        if (vehicle.isLocked)
+        {
+            return false;
+        }
+        if (_user.isCarryingMission && _user.Carry is { } item)
+        {
+            StoreMissionItem(item);
+        }
+        if (vehicle.isDamaged)
+        {
+            gWorld.Ui.Call.TeleportTow();
+            toggleUseFlag(false, false);
+            return true;
+        }
+        onActivateForced(_user);
+        return true;
+    }
+
+    public override void onActivateForced(CharacterControl? _user)
+    {
+        if (vehicle is null)
+        {
+            return;
+        }
+        if (vehicle.IsFallen)
+        {
+            vehicle.StandUp();
+        }
+        CharacterControl? character = _user ?? gCurrent.Character as CharacterControl;
+        character?.Motor?.Suspend(true);
+        gCurrent.Change.ToVehicle(vehicle);
+        vehicle.DriverEntered();
+        if (Driver is not null && character is not null)
+        {
+            Driver.Show(character);
+        }
+        toggleUseFlag(false, false);
+    }
+
+    /// <summary>The driver leaves: a free spot at the entrance or a corner, else around the player.</summary>
+    public void Exit(bool _bypassAnim, Vector3 _forceLocation)
+    {
+        _ = _bypassAnim;
+        Vector3 spot = FreeSpot();
+        exitFinally();
+        Vector3 at = _forceLocation.LengthSquared() < 1e-10f ? spot : _forceLocation;
+        gCurrent.Change.ToCharacter(at, Transform.EulerAngles.Y, vehicle);
+    }
+
+    private static void exitOnlyThroughPoint(IPlayerVehicle _vehicle)
+    {
+        if (_vehicle.Transform.Object.GetComponent<InteractionVehicle>() is { } point)
+        {
+            point.ExitOnly();
+        }
+        else
+        {
+            gCurrent.Change.ToVehicle(null);
+        }
+    }
+
+    public void ExitOnly()
+    {
+        exitFinally();
+        gCurrent.Change.ToVehicle(null);
+    }
+
+    /// <summary>The spot the driver gets out at (see <see cref="Exit"/>).</summary>
+    public Vector3 FreeSpot()
+    {
+        float y = Transform.Position.Y;
+        if (Probe(Transform.TransformPoint(Entrance), y, out Vector3 spot))
+        {
+            return spot;
+        }
+        foreach (Vector3 corner in getVehicleCorners(0.4f))
+        {
+            if (Probe(corner, y, out spot))
+            {
+                return spot;
+            }
+        }
+        return gHelper.GetPositionValid(gCurrent.Position, 0.3f, false, 0.1f);
+    }
+
+    private static bool Probe(Vector3 _at, float _height, out Vector3 _spot)
+    {
+        _spot = default;
+        if (!Physics.Raycast(_at + new Vector3(0f, 2.25f, 0f), -Vector3.UnitY, out RaycastHit hit, 3f, PhysicsLayers.All))
+        {
+            return false;
+        }
+        if (hit.Point.Y < _height - 0.2f || hit.Point.Y > _height + 0.2f || !gHelper.SpaceOk(hit.Point, 0.3f))
+        {
+            return false;
+        }
+        _spot = hit.Point;
+        return true;
+    }
+
+    public Vector3[] getVehicleCorners(float _checkRadius)
+    {
+        if (vehicle is null)
+        {
+            return Array.Empty<Vector3>();
+        }
+        float x = Size.X * 0.5f + _checkRadius, z = Size.Z * 0.5f + _checkRadius;
+        Vector3 c = Transform.Position, r = Transform.Right, f = Transform.Forward;
+        return [c - x * r + z * f, c + z * f, c + x * r + z * f, c - x * r - z * f, c - z * f, c + x * r - z * f];
+    }
+
+    private void exitFinally()
+    {
+        vehicle?.DriverLeft();
+        Driver?.Hide();
+        toggleUseFlag(false, false);
+    }
+
+    public void StoreMissionItem(InteractionItem? _missionItem)
+    {
+        if (_missionItem is null)
+        {
+            return;
+        }
+        (MissionCargo ??= new List<InteractionItem>()).Add(_missionItem);
+        _missionItem.Object.SetActive(false);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Scenes;
+
+/// <summary>Which of the player's character templates a primary spawner makes.</summary>
+public enum GenderVariants
+{
+    MaleB = -2,
+    MaleA = -1,
+    None = 0,
+    FemaleA = 1,
+    FemaleB = 2,
+}
+
+/// <summary>Spawns the player's character, or a passive character that roams around the spawner.</summary>
+public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter
+{
+    public enum RoamModes
+    {
+        None = 0,
+        RandomRadius = 1,
+        RandomPoint = 2,
+        Patrol = 3,
+    }
+
+    public bool PrimaryUser { get; set; }
+    public string[] NpcDataPath = Array.Empty<string>();
+    public byte EscapeRadius = 42;
+    public byte AggroRadius = 12;
+    public byte PullRadius = 18;
+    public RoamModes Roam;
+    public int Radius = 4;
+    public CharacterLib.MobMovePath Path = new();
+    public int PathIndex;
+    public CharacterControl? Instance { get; private set; }
+    public int KilledTimes;
+    public GenderVariants e_gender;
+
+    ICharacterControl? ISpawnerCharacter.Instance => Instance;
+
+    public Vector2 Position2D => new(Transform.Position.X, Transform.Position.Z);
+
+    protected override void OnStart()
+    {
+        if (Roam is RoamModes.RandomPoint or RoamModes.Patrol && !Path.Valid)
+        {
+            Roam = RoamModes.RandomRadius;
+        }
+        if (Roam == RoamModes.RandomRadius)
+        {
+            Path = new CharacterLib.MobMovePath();
+            if (Radius <= 3)
+            {
+                Roam = RoamModes.None;
+            }
+        }
+        KilledTimes = 0;
+        PathIndex = 0;
+    }
+
+    protected override bool onLoadRequested() => Instance is null || !Instance.IsAlive;
+
+    protected override void onLoad()
+    {
+        if (PrimaryUser)
+        {
+            SpawnPrimary();
+            return;
+        }
+        StartRoutine(LoadPassive());
+    }
+
+    private void SpawnPrimary()
+    {
+        if (gCurrent.Character is { IsAlive: true } old && old.Motor is { IsAlive: true } oldMotor)
+        {
+            SceneObject.Destroy(oldMotor.Transform.Object);
+        }
+        Vector3 position = gHelper.GetPositionValid(Transform.Position, 0.3f, true, 0.1f);
+        string path = "Characters/" + e_gender;
+        SceneObject? made = Assets.Instantiate(path, position, new Vector3(0f, GameRandom.Range(-179, 180), 0f));
+        Instance = made?.GetComponentInChildren<CharacterControl>(true);
+        if (Instance is null)
+        {
+            Log.Error($"[Spawner]: Error on loading! @{Name}");
+            onLoadDone(false);
+            return;
+        }
+        gCurrent.SetCharacter(this, null);
+        state = StreamingStates.Done;
+        gCurrent.Change.ToCharacter(Vector3.Zero, 0.1f, null);
+    }
+
+    private System.Collections.IEnumerator LoadPassive()
+    {
+        if (NpcDataPath.Length == 0)
+        {
+            Log.Error("Invalid path!");
+            Clear();
+            yield break;
+        }
+        string path = NpcDataPath[GameRandom.Range(0, NpcDataPath.Length)];
+        TemplateRequest? request = Assets.LoadTemplateAsync(path);
+        while (request is { IsDone: false })
+        {
+            yield return null;
+        }
+        CharacterLib.MobMovePath.Point target = GetNextTarget();
+        SceneObject? made = Assets.Instantiate(request?.Template, Transform);
+        if (made is not null)
+        {
+            made.Transform.Position = target.Position;
+            made.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        }
+        Instance = made?.GetComponentInChildren<CharacterControl>(true);
+        if (Instance is not null)
+        {
+            Instance.Origin = this;
+            onLoadDone(true);
+        }
+        else
+        {
+            Clear();
+        }
+    }
+
+    protected override void onClear()
+    {
+        if (Instance is null)
+        {
+            return;
+        }
+        if (PrimaryUser)
+        {
+            Log.Error("[CharacterOrigin]: Removing the primary user from here is not allowed.");
+            return;
+        }
+        if (Instance.IsAlive && Instance.Motor is { IsAlive: true } motor)
+        {
+            SceneObject.Destroy(motor.Transform.Object);
+        }
+        Instance = null;
+        KilledTimes++;
+    }
+
+    /// <summary>The next roaming point for a passive character of this spawner.</summary>
+    public CharacterLib.MobMovePath.Point GetNextTarget()
+    {
+        switch (Roam)
+        {
+            case RoamModes.RandomRadius:
+                var random = new CharacterLib.MobMovePath.Point
+                {
+                    Position = Transform.Position + new Vector3(GameRandom.Range(-Radius, (float)Radius), 0f, GameRandom.Range(-Radius, (float)Radius)),
+                    Heading = MathF.Truncate(GameRandom.Range(-179f, 180f)),
+                };
+                return Place(random);
+            case RoamModes.RandomPoint:
+                return Place(Path.Points[GameRandom.Range(0, Path.Points.Length)].Copy());
+            case RoamModes.Patrol:
+                CharacterLib.MobMovePath.Point next = Path.Points[PathIndex].Copy();
+                PathIndex = (PathIndex + 1) % Path.Points.Length;
+                return next;
+            default:
+                return new CharacterLib.MobMovePath.Point
+                {
+                    Position = gHelper.GetValidNavPosition(Transform.Position, Radius, NavAreas.AllAreas),
+                    Heading = MathF.Truncate(gHelper.ToHeading(Transform.Forward)),
+                };
+        }
+    }
+
+    private CharacterLib.MobMovePath.Point Place(CharacterLib.MobMovePath.Point _point)
+    {
+        _point.Position = gHelper.GetValidNavPosition(_point.Position, MathF.Max(2f * Radius, 4f), NavAreas.AllAreas);
+        _point.Stay = new Range(GameRandom.Range(4f, 8f), GameRandom.Range(12f, 32f));
+        return _point;
+    }
+}
