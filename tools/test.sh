@@ -36,6 +36,7 @@ SCREENSHOTS+=(
   "main-view-street:90"
   "main-view-junction:90"
   "main-view-parking:90"
+  "mission-parking:150"
 )
 
 passed=0

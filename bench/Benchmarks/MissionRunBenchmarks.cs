@@ -40,6 +40,8 @@ public class MissionRunBenchmarks
         car = new SceneObject("car").AddComponent<CircleCar>();
         gCurrent.Change.ToVehicle(car);
         mission.Prepare();
+        // One engine frame gives the frame clock its step, which the outline's easing and the timers run on.
+        host.Step(1, 1.0 / 60.0);
         for (int i = 0; i < 900; i++)
         {
             Frame();

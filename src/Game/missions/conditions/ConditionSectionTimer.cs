@@ -28,6 +28,9 @@ public class ConditionSectionTimer : ConditionBase
         }
     }
 
+    [NonSerialized]
+    private readonly TimeText clock = new();
+
     protected override string displayName() => new LocalizedString("TASK-TIME", "ABSCHNITT-ZEIT");
 
     protected override string displayFail() => new LocalizedString("Section timer missed.", "Abschnittszeit abgelaufen.");
@@ -46,6 +49,6 @@ public class ConditionSectionTimer : ConditionBase
             hasFailed(FailingModes.Sector);
         }
         Ratio = current.Remaining / MathF.Max(current.Total, 1f);
-        DisplayValue = gHelper.ToStringTime(current.Remaining);
+        DisplayValue = clock.Of(current.Remaining);
     }
 }

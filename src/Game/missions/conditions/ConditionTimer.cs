@@ -10,6 +10,9 @@ public class ConditionTimer : ConditionBase
     public float TimeCurrent;
     public float TimeRemain;
 
+    [NonSerialized]
+    private readonly TimeText clock = new();
+
     protected override string displayName() => new LocalizedString("REMAINING TIME", "VERBLEIBENDE ZEIT");
 
     protected override string displayFail() => new LocalizedString("Mission timer missed.", "Missionszeit abgelaufen.");
@@ -25,6 +28,6 @@ public class ConditionTimer : ConditionBase
         TimeCurrent += Time.DeltaTime;
         TimeRemain = TimeLimit - TimeCurrent;
         Ratio = 1f - MathF.Min(TimeCurrent / TimeLimit, 1f);
-        DisplayValue = gHelper.ToStringTime(TimeRemain);
+        DisplayValue = clock.Of(TimeRemain);
     }
 }

@@ -26,6 +26,8 @@ public sealed class MissionRig : IDisposable
         Content.Write("Objects/marker-line-preset.json", """{ "name": "marker", "components": [ { "type": "MeshRenderer" }, { "type": "MarkerMesh" } ] }""");
         Content.Write("Missions/Test/01.json", """{ "components": [ { "type": "MissionBase", "Hash": "m-test-mission" } ] }""");
         Content.Write(CarTemplate + ".json", """{ "name": "car", "components": [ { "type": "TestCar" } ] }""");
+        // Read once here, so the spawners find the car at once rather than racing a worker thread against frames.
+        Assets.LoadTemplate(CarTemplate);
         Root = new SceneObject("mission");
         Mission = Root.AddComponent<MissionBase>();
         Mission.Hash = "m-test-mission";

@@ -188,6 +188,8 @@ public sealed class MissionRuntimeTests : IDisposable
         rig.AddTask<ScriptedTask>(Vector3.Zero, 0f);
         rig.AddPackage(Vector3.Zero, 0f);
         rig.Content.Write(MissionRig.CarTemplate + ".json", """{ "name": "car", "components": [] }""");
+        Engine.Assets.Assets.Release(MissionRig.CarTemplate);
+        Engine.Assets.Assets.LoadTemplate(MissionRig.CarTemplate);
         rig.Mission.Prepare();
 
         rig.Mission.LoadContentPackage(0);

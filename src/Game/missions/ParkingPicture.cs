@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Scenes;
+
+/// <summary>
+/// A picture of a mission half-way: the mission car a little short of its bay, the parking task running with its
+/// outline and arrow. The task runs on its own, without a mission display, so the scene needs no screens.
+/// </summary>
+public class ParkingPicture : Behaviour
+{
+    public string VehicleTemplate = "Vehicles/Compact/main";
+    public Vector3 Bay = new(7.47f, 0.18f, -21.35f);
+    public float BayHeading;
+    public Vector3 CarOffset = new(0.5f, 0.3f, -5.2f);
+    public float CarHeading = 50f;
+
+    private TaskParking? task;
+
+    protected override void OnStart()
+    {
+        SceneObject? made = Assets.Instantiate(VehicleTemplate, Bay + CarOffset, new Vector3(0f, BayHeading + CarHeading, 0f));
+        if (made?.GetComponentInChildren<IPlayerVehicle>() is { } car)
+        {
+            car.Reposition(Bay + CarOffset, BayHeading + CarHeading);
+            gCurrent.Vehicle = car;
+            gCurrent.Control = ControlModes.MotorCar;
+            if (car.Info is { } info)
+            {
+                gCurrent.Dimension = info.Dimensions;
+            }
+            gCurrent.Update();
+        }
+        var root = new SceneObject("picture-mission");
+        MissionBase mission = root.AddComponent<MissionBase>();
+        var holder = new SceneObject("Bay", root.Transform);
+        holder.Transform.Position = Bay;
+        holder.Transform.EulerAngles = new Vector3(0f, BayHeading, 0f);
+        task = holder.AddComponent<TaskParking>();
+        task.Condition = new ControlCondition(ControlCondition.Categories.VehicleAny, string.Empty);
+        task.Initialize(mission, null, false);
+        task.OnBecomeActive();
+    }
+
+    protected override void OnFrame()
+    {
+        gCurrent.Update();
+        task?.Run();
+    }
+}
