@@ -12,7 +12,7 @@ using qfVehicle;
 /// it brakes with the tow vehicle, shows its brake and reverse lamps and follows its speed with rolling and brake
 /// sounds; uncoupled by the player it holds itself with full brake.
 /// </summary>
-public class VehicleTrailer : Behaviour
+public class VehicleTrailer : Behaviour, IRegisteredTrailer
 {
     [Serializable]
     public class SfxNode
@@ -73,8 +73,20 @@ public class VehicleTrailer : Behaviour
             return;
         }
         Disconnect(true);
+        gObjects.Set(this);
         Interaction?.onUpdateStart();
     }
+
+    // What the registry of live trailers reads; a trailer stays temporary for good.
+    bool IRegisteredTrailer.isTemporary
+    {
+        get => isTemporary;
+        set
+        {
+        }
+    }
+
+    Vector3 ILiveEntry.Position => Transform.Position;
 
     public void Connect(PlayerVehicleBase? _vehicle)
     {
@@ -125,7 +137,9 @@ public class VehicleTrailer : Behaviour
     {
         if (_autoCorrect)
         {
-            _pos = VehiclePlacement.FreeGroundPoint(_pos, MathF.Max(Dimension.X, Dimension.Y), 0.1f, GetComponent<RigidBody>());
+            Vector3 found = gHelper.GetPositionValid(_pos, MathF.Max(Dimension.X, Dimension.Y), true, 0.1f, GetComponent<RigidBody>());
+            // Nowhere free around: it stays at the point asked for rather than going to the world's origin.
+            _pos = found == Vector3.Zero ? _pos + new Vector3(0f, 0.1f, 0f) : found;
         }
         if (GetComponent<RigidBody>() is not { } body)
         {
