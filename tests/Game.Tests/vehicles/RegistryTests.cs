@@ -35,6 +35,25 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
+    public void ResetGameState_ForgetsVehiclesTheCameraViewAndTheHitOutlets()
+    {
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
+        VehicleContactOutlets.Notify = (_top, _bottom, _type) => { };
+        gWorld.Cam.SetShake(CameraControl.ShakeModes.Hi);
+        gWorld.Cam.Change(car.CameraSettings.Default, car.Transform);
+        Assert.Single(gObjects.vCache);
+
+        gSys.ResetGameState();
+
+        Assert.Empty(gObjects.vCache);
+        Assert.Null(gWorld.Cam.View);
+        Assert.Null(gWorld.Cam.ViewTarget);
+        Assert.Equal(CameraControl.ShakeModes.None, gWorld.Cam.PendingShake);
+        Assert.Null(VehicleContactOutlets.Notify);
+        Assert.True(car.IsAlive);
+    }
+
+    [Fact]
     public void Reposition_WhereTheCarStands_KeepsItThere_ButAnObstacleMovesItAside()
     {
         PlayerVehicleCar car = lab.Place(DriveLab.CompactPath, "Start");
