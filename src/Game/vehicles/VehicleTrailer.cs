@@ -35,6 +35,15 @@ public class VehicleTrailer : Behaviour, IRegisteredTrailer
     public MeshRenderer? LightReverse;
     public MeshRenderer? LightFlashLeft;
     public MeshRenderer? LightFlashRight;
+
+    /// <summary>
+    /// Paths below the trailer of lamp nodes that its model makes at run time ("Lights/Brake"): a lamp not set
+    /// above is found there once the model is in place.
+    /// </summary>
+    public string LightBrakeNode = string.Empty;
+    public string LightReverseNode = string.Empty;
+    public string LightFlashLeftNode = string.Empty;
+    public string LightFlashRightNode = string.Empty;
     public SfxNode SfxBrake = new();
     public SfxNode SfxRolling = new();
     public AudioSource? SfxSingle;
@@ -162,8 +171,21 @@ public class VehicleTrailer : Behaviour, IRegisteredTrailer
         SceneObject.Destroy(Object);
     }
 
+    /// <summary>Finds the lamps not set from their node paths; the model's nodes exist once its object is made.</summary>
+    public void ResolveLamps()
+    {
+        LightBrake ??= lamp(LightBrakeNode);
+        LightReverse ??= lamp(LightReverseNode);
+        LightFlashLeft ??= lamp(LightFlashLeftNode);
+        LightFlashRight ??= lamp(LightFlashRightNode);
+    }
+
+    private MeshRenderer? lamp(string _path) =>
+        _path.Length > 0 && Transform.Find(_path) is { } node ? node.Object.GetComponent<MeshRenderer>() : null;
+
     public void ToggleLights(bool _state)
     {
+        ResolveLamps();
         lightState = _state;
         setRenderer(LightBrake, _state);
         setRenderer(LightReverse, _state);
