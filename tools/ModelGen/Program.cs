@@ -29,7 +29,7 @@ public static class Program
         foreach (string style in Wheels.RimStyles)
         {
             Write(_content, "Parts/Rims/" + style, ([new GNode("Rim", default, Wheels.Rim(style))], rimImages), false);
-            WritePartTemplate(_content, "Parts/Rims/" + style, "Rim");
+            WritePartTemplate(_content, "Parts/Rims/" + style, "Rim", RimPaint);
         }
         File.WriteAllBytes(Path.Combine(_content, "Parts/Rims/rim-base.png"), Png.Encode(rimBase));
         File.WriteAllBytes(Path.Combine(_content, "Parts/Rims/rim-mask.png"), Png.Encode(rimMask));
@@ -48,14 +48,19 @@ public static class Program
         }
     }
 
+    /// <summary>The bake inputs of a rim: its base and two-channel mask maps, painting the rim's own renderer.</summary>
+    private const string RimPaint =
+        """{ "type": "BakeSettings", "BaseMap": "Parts/Rims/rim-base", "Mask": "Parts/Rims/rim-mask", "Channels": [1, 2], "ReplaceMaterialsOnNodes": [""] }""";
+
     /// <summary>The object template the styling instantiates for a part: the part's model, adopted by its root.</summary>
-    private static void WritePartTemplate(string _content, string _path, string _name)
+    private static void WritePartTemplate(string _content, string _path, string _name, string? _extra = null)
     {
+        string extra = _extra is null ? string.Empty : ",\n    " + _extra;
         string json = $$"""
             {
               "name": "{{_name}}",
               "components": [
-                { "type": "ModelInstance", "Path": "{{_path}}", "AdoptRoot": true }
+                { "type": "ModelInstance", "Path": "{{_path}}", "AdoptRoot": true }{{extra}}
               ]
             }
 

@@ -152,6 +152,7 @@ public static class Trailers
             lamps.Add(Lamp("Reflector" + name, Materials.Reflector, new Vector3(lx + x * 0.02f, _bottom - 0.2f, _rear - 0.03f), new Vector3(0.05f, 0.02f, 0.01f)));
         }
         roots.Add(lamps);
+        roots.Add(Lights(_rear, _bottom, _half));
         var wheels = new GNode("Wheels");
         string[] axleNames = _axles.Length == 1 ? ["R"] : ["R", "F"];
         for (int a = 0; a < _axles.Length; a++)
@@ -174,6 +175,44 @@ public static class Trailers
             images["deck"] = _deck;
         }
         return (roots, images);
+    }
+
+    /// <summary>
+    /// The lit faces of the lamps, one node per function with both sides in one mesh ("Lights/Brake",
+    /// "Lights/Reverse", "Lights/FlashL", "Lights/FlashR"): switching a function shows or hides its node, while
+    /// the lenses under "Lamps" stay.
+    /// </summary>
+    private static GNode Lights(float _rear, float _bottom, float _half)
+    {
+        var brake = new MeshData();
+        var reverse = new MeshData();
+        var lights = new GNode("Lights");
+        float y = _bottom - 0.1f;
+        float z = _rear - 0.082f;
+        foreach ((string name, float x) in new[] { ("L", 1f), ("R", -1f) })
+        {
+            float lx = x * (_half - 0.2f);
+            Glow(brake, LitTail, new Vector3(lx, y, z), new Vector2(0.078f, 0.036f));
+            Glow(reverse, LitReverse, new Vector3(lx - x * 0.27f, y, z), new Vector2(0.032f, 0.022f));
+            var flash = new MeshData();
+            Glow(flash, LitIndicator, new Vector3(lx - x * 0.16f, y, z), new Vector2(0.04f, 0.036f));
+            lights.Add(new GNode("Flash" + name, Vector3.Zero, flash));
+        }
+        lights.Children.Insert(0, new GNode("Reverse", Vector3.Zero, reverse));
+        lights.Children.Insert(0, new GNode("Brake", Vector3.Zero, brake));
+        return lights;
+    }
+
+    private static readonly Mat LitTail = new("LitTail", Mat.Hex("#FF3A30"), 0f, 0.2f) { Emissive = new Vector3(1f, 0.1f, 0.06f) };
+    private static readonly Mat LitReverse = new("LitReverse", Mat.Hex("#FFFFF4"), 0f, 0.2f) { Emissive = new Vector3(1f, 1f, 0.92f) };
+    private static readonly Mat LitIndicator = new("LitIndicator", Mat.Hex("#FFA020"), 0f, 0.2f) { Emissive = new Vector3(1f, 0.55f, 0.08f) };
+
+    /// <summary>A thin lit plate just behind a lens face, facing back.</summary>
+    private static void Glow(MeshData _into, Mat _material, Vector3 _center, Vector2 _half)
+    {
+        var plate = new MeshData();
+        Shapes.RoundedBox(plate, _material, Vector3.Zero, new Vector3(_half.X, _half.Y, 0.003f), MathF.Min(_half.X, _half.Y) * 0.4f, 2);
+        _into.Append(plate, Matrix4x4.CreateTranslation(_center));
     }
 
     private static GNode Lamp(string _name, Mat _material, Vector3 _position, Vector3 _half)

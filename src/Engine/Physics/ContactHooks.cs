@@ -73,7 +73,7 @@ public sealed class ContactReport
     /// <summary>The points of the last step (none in an end report).</summary>
     public IReadOnlyList<ContactPoint> Points => PointList;
 
-    /// <summary>Velocity of the other side relative to this one, at the last step.</summary>
+    /// <summary>Velocity of the other side relative to this one at the contact, as both came into the last step.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>The total impulse the other side gave this side over the last step (N·s), along the normals.</summary>
@@ -82,6 +82,7 @@ public sealed class ContactReport
     internal void Clear()
     {
         PointList.Clear();
+        RelativeVelocity = Vector3.Zero;
         Impulse = Vector3.Zero;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -59,10 +60,11 @@ internal sealed class ContactTracker
             }
             ref RigidBodyData body1 = ref data.Body1.Data;
             ref RigidBodyData body2 = ref data.Body2.Data;
-            uint touching = Touching(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, ref body1, ref body2, 1u)
-                | Touching(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, ref body1, ref body2, 2u)
-                | Touching(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, ref body1, ref body2, 4u)
-                | Touching(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, ref body1, ref body2, 8u);
+            uint mask = data.UsageMask;
+            uint touching = Touching(ref data.Contact0, mask, ContactData.MaskContact0, ref body1, ref body2, 1u)
+                | Touching(ref data.Contact1, mask, ContactData.MaskContact1, ref body1, ref body2, 2u)
+                | Touching(ref data.Contact2, mask, ContactData.MaskContact2, ref body1, ref body2, 4u)
+                | Touching(ref data.Contact3, mask, ContactData.MaskContact3, ref body1, ref body2, 8u);
             if (touching == 0)
             {
                 // Kept by the library for the next steps but apart by more than the contact offset: not a contact yet.
@@ -70,14 +72,12 @@ internal sealed class ContactTracker
             }
             ContactPair pair = Touch(first, second, false);
             bool aIsBody1 = pair.A.Holder!.Handle.Equals(data.Body1);
-            Vector3 v1 = body1.Velocity;
-            Vector3 v2 = body2.Velocity;
-            pair.ForA.RelativeVelocity = aIsBody1 ? v2 - v1 : v1 - v2;
-            pair.ForB.RelativeVelocity = -pair.ForA.RelativeVelocity;
+            int before = pair.ForA.PointList.Count;
             AddPoint(pair, ref data.Contact0, touching & 1u, ref body1, aIsBody1, substeps);
             AddPoint(pair, ref data.Contact1, touching & 2u, ref body1, aIsBody1, substeps);
             AddPoint(pair, ref data.Contact2, touching & 4u, ref body1, aIsBody1, substeps);
             AddPoint(pair, ref data.Contact3, touching & 8u, ref body1, aIsBody1, substeps);
+            SetRelativeVelocity(pair, before);
         }
         foreach ((Collider trigger, Collider other) in triggerTouches)
         {
@@ -113,6 +113,11 @@ internal sealed class ContactTracker
                 }
                 continue;
             }
+            if (!pair.Broken && pair.Begun && !pair.IsTrigger && step - pair.SeenStep <= MaxHeldSteps && Close(pair))
+            {
+                // Settling or scraping, bodies part by a hair for a step or two: no stay for those steps, and no end.
+                continue;
+            }
             if (!pair.Broken && Resting(pair))
             {
                 // Asleep together: the library keeps the contact but skips it; so do we, with no stay and no end.
@@ -127,6 +132,33 @@ internal sealed class ContactTracker
             }
             Recycle(pair);
         }
+    }
+
+    /// <summary>How many steps a begun pair may go untouched while its colliders stay close, before it ends.</summary>
+    private const int MaxHeldSteps = 5;
+
+    /// <summary>How close held colliders' bounds must stay (m).</summary>
+    private const float HoldMargin = 0.05f;
+
+    private static bool Close(ContactPair _pair)
+    {
+        List<RigidBodyShape> a = _pair.A.Parts;
+        List<RigidBodyShape> b = _pair.B.Parts;
+        for (int i = 0; i < a.Count; i++)
+        {
+            JBoundingBox box = a[i].WorldBoundingBox;
+            box.Min -= new JVector(HoldMargin, HoldMargin, HoldMargin);
+            box.Max += new JVector(HoldMargin, HoldMargin, HoldMargin);
+            for (int j = 0; j < b.Count; j++)
+            {
+                JBoundingBox other = b[j].WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(in box, in other))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private ContactPair Touch(Collider _a, Collider _b, bool _trigger)
@@ -155,9 +187,15 @@ internal sealed class ContactTracker
     /// <summary>How far apart two surfaces may be and still count as touching (the bit when they are).</summary>
     private const float ContactOffset = 0.02f;
 
-    private static uint Touching(ref ContactData.Contact _contact, uint _valid, ref RigidBodyData _body1, ref RigidBodyData _body2, uint _bit)
+    private static uint Touching(ref ContactData.Contact _contact, uint _usage, uint _slot, ref RigidBodyData _body1, ref RigidBodyData _body2, uint _bit)
     {
-        if (_valid == 0)
+        // The low bits mark slots still valid after the step, the high ones slots the solver used in it. A slot that
+        // pushed in this step is a touch even when the push parted the bodies and the library let the slot go.
+        if ((_usage & (_slot << 4)) != 0 && _contact.Impulse > 0f)
+        {
+            return _bit;
+        }
+        if ((_usage & _slot) == 0)
         {
             return 0;
         }
@@ -166,6 +204,29 @@ internal sealed class ContactTracker
         // With the normal from body 1 toward body 2, overlapping points lie the wrong way round along it.
         float penetration = Vector3.Dot(p1 - p2, _contact.Normal);
         return penetration >= -ContactOffset ? _bit : 0u;
+    }
+
+    /// <summary>
+    /// The other side's velocity relative to this one at the middle of the new points, as both entered the step:
+    /// read after the solve, a hit would show the speed left over rather than the speed it came in with.
+    /// </summary>
+    private static void SetRelativeVelocity(ContactPair _pair, int _from)
+    {
+        List<ContactPoint> points = _pair.ForA.PointList;
+        if (points.Count == _from)
+        {
+            return;
+        }
+        Vector3 at = Vector3.Zero;
+        for (int i = _from; i < points.Count; i++)
+        {
+            at += points[i].Point;
+        }
+        at /= points.Count - _from;
+        Vector3 a = _pair.A.AttachedBody?.PointVelocityBeforeStep(at) ?? Vector3.Zero;
+        Vector3 b = _pair.B.AttachedBody?.PointVelocityBeforeStep(at) ?? Vector3.Zero;
+        _pair.ForA.RelativeVelocity = b - a;
+        _pair.ForB.RelativeVelocity = a - b;
     }
 
     private static void AddPoint(ContactPair _pair, ref ContactData.Contact _contact, uint _used, ref RigidBodyData _body1, bool _aIsBody1, float _substeps)

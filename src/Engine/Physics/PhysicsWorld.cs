@@ -73,15 +73,20 @@ public sealed partial class PhysicsWorld : IDisposable, ITransformWatcher
 
     public bool GetLayerCollision(int _layerA, int _layerB) => layers.Collides(_layerA, _layerB);
 
-    /// <summary>One step of _seconds: bodies pick up moved transforms, the library steps, bodies write their poses.</summary>
+    /// <summary>One step of _seconds: bodies pick up moved transforms, joints take hold, the library steps, bodies write their poses.</summary>
     public void Step(float _seconds)
     {
         if (disposed || !(_seconds > 0f))
         {
             return;
         }
-        BuildJoints();
+        // Poses moved by code come first: a joint taking hold this step must see the bodies where they now stand.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PickUpMovedTransform();
+        }
         FollowMovedStatics();
+        BuildJoints();
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].BeforeStep(_seconds);

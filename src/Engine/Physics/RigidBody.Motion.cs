@@ -238,17 +238,32 @@ public sealed partial class RigidBody
         writtenRotation = previousRotation = steppedRotation = r;
     }
 
-    internal void BeforeStep(float _step)
+    /// <summary>Code moved the transform since physics last wrote it: that is a teleport.</summary>
+    internal void PickUpMovedTransform()
     {
         Vector3 p = Transform.Position;
         Quaternion r = Transform.Rotation;
         if (p != writtenPosition || r != writtenRotation)
         {
-            // Code moved the transform since physics last wrote it: that is a teleport.
             SetBodyPose(p, r);
             writtenPosition = previousPosition = steppedPosition = p;
             writtenRotation = previousRotation = steppedRotation = r;
         }
+    }
+
+    /// <summary>The motion the body enters the step with, for contacts, which are read after the solve.</summary>
+    internal Vector3 VelocityBeforeStep { get; private set; }
+
+    internal Vector3 AngularVelocityBeforeStep { get; private set; }
+
+    internal Vector3 CenterBeforeStep { get; private set; }
+
+    /// <summary>Velocity of the body's material point at _point as it entered the step.</summary>
+    internal Vector3 PointVelocityBeforeStep(Vector3 _point) =>
+        VelocityBeforeStep + Vector3.Cross(AngularVelocityBeforeStep, _point - CenterBeforeStep);
+
+    internal void BeforeStep(float _step)
+    {
         if (hasMoveTarget && isKinematic)
         {
             Vector3 from = Position;
@@ -264,6 +279,9 @@ public sealed partial class RigidBody
             Body.AngularVelocity = sin > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / _step) : Vector3.Zero;
             Body.SetActivationState(true);
         }
+        VelocityBeforeStep = Body!.Velocity;
+        AngularVelocityBeforeStep = Body.AngularVelocity;
+        CenterBeforeStep = Body.Position;
     }
 
     internal void AfterStep()

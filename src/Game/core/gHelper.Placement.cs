@@ -11,9 +11,16 @@ public static partial class gHelper
     /// A free spot on solid ground near _around, lifted by _liftUp; the zero vector when none of the 57 tries is free.
     /// With _groundOnly only the ground layer counts as solid ground.
     /// </summary>
-    public static Vector3 GetPositionValid(Vector3 _around, float _radius, bool _groundOnly, float _liftUp)
+    public static Vector3 GetPositionValid(Vector3 _around, float _radius, bool _groundOnly, float _liftUp) =>
+        GetPositionValid(_around, _radius, _groundOnly, _liftUp, null);
+
+    /// <summary>
+    /// The same search for a body that is being moved: its own colliders neither carry the spot nor stand in its
+    /// way, so a vehicle put back where it stands is not pushed aside by itself.
+    /// </summary>
+    public static Vector3 GetPositionValid(Vector3 _around, float _radius, bool _groundOnly, float _liftUp, RigidBody? _placed)
     {
-        if (TryPlace(_around + new Vector3(0f, 2.25f, 0f), 4.5f, _radius, _groundOnly, out Vector3 found))
+        if (TryPlace(_around + new Vector3(0f, 2.25f, 0f), 4.5f, _radius, _groundOnly, _placed, out Vector3 found))
         {
             return found + new Vector3(0f, _liftUp, 0f);
         }
@@ -22,7 +29,7 @@ public static partial class gHelper
         {
             float angle = (-180f + 45f * (k % 8)) * degToRad;
             Vector3 from = _around + new Vector3(ring * MathF.Sin(angle), 4.5f, ring * MathF.Cos(angle));
-            if (TryPlace(from, 9f, _radius, _groundOnly, out found))
+            if (TryPlace(from, 9f, _radius, _groundOnly, _placed, out found))
             {
                 return found + new Vector3(0f, _liftUp, 0f);
             }
@@ -32,10 +39,13 @@ public static partial class gHelper
         return Vector3.Zero;
     }
 
-    private static bool TryPlace(Vector3 _from, float _length, float _radius, bool _groundOnly, out Vector3 _point)
+    private static readonly RaycastHit[] placeHits = new RaycastHit[32];
+    private static readonly Collider[] placeOverlaps = new Collider[32];
+
+    private static bool TryPlace(Vector3 _from, float _length, float _radius, bool _groundOnly, RigidBody? _placed, out Vector3 _point)
     {
         _point = Vector3.Zero;
-        if (!Physics.Raycast(_from, -Vector3.UnitY, out RaycastHit hit, _length, PhysicsLayers.DefaultQueryMask))
+        if (!FirstHitDown(_from, _length, _placed, out RaycastHit hit))
         {
             return false;
         }
@@ -43,11 +53,43 @@ public static partial class gHelper
         {
             return false;
         }
-        if (!SpaceOk(hit.Point, _radius))
+        if (_placed is null ? !SpaceOk(hit.Point, _radius) : !SpaceOkBesides(hit.Point, _radius, _placed))
         {
             return false;
         }
         _point = hit.Point;
+        return true;
+    }
+
+    private static bool FirstHitDown(Vector3 _from, float _length, RigidBody? _placed, out RaycastHit _hit)
+    {
+        if (_placed is null)
+        {
+            return Physics.Raycast(_from, -Vector3.UnitY, out _hit, _length, PhysicsLayers.DefaultQueryMask);
+        }
+        int n = Physics.RaycastAll(_from, -Vector3.UnitY, placeHits, _length, PhysicsLayers.DefaultQueryMask);
+        for (int i = 0; i < n; i++)
+        {
+            if (placeHits[i].Body != _placed)
+            {
+                _hit = placeHits[i];
+                return true;
+            }
+        }
+        _hit = default;
+        return false;
+    }
+
+    private static bool SpaceOkBesides(Vector3 _pos, float _radius, RigidBody _placed)
+    {
+        int n = Physics.OverlapSphere(_pos + new Vector3(0f, _radius + 0.1f, 0f), _radius, placeOverlaps, PhysicsLayers.DefaultQueryMask);
+        for (int i = 0; i < n; i++)
+        {
+            if (placeOverlaps[i].AttachedBody != _placed)
+            {
+                return false;
+            }
+        }
         return true;
     }
 

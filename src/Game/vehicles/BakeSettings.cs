@@ -30,8 +30,53 @@ public class BakeSettings : Behaviour
 
     public List<MeshRenderer> ReplaceMaterialsOn = new();
 
+    /// <summary>
+    /// Paths below this object of renderers that a model makes at run time ("Body"; empty: this object's own), added
+    /// to <see cref="ReplaceMaterialsOn"/> by <see cref="ResolveRenderers"/>.
+    /// </summary>
+    public List<string> ReplaceMaterialsOnNodes = new();
+
     /// <summary>Materials of the menu model whose shader takes the colours as properties.</summary>
     public List<Material> ShellMaterial = new();
+
+    private bool resolved;
+
+    /// <summary>
+    /// Finds the renderers named by <see cref="ReplaceMaterialsOnNodes"/>, once the model is in place. Without shell
+    /// materials of its own it takes the renderers' paint-masked materials as such: the world shader paints their
+    /// mask channels with the colours written into them, as the bake would.
+    /// </summary>
+    public void ResolveRenderers()
+    {
+        if (resolved)
+        {
+            return;
+        }
+        foreach (string path in ReplaceMaterialsOnNodes)
+        {
+            Transform? node = path.Length == 0 ? Transform : Transform.Find(path);
+            if (node?.Object.GetComponent<MeshRenderer>() is { } renderer && !ReplaceMaterialsOn.Contains(renderer))
+            {
+                ReplaceMaterialsOn.Add(renderer);
+            }
+        }
+        resolved = ReplaceMaterialsOn.Count > 0 || ReplaceMaterialsOnNodes.Count == 0;
+        if (ShellMaterial.Count > 0)
+        {
+            return;
+        }
+        foreach (MeshRenderer renderer in ReplaceMaterialsOn)
+        {
+            for (int i = 0; i < renderer.MaterialCount; i++)
+            {
+                Material m = renderer.GetMaterial(i);
+                if (m.GetTexture(MaterialProperties.PaintMask) is not null && !ShellMaterial.Any(s => s.Name == m.Name))
+                {
+                    ShellMaterial.Add(m);
+                }
+            }
+        }
+    }
 
     public bool Ok =>
         BaseMap is not null && Mask is not null && Channels.Count > 0 && ReplaceMaterialsOn.Count > 0

@@ -274,9 +274,20 @@ public class CustomParts : Behaviour
         return result;
     }
 
+    /// <summary>The renderers a bake paints: the one on its own object, else those it names (a model's nodes).</summary>
+    private static List<MeshRenderer> paintedBy(BakeSettings _bake)
+    {
+        _bake.ResolveRenderers();
+        if (_bake.GetComponent<MeshRenderer>() is { } own)
+        {
+            return [own];
+        }
+        return _bake.ReplaceMaterialsOn.Where(static r => r is { IsAlive: true }).ToList();
+    }
+
     private void paintBody()
     {
-        if (Chassis is null || Chassis.GetComponent<MeshRenderer>() is not { } renderer)
+        if (Chassis is null || paintedBy(Chassis) is not { Count: > 0 } renderers)
         {
             return;
         }
@@ -285,17 +296,24 @@ public class CustomParts : Behaviour
         {
             if (Chassis.GetShellMaterial(colors) is { } shell)
             {
-                replaceByName(renderer, shell, 5, 0.9f);
+                renderers.ForEach(r => replaceByName(r, shell, 5, 0.9f));
             }
             return;
         }
         string hash = TryGetHash() + string.Concat(colors.Select(static c => c.Hash));
-        applyTextures(renderer, Chassis, colors, hash);
+        foreach (MeshRenderer renderer in renderers)
+        {
+            if (!applyTextures(renderer, Chassis, colors, hash) && Chassis.GetShellMaterial(colors) is { } masked)
+            {
+                // No bake to be had: the mask channels are painted as the shader draws them.
+                replaceByName(renderer, masked, 5, 0.9f);
+            }
+        }
     }
 
     private void paintRims()
     {
-        var pairs = Wheels.Select(w => (Bake: rimBake(w), Renderer: w.Rim?.Object.GetComponent<MeshRenderer>()))
+        var pairs = Wheels.Select(w => (Bake: rimBake(w), Renderer: rimBake(w) is { } b ? paintedBy(b).FirstOrDefault() : null))
             .Where(static p => p.Bake is not null && p.Renderer is not null).ToList();
         if (pairs.Count == 0 || current.ColorsWheel.Length == 0)
         {
@@ -321,10 +339,15 @@ public class CustomParts : Behaviour
             return;
         }
         string hash = current.Rim.Hash + string.Concat(colors.Select(static c => c.Hash));
-        if (applyTextures(first, pairs[0].Bake!, colors, hash))
+        if (!applyTextures(first, pairs[0].Bake!, colors, hash))
         {
-            pairs.ForEach(p => p.Renderer!.Materials = first.Materials);
+            if (pairs[0].Bake!.GetShellMaterial(colors) is not { } masked)
+            {
+                return;
+            }
+            replaceByName(first, masked, 5, 0.9f);
         }
+        pairs.ForEach(p => p.Renderer!.Materials = first.Materials);
     }
 
     private static void replaceByName(MeshRenderer _renderer, List<Material> _shell, int _clamp, float _threshold)
@@ -366,12 +389,15 @@ public class CustomParts : Behaviour
         Material?[] list = _renderer.Materials;
         for (int i = 0; i < list.Length; i++)
         {
-            if (list[i] is { Texture: { } old } m && gHelper.StringMatchFast(old.Name, main.Name, 0) > 0.1f)
+            // Texture names carry their folders (a model's images its file's): the file names are compared.
+            if (list[i] is { Texture: { } old } m && gHelper.StringMatchFast(fileName(old.Name), fileName(main.Name), 0) > 0.1f)
             {
                 var copy = new Material(m) { Texture = main };
+                // The baked map holds the paint already: the shader is not to paint it again.
+                copy.SetTexture(MaterialProperties.PaintMask, null);
                 if (textures.Length > 1)
                 {
-                    copy.SetTexture("_MetallicGlossMap", textures[1]);
+                    copy.SetTexture(MaterialProperties.MetallicGlossMap, textures[1]);
                 }
                 list[i] = copy;
             }
@@ -379,6 +405,8 @@ public class CustomParts : Behaviour
         _renderer.Materials = list;
         return true;
     }
+
+    private static string fileName(string _textureName) => _textureName[(_textureName.LastIndexOf('/') + 1)..];
 
     public void SetBakeOrders()
     {

@@ -24,33 +24,9 @@ public abstract partial class PlayerVehicleBase
         Contact = true;
     }
 
-    // The body's velocities over the last steps: a hit is measured with the speed it came in with, since the
-    // steps in which the bodies already touch have stopped it by the time the contact is reported.
-    private readonly Vector3[] recentVelocities = new Vector3[10];
-    private int recentIndex;
-
-    protected override void OnPhysicsStep()
-    {
-        if (rb is not null)
-        {
-            recentVelocities[recentIndex] = rb.Velocity;
-            recentIndex = (recentIndex + 1) % recentVelocities.Length;
-        }
-    }
-
-    private float approachSpeed(Vector3 _otherVelocity)
-    {
-        float fastest = 0f;
-        foreach (Vector3 v in recentVelocities)
-        {
-            fastest = MathF.Max(fastest, (v - _otherVelocity).Length());
-        }
-        return fastest;
-    }
-
     private void countHit(ContactReport _contact, ContactPoint _first, Vector3 _relative, float _now)
     {
-        float v = MathF.Max(_relative.Length(), approachSpeed(_contact.OtherBody?.Velocity ?? Vector3.Zero));
+        float v = _relative.Length();
         if (v > 2f)
         {
             gWorld.Cam.SetShake(v < 4f ? CameraControl.ShakeModes.Lo : v < 8f ? CameraControl.ShakeModes.Mid

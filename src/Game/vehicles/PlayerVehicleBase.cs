@@ -9,7 +9,7 @@ using qfVehicle;
 /// object, ignition and gear selector, the fixed per-frame order, ramped inputs, chassis contacts, trailer coupling,
 /// camera target and removal. The kinds fill the hooks with their physics.
 /// </summary>
-public abstract partial class PlayerVehicleBase : Behaviour, IPlayerVehicle, IContactHooks
+public abstract partial class PlayerVehicleBase : Behaviour, IPlayerVehicle, IRegisteredVehicle, IContactHooks
 {
     public const string InvalidVehicleLine = "[PlayerVehicleBase]: Invalid VEHICLE detected!";
 
@@ -216,6 +216,7 @@ public abstract partial class PlayerVehicleBase : Behaviour, IPlayerVehicle, ICo
         {
             return;
         }
+        gObjects.Set(this);
         Stability = Info.Stability;
         StabilityRatio = 1f;
         isDamaged = false;
@@ -369,6 +370,17 @@ public abstract partial class PlayerVehicleBase : Behaviour, IPlayerVehicle, ICo
         onRemove();
         SceneObject.Destroy(Object);
     }
+
+    // What the registry of live vehicles reads.
+    string IRegisteredVehicle.Hash => Hash;
+
+    bool IRegisteredVehicle.isTemporary
+    {
+        get => isTemporary;
+        set => isTemporary = value;
+    }
+
+    Vector3 ILiveEntry.Position => Transform.Position;
 
     // Contact hooks of the engine (the handling is in PlayerVehicleBase.Contacts).
     void IContactHooks.OnContactBegin(ContactReport _contact) => contactBegin(_contact);

@@ -418,7 +418,12 @@ public partial class PlayerVehicleCar : PlayerVehicleBase
         {
             return;
         }
-        Vector3 p = VehiclePlacement.FreeGroundPoint(_pos, Info.RadiusMax, 0.5f, rb);
+        Vector3 p = gHelper.GetPositionValid(_pos, Info.RadiusMax, false, 0.5f, rb);
+        if (p == Vector3.Zero)
+        {
+            // Nowhere free around: put it where it was asked to go rather than at the world's origin.
+            p = _pos + new Vector3(0f, 0.5f, 0f);
+        }
         engine.Reposition(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading * (MathF.PI / 180f)));
     }
 

@@ -12,7 +12,7 @@ using qfVehicle;
 /// it brakes with the tow vehicle, shows its brake and reverse lamps and follows its speed with rolling and brake
 /// sounds; uncoupled by the player it holds itself with full brake.
 /// </summary>
-public partial class VehicleTrailer : Behaviour
+public partial class VehicleTrailer : Behaviour, IRegisteredTrailer
 {
     [Serializable]
     public class SfxNode
@@ -35,6 +35,15 @@ public partial class VehicleTrailer : Behaviour
     public MeshRenderer? LightReverse;
     public MeshRenderer? LightFlashLeft;
     public MeshRenderer? LightFlashRight;
+
+    /// <summary>
+    /// Paths below the trailer of lamp nodes that its model makes at run time ("Lights/Brake"): a lamp not set
+    /// above is found there once the model is in place.
+    /// </summary>
+    public string LightBrakeNode = string.Empty;
+    public string LightReverseNode = string.Empty;
+    public string LightFlashLeftNode = string.Empty;
+    public string LightFlashRightNode = string.Empty;
     public SfxNode SfxBrake = new();
     public SfxNode SfxRolling = new();
     public AudioSource? SfxSingle;
@@ -73,8 +82,20 @@ public partial class VehicleTrailer : Behaviour
             return;
         }
         Disconnect(true);
+        gObjects.Set(this);
         Interaction?.onUpdateStart();
     }
+
+    // What the registry of live trailers reads; a trailer stays temporary for good.
+    bool IRegisteredTrailer.isTemporary
+    {
+        get => isTemporary;
+        set
+        {
+        }
+    }
+
+    Vector3 ILiveEntry.Position => Transform.Position;
 
     public void Connect(PlayerVehicleBase? _vehicle)
     {
@@ -125,7 +146,9 @@ public partial class VehicleTrailer : Behaviour
     {
         if (_autoCorrect)
         {
-            _pos = VehiclePlacement.FreeGroundPoint(_pos, MathF.Max(Dimension.X, Dimension.Y), 0.1f, GetComponent<RigidBody>());
+            Vector3 found = gHelper.GetPositionValid(_pos, MathF.Max(Dimension.X, Dimension.Y), true, 0.1f, GetComponent<RigidBody>());
+            // Nowhere free around: it stays at the point asked for rather than going to the world's origin.
+            _pos = found == Vector3.Zero ? _pos + new Vector3(0f, 0.1f, 0f) : found;
         }
         if (GetComponent<RigidBody>() is not { } body)
         {
@@ -148,8 +171,21 @@ public partial class VehicleTrailer : Behaviour
         SceneObject.Destroy(Object);
     }
 
+    /// <summary>Finds the lamps not set from their node paths; the model's nodes exist once its object is made.</summary>
+    public void ResolveLamps()
+    {
+        LightBrake ??= lamp(LightBrakeNode);
+        LightReverse ??= lamp(LightReverseNode);
+        LightFlashLeft ??= lamp(LightFlashLeftNode);
+        LightFlashRight ??= lamp(LightFlashRightNode);
+    }
+
+    private MeshRenderer? lamp(string _path) =>
+        _path.Length > 0 && Transform.Find(_path) is { } node ? node.Object.GetComponent<MeshRenderer>() : null;
+
     public void ToggleLights(bool _state)
     {
+        ResolveLamps();
         lightState = _state;
         setRenderer(LightBrake, _state);
         setRenderer(LightReverse, _state);

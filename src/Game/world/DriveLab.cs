@@ -65,15 +65,7 @@ public class DriveLab : Behaviour
         }
         Quaternion rotation = _vehicle.Transform.Rotation;
         Vector3 position = hitch.Position - Vector3.Transform(trailer.HitchPoint, rotation);
-        // The body itself is moved, not only its object, so the hitch takes hold at the pose the trailer really has.
-        if (made.GetComponent<Engine.Physics.RigidBody>() is { } body)
-        {
-            body.Teleport(position, rotation);
-        }
-        else
-        {
-            made.Transform.SetPositionAndRotation(position, rotation);
-        }
+        made.Transform.SetPositionAndRotation(position, rotation);
         trailer.Connect(_vehicle);
         return trailer;
     }

@@ -12,11 +12,7 @@ public sealed class CarTests : IDisposable
 {
     private readonly DriveLabRun lab = new();
 
-    public void Dispose()
-    {
-        VehicleContactOutlets.Reset();
-        lab.Dispose();
-    }
+    public void Dispose() => lab.Dispose();
 
     [Fact]
     public void AutomaticClutch_IsPressedStandingWithoutThrottle_AndReleasedOnThrottle()

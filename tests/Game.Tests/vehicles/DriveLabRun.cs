@@ -21,11 +21,7 @@ internal sealed class DriveLabRun : IDisposable
         Log.EchoToStandardError = false;
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory)!);
         ContentBinding.Register();
-        gConst.VehicleLib.Clear();
-        gConst.StyleLib.Clear();
-        gInput.ResetState();
-        gCurrent.ResetState();
-        gWorld.Cam.ResetVehicleView();
+        gSys.ResetGameState();
         Time.FixedDeltaTime = 1f / 50f;
         SceneManager.SetSource(new ContentSceneSource());
         SceneManager.Load("drive-lab");
@@ -105,11 +101,7 @@ internal sealed class DriveLabRun : IDisposable
 
     public void Dispose()
     {
-        gInput.ResetState();
-        gCurrent.ResetState();
-        gWorld.Cam.ResetVehicleView();
-        gConst.VehicleLib.Clear();
-        gConst.StyleLib.Clear();
+        gSys.ResetGameState();
         Host.Dispose();
     }
 }
