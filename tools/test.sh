@@ -15,6 +15,7 @@ SCREENSHOTS=(
   "physics-lab:360"
   "vehicle-gallery:30"
   "fx-lab:150"
+  "drive-lab:90"
 )
 for size in 1280x720 1920x1080; do
   for lang in en de; do

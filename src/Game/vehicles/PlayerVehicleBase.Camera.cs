@@ -1,0 +1,45 @@
+public abstract partial class PlayerVehicleBase
+{
+    public virtual void SetCamView(int _variant)
+    {
+        camMode = _variant;
+        switch (_variant)
+        {
+            case 1:
+                gWorld.Cam.Change(CameraSettings.Top, Transform);
+                updateCamTarget(true);
+                break;
+            case 2:
+                gWorld.Cam.Change(new CameraViewData(45f), Transform);
+                updateCamTarget(Gear >= 0);
+                break;
+            default:
+                gWorld.Cam.Change(CoupledTrailer is not null ? CoupledTrailer.CamSettings : CameraSettings.Default, Transform);
+                updateCamTarget(Gear >= 0);
+                break;
+        }
+    }
+
+    /// <summary>Places the camera target: the driver's offsets in the attached view, else the follow offset.</summary>
+    protected virtual void updateCamTarget(bool _fwd)
+    {
+        if (gWorld.Cam.Mode == CameraControl.Modes.Attached)
+        {
+            LocalOffsetData pov = _fwd ? CameraSettings.OffsetPovFwd : CameraSettings.OffsetPovRvs;
+            gWorld.Cam.Target.OffsetPos = pov.LocalPosition;
+            gWorld.Cam.Target.OffsetRot = pov.LocalEuler;
+            return;
+        }
+        System.Numerics.Vector3 offset = CameraSettings.Offset.LocalPosition;
+        if (CoupledTrailer is not null && TowHitch is not null)
+        {
+            offset.Z = TowHitch.LocalPosition.Z;
+        }
+        gWorld.Cam.Target.OffsetPos = offset;
+        gWorld.Cam.Target.OffsetRot = CameraSettings.Offset.LocalEuler;
+        if (gSys.Settings.AutoCam)
+        {
+            gWorld.Cam.YawAngle = _fwd || camMode == 1 ? 0 : 180;
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.VehicleDynamics;
+using qfVehicle;
+using Xunit;
+
+namespace Game.Tests.vehicles;
+
+/// <summary>The car's own automatic, clutch and brakes, its chassis contacts, its parking aid and its menu shell.</summary>
+public sealed class CarTests : IDisposable
+{
+    private readonly DriveLabRun lab = new();
+
+    public void Dispose()
+    {
+        VehicleContactOutlets.Reset();
+        lab.Dispose();
+    }
+
+    [Fact]
+    public void AutomaticClutch_IsPressedStandingWithoutThrottle_AndReleasedOnThrottle()
+    {
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
+        VehicleDataBus bus = car.engine!.Bus;
+        Assert.Equal(10000, bus.GetInput(InputChannel.Clutch));
+        Assert.True(car.AutoClutchEngaged);
+
+        lab.Input(0.5f, 0f, 0f);
+        lab.Step(0.5);
+        Assert.Equal(0, bus.GetInput(InputChannel.Clutch));
+        Assert.True(car.VeloKmh > 1f);
+    }
+
+    [Fact]
+    public void ChoosingReverseWhileRollingForward_BrakesToAHalt_ThenEngagesReverse()
+    {
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
+        lab.Input(0.6f, 0f, 0f);
+        lab.Until(() => car.VeloKmh > 10f, 10);
+        car.SetGearState(GearStates.Reverse);
+        lab.Input(1f, 0f, 0f);
+        lab.Frame();
+        Assert.Equal(0f, car.allowedThrottle);
+        Assert.Equal(1f, car.shiftBrake);
+        Assert.True(car.Gear >= 1);
+        double stopped = lab.Until(() => car.Gear < 0, 10);
+        Assert.False(double.IsNaN(stopped));
+        Assert.Equal(0f, car.shiftBrake);
+        lab.Step(2.0);
+        Assert.True(car.VeloInReverse);
+    }
+
+    [Fact]
+    public void DegressiveBrake_BegunAt30_CapsTheBrakeNearStandstill()
+    {
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
+        lab.Input(1f, 0f, 0f);
+        lab.Until(() => car.VeloKmh >= 30f, 10);
+        lab.Input(0f, 1f, 0f);
+        lab.Until(() => car.VeloKmh < 6f, 10);
+        float begun = 30f;
+        float f = (begun - 2f) / 38f;
+        Assert.InRange(car.allowedBrake, 1f - 0.75f * f - 0.06f, 1f - 0.75f * f + 0.06f);
+        lab.Input(0f, 0f, 0f);
+        lab.Frame();
+        Assert.Equal(1f, car.allowedBrake);
+    }
+
+    [Fact]
+    public void AStaticHit_CountsOnceWithinASecond_WithItsAmountAsDamageOrMistake()
+    {
+        var notes = new List<string>();
+        var mistakes = new List<int>();
+        bool mission = false;
+        VehicleContactOutlets.Notify = (_top, _bottom, _type) => notes.Add($"{_top.English}|{_bottom.English}|{_type}");
+        VehicleContactOutlets.SetMistake = (_kind, _points) => mistakes.Add(_points);
+        VehicleContactOutlets.MissionActive = () => mission;
+        var wall = new SceneObject("Wall");
+        wall.SetActive(false);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 0.5f);
+        wall.Transform.Position = new Vector3(0f, 1f, 30f);
+        wall.SetActive(true);
+
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
+        Assert.Empty(notes);
+        lab.Input(0.5f, 0f, 0f);
+        lab.Until(() => notes.Count > 0, 20);
+        lab.Step(0.5);
+        Assert.Single(notes);
+        string[] parts = notes[0].Split('|');
+        Assert.EndsWith(" damage points", parts[0]);
+        int amount = int.Parse(parts[0].Split(' ')[0]);
+        Assert.InRange(amount, 5, 15);
+        Assert.Equal(["Accident", "40"], parts[1..]);
+        Assert.Empty(mistakes);
+        Assert.NotEqual(CameraControl.ShakeModes.None, gWorld.Cam.PendingShake);
+
+        // Backing off and hitting again during a mission queues the mistake.
+        mission = true;
+        car.SetGearState(GearStates.Reverse);
+        lab.Input(0.6f, 0f, 0f);
+        lab.Step(2.0);
+        car.SetGearState(GearStates.Drive);
+        lab.Input(0.6f, 0f, 0f);
+        lab.Until(() => notes.Count > 1, 20);
+        Assert.EndsWith(" failing points", notes[1].Split('|')[0]);
+        Assert.Single(mistakes);
+    }
+
+    [Fact]
+    public void ParkDistanceControl_ReversingToTheDock_BeepsFaster_AndTurnsContinuous()
+    {
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Bay Car");
+        ParkDetectionControl pdc = car.vPdc!;
+        pdc.Toggle(true);
+        car.Reposition(new Vector3(56f, 0f, -50f), 0f);
+        lab.Step(0.5);
+        car.SetGearState(GearStates.Reverse);
+        float farInterval = float.NaN;
+        double reached = lab.Until(() =>
+        {
+            gInput.Throttle = pdc.CurrentSpace > 0.28f ? 0.08f : 0f;
+            gInput.Brake = pdc.CurrentSpace <= 0.28f ? 1f : 0f;
+            if (float.IsNaN(farInterval) && pdc.CurrentSpace < 1.2f)
+            {
+                farInterval = pdc.BeepInterval;
+            }
+            return pdc.IsContinuous;
+        }, 30);
+        Assert.False(double.IsNaN(reached));
+        Assert.True(pdc.IsBeeping);
+        Assert.True(farInterval > pdc.BeepInterval);
+
+        // Forward with the rear-only aid: silent again.
+        car.SetGearState(GearStates.Drive);
+        lab.Input(0f, 0f, 0f);
+        lab.Step(1.0);
+        Assert.False(pdc.IsBeeping);
+    }
+
+    [Fact]
+    public void Shell_StandsBrakedWithItsWheelsTurned()
+    {
+        SceneObject shell = Engine.Assets.Assets.Instantiate("Vehicles/Compact/shell", new Vector3(20f, 0.05f, -20f), Vector3.Zero)!;
+        lab.Step(0.5);
+        VehicleController controller = shell.GetComponent<VehicleController>()!;
+        Assert.Equal(10000, controller.Bus.GetInput(InputChannel.Brake));
+        Assert.Equal(-3500, controller.Bus.GetInput(InputChannel.Steering));
+        Assert.Equal(-0.35f * controller.MaxSteerAngle, controller.Axles[0].Left!.SteerAngle, 3);
+        Assert.Equal("v1-compact", shell.GetComponent<VehicleShell>()!.Info!.Hash);
+    }
+}
