@@ -142,6 +142,7 @@ public class LogicMainMenu : Behaviour
             {
                 Log.Error("[LogicMainMenu]: '" + _path + "' is no display model.");
             }
+            ensureCustoms();
             LoadVehicleCustoms();
         }
         if (_withLoader)
@@ -154,6 +155,18 @@ public class LogicMainMenu : Behaviour
         }
         isLoadingVehicle = false;
         loading = null;
+    }
+
+    /// <summary>
+    /// Display models do not carry their custom parts yet; until they do, the showroom gives each one that takes body
+    /// paint only, so the styling pages have a styling to work on.
+    /// </summary>
+    private void ensureCustoms()
+    {
+        if (CurrentVehicle is not null && CurrentVehicle.GetComponent<CustomParts>() is null)
+        {
+            CurrentVehicle.Object.AddComponent<CustomParts>().Supported = StylingCategories.ColorBody;
+        }
     }
 
     public void LoadVehicleCustoms() => CurrentVehicle?.Customs?.Load(CustomParts.LoadVariants.Shell);
