@@ -34,6 +34,7 @@ public class PageStyle : PageBase
     private readonly List<VehicleInfoBase> entries = new();
     private Settings? initialSet;
     private bool isUnlock = true;
+    private StylingCategories category;
     private int picked = -1;
 
     public bool IsUnlock => isUnlock;
@@ -101,7 +102,7 @@ public class PageStyle : PageBase
         ButtonOk?.TrySetText("OK", "caption");
         ButtonRevert?.TrySetText(TextRevert.Current, "caption");
         isUnlock = true;
-        StylingCategories category = reference?.StyleCategory ?? StylingCategories.None;
+        category = reference?.StyleCategory ?? StylingCategories.None;
         MenuParts.SetText(Headline, headline(category));
         VehicleShell? shell = logic?.CurrentVehicle;
         initialSet = shell?.CurrentCustomCopy;
@@ -135,8 +136,8 @@ public class PageStyle : PageBase
     };
 
     private bool counted(VehicleInfoBase _entry, VehicleInfo? _vehicle) =>
-        !_entry.isLocked || _entry.Category == StylingCategories.ColorBody && _vehicle?.IsStandardColor(_entry.Hash) == true
-        || _entry.Category == StylingCategories.ColorRim && initialSet?.Rim.IsStandardColor(_entry.Hash) == true;
+        !_entry.isLocked || category == StylingCategories.ColorBody && _vehicle?.IsStandardColor(_entry.Hash) == true
+        || category == StylingCategories.ColorRim && initialSet?.Rim.IsStandardColor(_entry.Hash) == true;
 
     private void fillRow(int _i, VehicleInfo? _vehicle)
     {
@@ -148,7 +149,7 @@ public class PageStyle : PageBase
             return;
         }
         VehicleInfoBase e = entries[_i];
-        bool standard = e.Category == StylingCategories.ColorBody && _vehicle?.IsStandardColor(e.Hash) == true;
+        bool standard = category == StylingCategories.ColorBody && _vehicle?.IsStandardColor(e.Hash) == true;
         row.Color = _i == picked ? MenuParts.Accent : e.isLocked && !counted(e, _vehicle) ? new Vector4(0.16f, 0.1f, 0.1f, 0.95f) : MenuParts.Button;
         Transform t = row.Transform;
         MenuParts.SetText(t.Find("Caption")?.Object.GetComponent<Text>(), e.DisplayName.Current + (standard ? TextStandard.Current : string.Empty));
@@ -169,7 +170,7 @@ public class PageStyle : PageBase
         }
         VehicleInfoBase e = entries[_index];
         Settings s = customs.current.Copy(false, false);
-        switch (e.Category)
+        switch (category)
         {
             case StylingCategories.Suspension: s.SuspensionName = e.Hash; break;
             case StylingCategories.Tire: s.TireName = e.Hash; break;
