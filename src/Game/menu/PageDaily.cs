@@ -22,6 +22,7 @@ public class PageDaily : PageBase
 
     private int selectedCardIndex = -1;
     private bool showTime;
+    private int shownRemain = -1;
 
     public int SelectedCardIndex => selectedCardIndex;
 
@@ -57,14 +58,18 @@ public class PageDaily : PageBase
             BoxInfoCaption.RectTransform!.AnchoredPosition = new Vector2(0, showTime ? 12 : 0);
         }
         MenuParts.SetText(BoxInfoDescription, string.Empty);
+        shownRemain = -1;
         Selector.Init();
         selectedCardIndex = -1;
     }
 
     protected override void onUpdate(bool _clicked, Vector2 _at)
     {
-        if (showTime)
+        // The line changes once a second; writing it only then spares a string a frame.
+        int remain = showTime ? (int)Cards[0].Data!.TimeRemain : -1;
+        if (showTime && remain != shownRemain)
         {
+            shownRemain = remain;
             MenuParts.SetText(BoxInfoDescription, TextRemain.Current + gHelper.ToStringTime(Cards[0].Data!.TimeRemain) + " )");
         }
         if (selectedCardIndex < 0)

@@ -35,6 +35,7 @@ public class PageStyle : PageBase
     private Settings? initialSet;
     private bool isUnlock = true;
     private StylingCategories category;
+    private bool revertShown;
     private int picked = -1;
 
     public bool IsUnlock => isUnlock;
@@ -123,6 +124,7 @@ public class PageStyle : PageBase
             fillRow(i, shell?.Info);
         }
         Card.Init(picked >= 0 ? entries[picked].Hash : null);
+        revertShown = false;
     }
 
     private static string installed(Settings _s, StylingCategories _category) => _category switch
@@ -180,6 +182,7 @@ public class PageStyle : PageBase
             case StylingCategories.ColorRim: s.ColorsWheel = Enumerable.Repeat(e.Hash, Math.Max(s.ColorsWheel.Length, 1)).ToArray(); break;
         }
         customs.Change(s);
+        revertShown = initialSet is not null && initialSet.IsDifferent(customs.current).Count > 0;
         picked = _index;
         isUnlock = counted(e, shell.Info);
         Card.Init(e.Hash);
@@ -201,7 +204,7 @@ public class PageStyle : PageBase
             BoxInfo?.Blend(false);
             BoxWarning?.Blend(true);
         }
-        ButtonRevert?.Blend(initialSet is not null && logic?.CurrentVehicle?.CurrentCustomCopy is Settings now && initialSet.IsDifferent(now).Count > 0);
+        ButtonRevert?.Blend(revertShown);
         if (!_clicked)
         {
             return;
