@@ -166,6 +166,7 @@ public class LogicMainMenu : Behaviour
         if (CurrentVehicle is not null && CurrentVehicle.GetComponent<CustomParts>() is null)
         {
             CurrentVehicle.Object.AddComponent<CustomParts>().Supported = StylingCategories.ColorBody;
+            CurrentVehicle.Object.AddComponent<ShowroomPaint>();
         }
     }
 
