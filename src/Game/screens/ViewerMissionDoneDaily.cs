@@ -101,6 +101,9 @@ public class ViewerMissionDoneDaily : UiViewerBase
         }
         driveRange = new Range(x0, -x0);
         lastPos = x0;
+        // The window fades its reel in with the headline; the reward card fades by itself.
+        CardFrame?.ReGatherChilds(Card.Frame?.Object.GetComponentsInChildren<RectTransform>(true).ToArray());
+        CardFrame?.Blend(0f);
         if (SfxMusic is not null)
         {
             SfxMusic.Mute = !gSys.Settings.Music;
@@ -119,6 +122,7 @@ public class ViewerMissionDoneDaily : UiViewerBase
         float r = Math.Clamp(Headline.BlendRatio * 1.1f, 0f, 1f);
         MenuParts.Alpha(Background, r * 0.95f);
         MenuParts.Alpha(Blend, r * 0.75f);
+        CardFrame?.Blend(r);
         if (Headline.BlendRatio < 0.5f)
         {
             driveStartTime = Time.GameTime;
@@ -231,7 +235,7 @@ public class ViewerMissionDoneDaily : UiViewerBase
         DriveFrame = MenuParts.Picture(CardFrame.Transform, "DriveFrame", new Vector2(240, 330), 0, 0, MenuParts.Clear).RectTransform;
         RawImage back = MenuParts.Picture(DriveFrame!.Transform, "Clear", new Vector2(240, 330), 0, 0, new Vector4(0.16f, 0.2f, 0.28f, 1f));
         MenuParts.Picture(back.Transform, "Emblem", new Vector2(120, 120), 0, 0, MenuParts.Accent, UiArt.Shapes.Emblem);
-        RawImage motion = MenuParts.Picture(back.Transform, "Motion", new Vector2(300, 330), 0, 0, new Vector4(0.3f, 0.36f, 0.46f, 1f), UiArt.Shapes.Glow);
+        RawImage motion = MenuParts.Picture(back.Transform, "Motion", new Vector2(300, 318), 0, 0, new Vector4(0.24f, 0.3f, 0.4f, 1f));
         PresetShuffleCard = new ShuffleCardData { Clear = back, Motion = motion };
         Card = CardStyle.Build(root, "Card", 0, 0);
         ButtonQuit = MenuParts.Element(root, "ButtonQuit", new Vector2(0.5f, 0f), new Vector2(420, 100), 0, 110, MenuParts.Accent, "", 36, new Vector2(0, -60));
