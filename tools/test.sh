@@ -30,6 +30,15 @@ for size in 1280x720 1920x1080; do
     )
   done
 done
+for lang in en de; do
+  SCREENSHOTS+=(
+    "menu-main:150:out/screenshot-menu-front-1280x720-$lang.png:1280x720:$lang"
+    "menu-shot-vehicles:240:out/screenshot-menu-vehicles-1280x720-$lang.png:1280x720:$lang"
+    "menu-shot-missions:240:out/screenshot-menu-missions-1280x720-$lang.png:1280x720:$lang"
+    "menu-shot-style:300:out/screenshot-menu-style-1280x720-$lang.png:1280x720:$lang"
+    "ui-daily-done:600:out/screenshot-daily-done-1280x720-$lang.png:1280x720:$lang"
+  )
+done
 SCREENSHOTS+=(
   "ui-floating:100:out/screenshot-ui-floating-1280x720-en.png:1280x720:en"
   "ui-floating:100:out/screenshot-ui-floating-1920x1080-de.png:1920x1080:de"

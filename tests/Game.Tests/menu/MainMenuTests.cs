@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine.Storage;
+using qfMission;
+using qfUi.MainMenu;
+using qfVehicle;
+using Xunit;
+
+namespace Game.Tests.menu;
+
+public sealed class MainMenuTests
+{
+    private static void waitSelector(MenuRun _m, Func<bool> _in) => Assert.True(_m.Run.Until(_in, 120));
+
+    [Fact]
+    public void FromTheFrontPage_ToTheMissionPage_ASecondTapOnACardStartsItsMission_WithoutDailyId()
+    {
+        using var m = new MenuRun();
+        m.Tap(m.Menu.PagesFront.ButtonPlay);
+        m.Settle(Pages.SelectVehicle);
+        Assert.False(m.Menu.PagesVehicleSelect.Locked);
+        m.Tap(m.Menu.PagesVehicleSelect.ButtonMissions);
+        m.Settle(Pages.Mission);
+
+        PageMission page = m.Menu.PagesMission;
+        List<MissionDefinition> missions = gConst.MissionLib.GetMissions(m.Logic.CurrentVehicleInfo!.Hash);
+        Assert.Equal(missions.Select(static _d => _d.Hash), page.Cards.Select(static _c => _c.MissionHash));
+        Assert.Equal(new[] { "01", "02", "03" }.Take(missions.Count), page.Cards.Select(static _c => _c.Caption!.Value));
+
+        m.Tap(page.Cards[1].Root!);
+        Assert.Equal(1, page.SelectedCardIndex);
+        waitSelector(m, () => page.Selector.IsBlendedIN);
+        m.Tap(page.Cards[1].Root!);
+
+        Assert.Equal(1, m.Transitions);
+        Assert.Equal(missions[1].RequiredScene, gSys.Loading.TargetScene);
+        Assert.Equal(missions[1].FullPath, gSys.Loading.SymbolMissionPath);
+        Assert.Equal(unchecked((sbyte)255), gSys.Loading.SymbolDailyId);
+    }
+
+    [Fact]
+    public void ADailyCard_StartsItsMission_WithItsSlotAsDailyId_AndEmptySlotsAreLocked()
+    {
+        using var m = new MenuRun();
+        List<SvDailyMission> records = gCurrent.Profile.LoadAll<SvDailyMission>();
+        Assert.Equal(gConst.MissionLib.DailyMissionCount, records.Count);
+        Assert.Equal(2, records.Count);
+
+        m.Tap(m.Menu.PagesFront.ButtonDaily);
+        m.Settle(Pages.Daily);
+        PageDaily page = m.Menu.PagesDaily;
+        Assert.Equal("SLOT #03", page.Cards[2].Caption!.Value);
+        Assert.True(page.Cards[2].Locked);
+        Assert.False(page.Cards[2].Selectable);
+
+        m.Tap(page.Cards[1].Root);
+        Assert.Equal(1, page.SelectedCardIndex);
+        waitSelector(m, () => page.Selector.IsBlendedIN);
+        m.Tap(page.Cards[1].Root);
+
+        Assert.Equal(records[1].Mission!.FullPath, gSys.Loading.SymbolMissionPath);
+        Assert.Equal(records[1].Mission!.RequiredScene, gSys.Loading.TargetScene);
+        Assert.Equal((sbyte)1, gSys.Loading.SymbolDailyId);
+    }
+
+    [Fact]
+    public void ALockedVehicle_ShowsItsUnlockConditions_AndTakesNoMissionsOrStyling()
+    {
+        using var m = new MenuRun();
+        m.Tap(m.Menu.PagesFront.ButtonPlay);
+        m.Settle(Pages.SelectVehicle);
+        PageVehicleSelect page = m.Menu.PagesVehicleSelect;
+        m.Tap(page.ButtonNext);
+        m.Settle(Pages.SelectVehicle);
+        m.Tap(page.ButtonNext);
+        m.Settle(Pages.SelectVehicle);
+
+        VehicleInfo shown = m.Logic.CurrentVehicleInfo!;
+        Assert.Equal(2, m.Logic.CurrentVehicleIndex);
+        Assert.True(shown.isLocked);
+        Assert.True(page.Locked);
+        ConditionField row = Assert.Single(page.Conditions);
+        Assert.Equal("Missions Accomplished (Delivery Van)", row.Caption!.Value);
+        Assert.Equal("0/3", row.Amount!.Value);
+        Assert.False(row.IsDone);
+
+        m.Tap(page.ButtonMissions);
+        m.Run.Frames(30);
+        m.Tap(page.ButtonStyling);
+        m.Run.Frames(30);
+        Assert.Equal(Pages.SelectVehicle, m.Menu.PageNow!.Type);
+
+        m.Tap(page.ButtonPrevious);
+        m.Settle(Pages.SelectVehicle);
+        Assert.False(page.Locked);
+        Assert.Empty(page.Conditions);
+    }
+
+    [Fact]
+    public void AStylingChange_SavedThroughThePrompt_IsInThePlayerFileAfterARestart_AndAnUnsupportedPartIsRefused()
+    {
+        using var m = new MenuRun(static () => gCurrent.Profile.Save("c-body-blue", StylingCategories.ColorBody));
+        m.Tap(m.Menu.PagesFront.ButtonPlay);
+        m.Settle(Pages.SelectVehicle);
+        m.Tap(m.Menu.PagesVehicleSelect.ButtonStyling);
+        m.Settle(Pages.StyleFront);
+
+        PageStyleFront front = m.Menu.PagesStyleFront;
+        CardStyleCat suspension = front.CatCards.Single(static _c => _c.Category == StylingCategories.Suspension);
+        Assert.False(suspension.Compatible);
+        Assert.Equal("NOTE", suspension.NoteCaption!.Value);
+        Assert.Equal("The selected vehicle does not support 'Suspension' modifications.", suspension.Note!.Value);
+        m.Tap(suspension.Root);
+        m.Run.Frames(30);
+        Assert.Equal(Pages.StyleFront, m.Menu.PageNow!.Type);
+
+        m.Tap(front.CatCards.Single(static _c => _c.Category == StylingCategories.ColorBody).Root);
+        m.Settle(Pages.Style);
+        PageStyle library = m.Menu.PagesStyle;
+        int blue = library.Entries.ToList().FindIndex(static _e => _e.Hash == "c-body-blue");
+        m.Tap(library.Rows[blue]);
+        Assert.True(library.IsUnlock);
+        Assert.All(m.Logic.CurrentVehicle!.Customs!.current.ColorsBody, static _c => Assert.Equal("c-body-blue", _c));
+
+        m.Tap(library.ButtonOk);
+        m.Settle(Pages.StyleFront);
+        m.Tap(front.ButtonOk);
+        m.Settle(Pages.StylePrompt);
+        PageStylePrompt prompt = m.Menu.PagesStylePrompt;
+        Assert.Contains("Body Color:  Blue", prompt.BoxApply.Rows);
+        Assert.Equal(0, prompt.BoxRevert.Count);
+        m.Tap(prompt.ButtonApply);
+        Assert.True(File.Exists(Path.Combine(m.DataPath, "player.cc")));
+
+        // A new run reads the file.
+        gCurrent.ResetState();
+        Assert.True(gCurrent.ProfileLoad());
+        Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomSetup!;
+        Assert.All(saved.ColorsBody, static _c => Assert.Equal("c-body-blue", _c));
+    }
+
+    [Fact]
+    public void ALockedColour_ListedAsAWarning_IsNotSaved()
+    {
+        using var m = new MenuRun();
+        m.Tap(m.Menu.PagesFront.ButtonPlay);
+        m.Settle(Pages.SelectVehicle);
+        m.Tap(m.Menu.PagesVehicleSelect.ButtonStyling);
+        m.Settle(Pages.StyleFront);
+        m.Tap(m.Menu.PagesStyleFront.CatCards.Single(static _c => _c.Category == StylingCategories.ColorBody).Root);
+        m.Settle(Pages.Style);
+        PageStyle library = m.Menu.PagesStyle;
+        m.Tap(library.Rows[library.Entries.ToList().FindIndex(static _e => _e.Hash == "c-body-green")]);
+        Assert.False(library.IsUnlock);
+
+        m.Tap(library.ButtonOk);
+        m.Settle(Pages.StyleFront);
+        m.Tap(m.Menu.PagesStyleFront.ButtonOk);
+        m.Settle(Pages.StylePrompt);
+        PageStylePrompt prompt = m.Menu.PagesStylePrompt;
+        Assert.Equal(0, prompt.BoxApply.Count);
+        Assert.Contains(prompt.BoxRevert.Rows, static _r => _r.StartsWith("Body Color:  Green (Slot ", StringComparison.Ordinal));
+        m.Tap(prompt.ButtonRevert);
+
+        Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomPartSetup!;
+        Assert.DoesNotContain("c-body-green", saved.ColorsBody);
+        Assert.Equal(Pages.SelectVehicle, m.Menu.PageNow!.Type);
+    }
+
+    [Fact]
+    public void DailyOffers_AreMadeOncePerTwelveHours_AsTheirStampSays()
+    {
+        using var m = new MenuRun();
+        List<SvDailyMission> first = gCurrent.Profile.LoadAll<SvDailyMission>().ToList();
+        Assert.Equal(2, first.Count);
+        Assert.Equal(2, first.Select(static _r => _r.MissionHash).Distinct().Count());
+        Assert.All(first, static _r => Assert.False(gConst.StyleLib.TryGetInfo(_r.CardReward, true)!.IsSvSaved()));
+
+        foreach (SvDailyMission r in first)
+        {
+            r.SaveStamp = DateTime.UtcNow - TimeSpan.FromHours(11.9);
+        }
+        PageFront.checkDailies();
+        Assert.Equal(first.Select(static _r => _r.Hash), gCurrent.Profile.LoadAll<SvDailyMission>().Select(static _r => _r.Hash));
+
+        foreach (SvDailyMission r in first)
+        {
+            r.SaveStamp = DateTime.UtcNow - TimeSpan.FromHours(12);
+        }
+        PageFront.checkDailies();
+        List<SvDailyMission> next = gCurrent.Profile.LoadAll<SvDailyMission>();
+        Assert.Equal(2, next.Count);
+        Assert.Empty(next.Select(static _r => _r.Hash).Intersect(first.Select(static _r => _r.Hash)));
+        Assert.All(next, static _r => Assert.True(_r.TimeRemain > SvDailyMission.Lifetime - 60));
+    }
+
+    [Fact]
+    public void TheSettingsPage_WritesMusicAutoCameraAndQuality()
+    {
+        using var m = new MenuRun();
+        bool music = gSys.Settings.Music;
+        bool autoCam = gSys.Settings.AutoCam;
+        m.Tap(m.Menu.PagesFront.ButtonSettings);
+        m.Settle(Pages.Settings);
+        PageSettings page = m.Menu.PagesSettings;
+        Assert.Contains(gCurrent.Profile.SystemInstance, page.SupportTagCaption!.Value);
+
+        m.Tap(page.SettingGameElements[0].Caption);
+        m.Tap(page.SettingGameElements[1].Caption);
+        Assert.Equal(!music, gSys.Settings.Music);
+        Assert.Equal(!music ? 1 : 0, Preferences.GetInt("sys-music"));
+        Assert.Equal(!autoCam ? 1 : 0, Preferences.GetInt("sys-auto-cam"));
+
+        int other = page.ChosenQuality == 3 ? 1 : 3;
+        m.Tap(page.SettingQualityElements[other].Caption);
+        Assert.Equal(other, page.ChosenQuality);
+        Assert.NotEqual(other, Preferences.GetInt("sys-quality", -1));
+        m.Tap(page.ButtonBack);
+        Assert.Equal(other, Preferences.GetInt("sys-quality", -1));
+    }
+
+    [Fact]
+    public void TheAdminPage_OpensOnlyForACodeWhoseHashIsKept()
+    {
+        using var m = new MenuRun();
+        AdminAccess access = Engine.Scenes.SceneManager.Find<AdminAccess>()!;
+        Assert.NotEmpty(access.Hashes);
+        Assert.All(access.Hashes, static _h => Assert.StartsWith("pbkdf2-sha256$", _h));
+        access.Hashes = new List<string> { AdminAccess.Hash("QUAY", new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, 2000) };
+
+        m.Menu.ChangePage(Pages.Admin);
+        m.Settle(Pages.Admin);
+        PageAdmin page = m.Menu.PagesAdmin;
+        Engine.UI.Text key(char _c) => page.PinFields.Single(_k => _k.Value == _c.ToString());
+        foreach (char c in "QUAX")
+        {
+            m.Tap(key(c));
+        }
+        m.Run.Frames(5);
+        Assert.Equal(0, page.DisplayState);
+        Assert.DoesNotContain(m.Lines, static _l => _l.Contains("QUA", StringComparison.Ordinal));
+
+        m.Menu.ChangePage(Pages.Front);
+        m.Settle(Pages.Front);
+        m.Menu.ChangePage(Pages.Admin);
+        m.Settle(Pages.Admin);
+        foreach (char c in "QUAY")
+        {
+            m.Tap(key(c));
+        }
+        m.Run.Frames(2);
+        Assert.True(page.DisplayState >= 1);
+        Assert.Equal("WELCOME ", page.WelcomeLine!.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
+    }
+}
