@@ -96,7 +96,6 @@ public sealed class EveryFileBuildsTests : IDisposable
         "Objects/Tools/default",
         "UI/Mission/Ui",
         "UI/Mission/Done",
-        "UI/Mission/DoneDaily",
         "UI/Mission/Fail",
         "UI/Notes/Amount",
         "UI/Notes/Damage",

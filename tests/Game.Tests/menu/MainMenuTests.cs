@@ -24,7 +24,7 @@ public sealed class MainMenuTests
         PageMission page = m.Menu.PagesMission;
         List<MissionDefinition> missions = gConst.MissionLib.GetMissions(m.Logic.CurrentVehicleInfo!.Hash);
         Assert.Equal(missions.Select(static _d => _d.Hash), page.Cards.Select(static _c => _c.MissionHash));
-        Assert.Equal(new[] { "01", "02", "03" }.Take(missions.Count), page.Cards.Select(static _c => _c.Caption!.Value));
+        Assert.Equal(missions.Select(static (_d, _i) => (_i + 1).ToString("00")), page.Cards.Select(static _c => _c.Caption!.Value));
 
         m.Tap(page.Cards[1].Root!);
         Assert.Equal(1, page.SelectedCardIndex);
@@ -101,6 +101,8 @@ public sealed class MainMenuTests
         using var m = new MenuRun(static () => gCurrent.Profile.Save("c-body-blue", StylingCategories.ColorBody));
         m.Tap(m.Menu.PagesFront.ButtonPlay);
         m.Settle(Pages.SelectVehicle);
+        // The shown vehicle takes every category; this one is made not to take a suspension.
+        m.Logic.CurrentVehicle!.Customs!.Supported &= ~StylingCategories.Suspension;
         m.Tap(m.Menu.PagesVehicleSelect.ButtonStyling);
         m.Settle(Pages.StyleFront);
 
