@@ -21,16 +21,7 @@ public static class SkinnedModelReader
 {
     public static SkinnedModel Read(string _fullPath, string _path, string _file)
     {
-        ModelRoot root;
-        try
-        {
-            root = ModelRoot.Load(_fullPath, new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
-        }
-        catch (Exception e) when (e is SharpGLTF.Validation.ModelException or IOException or InvalidDataException or ArgumentException
-            or FormatException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
-        {
-            throw new ModelFileException($"{_file}: not a readable glTF 2.0 model: {e.Message}", e);
-        }
+        ModelRoot root = GltfReader.Open(_fullPath, _file);
         GltfSkin skin = root.LogicalSkins.FirstOrDefault() ?? throw new ModelFileException($"{_file}: has no skin");
         Node meshNode = root.LogicalNodes.FirstOrDefault(n => n.Skin == skin && n.Mesh is not null)
             ?? throw new ModelFileException($"{_file}: no mesh uses its skin");

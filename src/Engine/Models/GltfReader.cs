@@ -24,18 +24,23 @@ public static class GltfReader
     /// <param name="_fullPath">The file on disk.</param>
     /// <param name="_path">The resource path, which names the model and its textures.</param>
     /// <param name="_file">How the file is named in messages.</param>
-    public static Model Read(string _fullPath, string _path, string _file)
+    /// <summary>Loads and validates a glTF file; anything that keeps it from being read is a ModelFileException naming _file.</summary>
+    internal static ModelRoot Open(string _fullPath, string _file)
     {
-        ModelRoot root;
         try
         {
-            root = ModelRoot.Load(_fullPath, new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
+            return ModelRoot.Load(_fullPath, new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
         }
         catch (Exception e) when (e is SharpGLTF.Validation.ModelException or IOException or InvalidDataException or ArgumentException
             or FormatException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
         {
             throw new ModelFileException($"{_file}: not a readable glTF 2.0 model: {e.Message}", e);
         }
+    }
+
+    public static Model Read(string _fullPath, string _path, string _file)
+    {
+        ModelRoot root = Open(_fullPath, _file);
         try
         {
             return Convert(root, _path, _file);
