@@ -46,7 +46,7 @@ public sealed class MissionDrivenTests : IDisposable
             driver.Step(StepSeconds);
             if (++frames % 50 == 0 && gCurrent.Vehicle is { } v)
             {
-                output.WriteLine($"{frames}: task {mission.currentTask?.Name} pos {v.Transform.Position} v {driver.Speed:0.0} in T{gInput.Throttle:0.00} B{gInput.Brake:0.00} S{gInput.Steer:0.00}");
+                output.WriteLine($"{frames}: task {mission.currentTask?.Name} {(mission.currentTask as TaskParking)?.SubState} {(mission.currentTask as TaskParking)?.Distance:0.00} {(mission.currentTask as TaskParking)?.Angle:0.0} pos {v.Transform.Position} v {driver.Speed:0.0} in T{gInput.Throttle:0.00} B{gInput.Brake:0.00} S{gInput.Steer:0.00}");
             }
             return mission.EndingMode != EndingModes.None;
         }, 3000, StepSeconds);
