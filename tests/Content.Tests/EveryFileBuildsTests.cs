@@ -55,6 +55,14 @@ public sealed class EveryFileBuildsTests : IDisposable
             Assert.Equal(name, SceneManager.ActiveScene.Name);
             Assert.NotEmpty(SceneManager.ActiveScene.Roots);
             content.Host.Step();
+            if (name == "main")
+            {
+                // The world scene needs a mission; opened without one it reports that and leaves for the main menu.
+                errors.RemoveAll(e => notMadeYet.Any(p => e.StartsWith("[Assets]: content/" + p + ".json", StringComparison.Ordinal)));
+                Assert.Equal(["[System]: Unable to locate mission file at 'NoSet'!"], errors);
+                Assert.Equal(gSys.Loading.MainMenuScene, gSys.Loading.TargetScene);
+                errors.Clear();
+            }
             Assert.True(errors.Count == 0, name + ": " + string.Join("\n", errors));
         }
         Scene last = SceneManager.ActiveScene;

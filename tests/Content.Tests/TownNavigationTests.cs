@@ -14,7 +14,7 @@ public sealed class TownNavigationTests : IClassFixture<ContentFixture>
     public TownNavigationTests(ContentFixture _content)
     {
         content = _content;
-        Assert.True(SceneManager.Load("main"));
+        Assert.True(Town.TownScene.LoadTownAlone());
         content.Host.Step();
         Assert.True(NavMesh.Current.IsBaked);
     }

@@ -39,7 +39,7 @@ public sealed class SceneWriter(Town _town, string _content)
         Save("Town/World.json", World());
         foreach (var (scene, position, euler) in Views)
         {
-            Save($"scenes/{scene}.json", Scene(position, euler));
+            Save($"scenes/{scene}.json", Scene(position, euler, scene == PlayScene));
         }
     }
 
@@ -50,7 +50,10 @@ public sealed class SceneWriter(Town _town, string _content)
         written.Add(file);
     }
 
-    private static JsonObject Scene(Vector3 _camera, Vector3 _euler)
+    /// <summary>The scene missions play in; the views are only pictured and run no mission.</summary>
+    public const string PlayScene = "main";
+
+    private static JsonObject Scene(Vector3 _camera, Vector3 _euler, bool _playable)
     {
         var camera = Obj("Main Camera", _camera, 0,
         [
@@ -69,7 +72,7 @@ public sealed class SceneWriter(Town _town, string _content)
                 ["fogColor"] = new JsonArray(0.66, 0.75, 0.85, 1),
                 ["ambientColor"] = new JsonArray(0.42, 0.44, 0.5, 1),
             },
-            ["objects"] = new JsonArray(camera, sun, world),
+            ["objects"] = _playable ? new JsonArray(camera, sun, world, Obj("Logic", Vector3.Zero, 0, [Comp("LogicWorld")])) : new JsonArray(camera, sun, world),
         };
     }
 

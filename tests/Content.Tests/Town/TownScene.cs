@@ -15,7 +15,7 @@ public sealed class TownScene : IDisposable
         gSys.Streams.Reset();
         gWorld.RegionSystem.ConnectQueue.Clear();
         gWorld.RegionSystem.DisconnectsDone();
-        SceneManager.Load("main");
+        LoadTownAlone();
         World = SceneManager.ActiveScene.Roots.Single(r => r.Name == "World").Transform.Children[0].Object;
     }
 
@@ -23,6 +23,19 @@ public sealed class TownScene : IDisposable
 
     /// <summary>The instantiated "Town/World" template.</summary>
     public SceneObject World { get; }
+
+    /// <summary>
+    /// Loads the world scene without its mission logic: without a mission path that logic would leave for the main menu.
+    /// </summary>
+    public static bool LoadTownAlone()
+    {
+        if (!SceneManager.Load("main"))
+        {
+            return false;
+        }
+        SceneObject.DestroyImmediate(SceneManager.ActiveScene.Roots.Single(r => r.Name == "Logic"));
+        return true;
+    }
 
     public void Start() => Content.Host.Step(2);
 
