@@ -26,6 +26,9 @@ public sealed class CharacterPuppet : Behaviour, ICharacterPuppet, IIkPassHandle
     private const float RagdollLimit = 20f;
     private static readonly Vector3 ParkedAt = new(0f, -100f, 0f);
 
+    /// <summary>Fastest spin of a body part in radians per second: the throw's turning push is strong enough to tear the joints apart without it.</summary>
+    private const float MaxPartSpin = 7f;
+
     public Modes Mode { get; private set; }
 
     /// <summary>The first part is the root (its speed decides the rest), the second the next one up the body.</summary>
@@ -142,6 +145,9 @@ public sealed class CharacterPuppet : Behaviour, ICharacterPuppet, IIkPassHandle
         foreach (PartData part in Parts)
         {
             part.Toggle(true);
+            // The joints hold their limits about the pose the body is thrown from.
+            part.Joint?.Reattach();
+            part.JointSimple?.Reattach();
         }
         rdLayTime = MathF.Max(_layDown, 1f);
         rdForce = _force;
@@ -213,6 +219,26 @@ public sealed class CharacterPuppet : Behaviour, ICharacterPuppet, IIkPassHandle
         if (push != PushStage.None)
         {
             stepPush();
+        }
+        if (Mode == Modes.Ragdoll)
+        {
+            foreach (PartData part in Parts)
+            {
+                capSpin(part.Rigid);
+            }
+        }
+    }
+
+    private static void capSpin(RigidBody? _rigid)
+    {
+        if (_rigid is null || _rigid.IsKinematic)
+        {
+            return;
+        }
+        Vector3 spin = _rigid.AngularVelocity;
+        if (spin.LengthSquared() > MaxPartSpin * MaxPartSpin)
+        {
+            _rigid.AngularVelocity = Vector3.Normalize(spin) * MaxPartSpin;
         }
     }
 
@@ -331,6 +357,7 @@ public sealed class CharacterPuppet : Behaviour, ICharacterPuppet, IIkPassHandle
                     {
                         part.Rigid?.AddTorque(force.Torque * 0.75f, ForceMode.VelocityChange);
                     }
+                    capSpin(part.Rigid);
                 }
                 force.StartUpVelocity = false;
                 // The fade starts with the next step.

@@ -7,7 +7,8 @@ using qfRagdoll;
 /// <summary>
 /// The ragdoll of a puppet, built from its skeleton: a capsule body per limb segment and the trunk, tied by ball
 /// sockets with swing and twist limits (hips, shoulders, neck) and limited hinges (knees, elbows). While the puppet is
-/// animated the bodies follow their bones; while it lies as a ragdoll the bones follow the bodies.
+/// animated the bodies follow their bones; while it lies as a ragdoll the bones follow the bodies. The joints take
+/// hold when the body is thrown, so their limits are about the pose it is thrown from.
 /// </summary>
 public sealed class PuppetRagdoll : Behaviour
 {
@@ -81,7 +82,7 @@ public sealed class PuppetRagdoll : Behaviour
                     hinge.ConnectedBody = parent;
                     hinge.Anchor = anchor;
                     hinge.Axis = Vector3.UnitX;
-                    hinge.SetLimits(true, -s.Limit, 0f);
+                    hinge.SetLimits(true, -s.Limit * 0.5f, s.Limit * 0.5f);
                     part.JointSimple = hinge;
                 }
                 else
