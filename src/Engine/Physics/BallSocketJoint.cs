@@ -36,6 +36,7 @@ public sealed class BallSocketJoint : Joint
     private Transform? otherAnchor;
     private BallSocket? socket;
     private TwistAngle? twist;
+    private ConeLimit? cone;
     private JBody? ownBody;
     private JBody? otherBody;
     private Vector3 ownAxisLocal;
@@ -94,6 +95,12 @@ public sealed class BallSocketJoint : Joint
         otherBody = _other;
         ownAxisLocal = Vector3.Transform(axis, Quaternion.Inverse(_own.Orientation));
         otherAxisLocal = Vector3.Transform(axis, Quaternion.Inverse(_other.Orientation));
+        if (UseConeLimit)
+        {
+            // The solver's own limit holds under impacts; the velocity correction below turns back what is left.
+            cone = _world.CreateConstraint<ConeLimit>(_own, _other);
+            cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(ConeAngle, 0.5f, 179f)));
+        }
         if (UseTwistLimit)
         {
             twist = _world.CreateConstraint<TwistAngle>(_own, _other);
@@ -166,7 +173,7 @@ public sealed class BallSocketJoint : Joint
     private protected override void Remove()
     {
         World world = Physics.World.Library;
-        foreach (Constraint? c in new Constraint?[] { twist, socket })
+        foreach (Constraint? c in new Constraint?[] { cone, twist, socket })
         {
             if (InWorld(c))
             {
@@ -175,6 +182,7 @@ public sealed class BallSocketJoint : Joint
         }
         socket = null;
         twist = null;
+        cone = null;
         ownBody = null;
         otherBody = null;
     }

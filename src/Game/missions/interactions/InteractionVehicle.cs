@@ -4,7 +4,8 @@ using Engine.Scenes;
 
 /// <summary>
 /// The use point of a player vehicle, on the vehicle's own object: offers "ENTER" (or "LOCKED", "TOW") on foot,
-/// seats the driver (control goes to the vehicle, the walking character is parked and a seated driver is shown),
+/// seats the driver (control goes to the vehicle, the walking character is parked and the puppet sits on the seat,
+/// held on the wheel by <see cref="Ik"/>),
 /// and on leaving searches a free spot on the ground beside the vehicle. The trunk waits for the cargo subsystem.
 /// </summary>
 public sealed class InteractionVehicle : InteractionBase
@@ -21,8 +22,20 @@ public sealed class InteractionVehicle : InteractionBase
     /// <summary>Where the driver gets out, local to the point.</summary>
     public Vector3 Entrance;
 
-    /// <summary>The seated driver shown while the vehicle is driven.</summary>
-    public SeatedDriver? Driver;
+    /// <summary>Where the driver's puppet sits, on the vehicle; without it the set has no default hands.</summary>
+    public Transform? Seat;
+
+    /// <summary>The driver's limbs while seated; without authored targets the hands are put on the wheel points below.</summary>
+    public IkDataBase Ik = new();
+
+    /// <summary>Where the hands hold the wheel and the elbows point, local to the seat.</summary>
+    public Vector3 HandLeft = new(-0.19f, 0.8f, 0.34f);
+    public Vector3 HandRight = new(0.19f, 0.8f, 0.34f);
+    public Vector3 ElbowLeft = new(-0.45f, 0.5f, 0.2f);
+    public Vector3 ElbowRight = new(0.45f, 0.5f, 0.2f);
+
+    /// <summary>The puppet seated here now, if any.</summary>
+    public CharacterPuppet? Driver { get; private set; }
 
     public Vector3 TrunkPosition;
     public List<InteractionItem>? MissionCargo;
@@ -46,6 +59,15 @@ public sealed class InteractionVehicle : InteractionBase
             return;
         }
         gCurrent.Change.ExitOnlyHandler ??= exitOnlyThroughPoint;
+        if (!Ik.HasTargets && Seat is not null)
+        {
+            Ik.Bindings = [
+                wheelBinding(qfIK.Binding.Targets.LeftHand, (int)Engine.Animation.LimbGoal.LeftHand, false, HandLeft),
+                wheelBinding(qfIK.Binding.Targets.RightHand, (int)Engine.Animation.LimbGoal.RightHand, false, HandRight),
+                wheelBinding(qfIK.Binding.Targets.LeftElbow, (int)Engine.Animation.LimbHint.LeftElbow, true, ElbowLeft),
+                wheelBinding(qfIK.Binding.Targets.RightElbow, (int)Engine.Animation.LimbHint.RightElbow, true, ElbowRight),
+            ];
+        }
         if (vehicle.isTemporary)
         {
             Lock(true);
@@ -130,11 +152,32 @@ public sealed class InteractionVehicle : InteractionBase
         character?.Motor?.Suspend(true);
         gCurrent.Change.ToVehicle(vehicle);
         vehicle.DriverEntered();
-        if (Driver is not null && character is not null)
+        if (gCurrent.Puppet is CharacterPuppet puppet)
         {
-            Driver.Show(character);
+            SeatDriver(puppet);
         }
         toggleUseFlag(false, false);
+    }
+
+    /// <summary>Puts the puppet on the seat, driven by this point's set; nothing without targets.</summary>
+    public void SeatDriver(CharacterPuppet _puppet)
+    {
+        if (!Ik.HasTargets || !_puppet.IsAlive)
+        {
+            return;
+        }
+        _puppet.EnableIk(Ik, Seat ?? Transform, WalkingGraph.IkIdle);
+        // The seated clip sits down over its length; a driver getting in is shown seated at once.
+        _puppet.anim?.Advance(1f);
+        Driver = _puppet.IsAlive ? _puppet : null;
+    }
+
+    private qfIK.Binding wheelBinding(qfIK.Binding.Targets _slot, int _target, bool _hint, Vector3 _local)
+    {
+        var link = new SceneObject(_slot.ToString(), Seat);
+        link.Transform.LocalPosition = _local;
+        // Hands keep the clip's grip; only their position is pulled onto the wheel.
+        return new qfIK.Binding(_target, link.Transform, 1f, _hint ? 1f : 0f) { IkTarget = _slot, TargetHint = _hint };
     }
 
     /// <summary>The driver leaves: a free spot at the entrance or a corner, else around the player.</summary>
@@ -212,7 +255,12 @@ public sealed class InteractionVehicle : InteractionBase
     private void exitFinally()
     {
         vehicle?.DriverLeft();
-        Driver?.Hide();
+        Ik.Revert();
+        if (Driver is { IsAlive: true } driver)
+        {
+            driver.DisableIk(Ik, false, true);
+        }
+        Driver = null;
         toggleUseFlag(false, false);
     }
 

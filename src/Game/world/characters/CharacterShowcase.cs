@@ -44,9 +44,9 @@ public sealed class CharacterShowcase : Behaviour
             case Poses.Walking:
                 WalkTowards(WalkTo);
                 break;
-            case Poses.Seated when Vehicle?.Driver is { } seat:
+            case Poses.Seated when Vehicle is not null && PuppetBody.Make(Character) is { } puppet:
                 motor.Suspend(true);
-                seat.Show(Character);
+                Vehicle.SeatDriver(puppet);
                 ClearGlass(Vehicle.Transform);
                 break;
         }

@@ -78,6 +78,10 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter
         {
             SceneObject.Destroy(oldMotor.Transform.Object);
         }
+        if (gCurrent.Puppet is CharacterPuppet { IsAlive: true } oldPuppet)
+        {
+            SceneObject.Destroy(oldPuppet.Object);
+        }
         Vector3 position = gHelper.GetPositionValid(Transform.Position, 0.3f, true, 0.1f);
         string path = "Characters/" + e_gender;
         SceneObject? made = Assets.Instantiate(path, position, new Vector3(0f, GameRandom.Range(-179, 180), 0f));
@@ -88,7 +92,7 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter
             onLoadDone(false);
             return;
         }
-        gCurrent.SetCharacter(this, null);
+        gCurrent.SetCharacter(this, PuppetBody.Make(Instance));
         state = StreamingStates.Done;
         gCurrent.Change.ToCharacter(Vector3.Zero, 0.1f, null);
     }

@@ -26,7 +26,7 @@ public sealed class VehicleEntryTests : IDisposable
         point.Entrance = new Vector3(-1.325f, 0f, 0.05f);
         var seat = new SceneObject("Seat", body.Transform);
         seat.Transform.LocalPosition = new Vector3(-0.37f, 0f, -0.2f);
-        point.Driver = seat.AddComponent<SeatedDriver>();
+        point.Seat = seat.Transform;
         body.SetActive(true);
 
         var spawner = new SceneObject("Player", _active: false).AddComponent<SpawnerCharacter>();
@@ -69,7 +69,10 @@ public sealed class VehicleEntryTests : IDisposable
         Assert.Equal(CharacterMotor.Modes.Suspend, walker.Motor.Mode);
         Assert.False(walker.Motor.Object.ActiveInHierarchy);
         Assert.True(car.Occupied);
-        Assert.True(point.Driver!.IsShown);
+        CharacterPuppet puppet = Assert.IsType<CharacterPuppet>(gCurrent.Puppet);
+        Assert.Same(puppet, point.Driver);
+        Assert.Equal(CharacterPuppet.Modes.Ik, puppet.Mode);
+        Assert.True(puppet.Object.ActiveInHierarchy);
         world.Run(0.2f);
         Assert.Equal(car.Transform.Position, gCurrent.Position);
 
@@ -81,23 +84,25 @@ public sealed class VehicleEntryTests : IDisposable
         Assert.Equal(CharacterMotor.Modes.Free, walker.Motor.Mode);
         Assert.True(walker.Motor.Object.ActiveInHierarchy);
         Assert.False(car.Occupied);
-        Assert.False(point.Driver.IsShown);
+        Assert.Null(point.Driver);
+        Assert.Equal(CharacterPuppet.Modes.Suspend, puppet.Mode);
+        Assert.False(puppet.Object.ActiveInHierarchy);
         Vector3 outside = walker.Motor.Transform.Position;
         Assert.True(Vector2.Distance(new(outside.X, outside.Z), new(door.X, door.Z)) < 0.5f, $"out at {outside}, door at {door}");
     }
 
     [Fact]
-    public void SeatedDriver_HoldsTheWheelWithBothHands()
+    public void SeatedDriver_HoldsTheWheelWithBothHands_ThroughTheSeatsIkSet()
     {
         point.ForceActivation(walker);
         world.Run(0.2f);
 
-        Engine.Animation.Animator driver = point.Driver!.Anim!;
+        Engine.Animation.Animator driver = point.Driver!.anim!;
         Vector3 left = driver.Bone(Engine.Animation.BodyBone.LeftHand)!.Position;
         Vector3 right = driver.Bone(Engine.Animation.BodyBone.RightHand)!.Position;
-        Transform seat = point.Driver.Transform;
-        Assert.True(Vector3.Distance(left, seat.TransformPoint(point.Driver.HandLeft)) < 0.02f, $"left hand at {seat.InverseTransformPoint(left)}");
-        Assert.True(Vector3.Distance(right, seat.TransformPoint(point.Driver.HandRight)) < 0.02f, $"right hand at {seat.InverseTransformPoint(right)}");
+        Transform seat = point.Seat!;
+        Assert.True(Vector3.Distance(left, seat.TransformPoint(point.HandLeft)) < 0.02f, $"left hand at {seat.InverseTransformPoint(left)}");
+        Assert.True(Vector3.Distance(right, seat.TransformPoint(point.HandRight)) < 0.02f, $"right hand at {seat.InverseTransformPoint(right)}");
         // Seated: the hips are down on the cushion, the knees forward of them.
         Vector3 hips = seat.InverseTransformPoint(driver.Bone(Engine.Animation.BodyBone.Hips)!.Position);
         Vector3 knee = seat.InverseTransformPoint(driver.Bone(Engine.Animation.BodyBone.LeftLowerLeg)!.Position);
