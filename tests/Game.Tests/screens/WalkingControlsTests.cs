@@ -16,6 +16,7 @@ public sealed class WalkingControlsTests : IDisposable
         run = new ScreenRun();
         gInput.ResetState();
         gCurrent.Interaction.ResetState();
+        gCurrent.Control = ControlModes.Character;
         gWorld.Cam.Heading = 0f;
     }
 
