@@ -92,10 +92,8 @@ public sealed class EveryFileBuildsTests : IDisposable
     /// </summary>
     private static readonly HashSet<string> notMadeYet =
     [
-        "UI/Controls/Character",
         "UI/Controls/Mount-Motorized",
         "UI/Controls/Vehicle",
-        "UI/Controls/Status",
         "UI/Teleport",
         "UI/Elements/Map/base-default",
         "UI/Elements/Map/base-follow",

@@ -22,6 +22,7 @@ public static partial class gWorld
             public const string PathLoader = "UI/RTLoader";
             public const string PathPaused = "UI/Browser/Paused";
             public const string PathStatus = "UI/Controls/Status";
+            public const string PathPrompt = "UI/Controls/Interactive";
             public const string PathTeleport = "UI/Teleport";
 
             /// <summary>A new screen from a template: its screen component, or null (logged) when there is none or it was refused.</summary>
@@ -60,6 +61,7 @@ public static partial class gWorld
                         break;
                     case ControlModes.Character:
                         Spawn(PathCharacter);
+                        Prompt();
                         break;
                     case ControlModes.Mount:
                     case ControlModes.MountMotorized:
@@ -73,6 +75,19 @@ public static partial class gWorld
                         Log.Error("[GUI]: The requested control interface variant '" + mode + "' is not available!");
                         break;
                 }
+            }
+
+            /// <summary>
+            /// Makes sure the interaction prompt is there: a world scene that holds one keeps it, otherwise the first
+            /// control screen that needs it brings one. False when none could be made.
+            /// </summary>
+            public static bool Prompt()
+            {
+                if (gCurrent.Interaction.viewer is { IsAlive: true })
+                {
+                    return true;
+                }
+                return Spawn(PathPrompt) is not null;
             }
 
             /// <summary>Opens the small loading spinner unless one is already there.</summary>

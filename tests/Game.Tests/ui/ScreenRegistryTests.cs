@@ -11,10 +11,13 @@ public sealed class ScreenRegistryTests : IDisposable
     public ScreenRegistryTests()
     {
         gWorld.Ui.ResetState();
+        // The registry brings the control screen back after a page; without a control mode none joins these screens.
+        gCurrent.Control = ControlModes.None;
     }
 
     public void Dispose()
     {
+        gCurrent.Control = ControlModes.Character;
         gWorld.Ui.ResetState();
         host.Dispose();
     }

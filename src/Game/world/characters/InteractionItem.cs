@@ -17,5 +17,11 @@ public class InteractionItem : InteractionBase
     {
     }
 
+    /// <summary>
+    /// Lets go of the item with a throw. Until the cargo subsystem gives items their flight, the carrier simply
+    /// lets go of it.
+    /// </summary>
+    public virtual void ThrowAway(CharacterControl _user) => _user.DisconnectCarryable();
+
     public override bool onActivate(CharacterControl _user) => false;
 }
