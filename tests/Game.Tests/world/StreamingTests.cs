@@ -188,6 +188,32 @@ public sealed class StreamingTests : IDisposable
     }
 
     [Fact]
+    public void ANatureStage_WithoutContent_IsReachedOnce_AndNotStreamedAgainEveryFrame()
+    {
+        world.PlayerAt(0f, 0f);
+        var nature = WorldFixture.Make<qfLodStreamNature>("Trees", Vector3.Zero, n =>
+        {
+            n.LowAlphaPath = "Test/outer";
+            n.MidDataPath = "Test/default";
+            n.HighDataPath = "Test/inner";
+        });
+        world.Host.Step();
+        float[] range = gSys.Settings.NatureRange;
+        world.PlayerAt((range[0] + range[1]) / 2f, 0f);
+        nature.onUpdate();
+        world.Host.Step();
+        Assert.True(world.Settle(() => !nature.isLoading));
+        Assert.Equal(qfLodStreamNature.StageNames.LowNoAlpha, nature.StageID);
+        int done = gSys.Streams.Done;
+        for (int i = 0; i < 5; i++)
+        {
+            nature.onUpdate();
+            world.Host.Step();
+        }
+        Assert.Equal(done, gSys.Streams.Done);
+    }
+
+    [Fact]
     public void ACableGroup_AddsAndDropsItsMeshesByDistance()
     {
         var cable = new SimplePathData { Strength = 0.02f, Origin = new Vector3(0f, 7f, 0f), Segments = [Vector3.Zero, new Vector3(0f, -0.5f, 15f), new Vector3(0f, 0f, 30f)] };
