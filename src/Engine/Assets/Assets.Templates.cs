@@ -99,17 +99,21 @@ public static partial class Assets
         Instantiate(_template, null, _position, Mathematics.Rotation.FromEuler(_rotationEuler));
 
     /// <summary>
-    /// Starts reading a template on a worker thread; the request is done when it is read (or failed).
-    /// Null when the request cannot start: the path is refused or no such file exists.
+    /// Starts reading a template on a worker thread; the request is done when it is read (or failed), and at once
+    /// for a template already cached. Null when the request cannot start: the path is refused or no such file exists.
     /// </summary>
     public static TemplateRequest? LoadTemplateAsync(string _path)
     {
+        // A cached template passed the path checks when it was read; walking the folders again stalls every stream load.
+        if (Store.Templates.Find(_path) is { } cached)
+        {
+            return new TemplateRequest(_path, Task.FromResult(cached));
+        }
         if (!CanStart(_path))
         {
             return null;
         }
-        ObjectTemplate? cached = Store.Templates.Find(_path);
-        return new TemplateRequest(_path, cached is not null ? Task.FromResult(cached) : Runtime.RunContext.RunOnWorker(() => ReadForRequest(_path)));
+        return new TemplateRequest(_path, Runtime.RunContext.RunOnWorker(() => ReadForRequest(_path)));
     }
 
     /// <summary>

@@ -73,7 +73,8 @@ public sealed class TownStreamingTests : IDisposable
         SceneObject camera = SceneManager.ActiveScene.Roots.Single(r => r.Name == "Main Camera");
         qfLodStreamGeneral[] blocks = town.World.GetComponentsInChildren<qfLodStreamGeneral>(true).ToArray();
         qfLodStreamGeneral west = blocks.Single(b => b.Object.Name == "r01"), east = blocks.Single(b => b.Object.Name == "r21");
-        bool Settled() => blocks.All(b => !b.isLoading);
+        // Loads are built a few objects a frame, so settling waits for every stream's load, trees and passives too.
+        bool Settled() => blocks.All(b => !b.isLoading) && gSys.Streams.Running == 0;
         bool Settle()
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();

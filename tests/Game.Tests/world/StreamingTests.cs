@@ -128,6 +128,91 @@ public sealed class StreamingTests : IDisposable
         Assert.Equal(gSys.Streams.BufferSize + 1, gSys.Streams.Running);
     }
 
+    private static int ObjectsInScene()
+    {
+        static int count(Transform _t) => 1 + _t.Children.Sum(count);
+        return SceneManager.ActiveScene.Roots.Sum(r => count(r.Transform));
+    }
+
+    private qfLodStreamGeneral LargeStage()
+    {
+        string children = string.Join(",", Enumerable.Range(0, 30).Select(i => $$"""{ "name": "house{{i}}", "components": [ { "type": "MeshRenderer" } ], "children": [] }"""));
+        content.Write("Stream/Test/large.json", $$"""{ "name": "large", "components": [], "children": [ {{children}} ] }""");
+        Engine.Runtime.RunContext.Current.Service<StreamBuildBudget>().StepsPerFrame = 8;
+        world.PlayerAt(0f, 0f);
+        return WorldFixture.Make<qfLodStreamGeneral>("Large", Vector3.Zero, s =>
+        {
+            s.DefaultDataPath = "Test/large";
+            s.ShellArea = new Vector3(50f, 1f, 50f);
+        });
+    }
+
+    [Fact]
+    public void ALargeStage_IsBuiltOverSeveralFrames_WithinTheBuildBudget_AndEndsShownAndAwake()
+    {
+        qfLodStreamGeneral stream = LargeStage();
+        int before = ObjectsInScene();
+        int frames = 0;
+        world.Host.Step();
+        Assert.True(world.Settle(() =>
+        {
+            int now = ObjectsInScene();
+            // At most the budget's objects appear in a frame (the hidden holder comes and goes once).
+            Assert.InRange(now - before, -1, 8 + 1);
+            before = now;
+            if (stream.isLoading && stream.Data is null)
+            {
+                frames++;
+            }
+            return !stream.isLoading;
+        }));
+        Assert.InRange(frames, 61 / 8, 100);
+        Assert.Equal(-1, stream.StageID);
+        SceneObject shown = stream.Data!;
+        Assert.Same(stream.Transform, shown.Transform.Parent);
+        Assert.Equal(30, shown.Transform.ChildCount);
+        Assert.All(shown.Transform.Children, c => Assert.True(c.Object.GetComponent<Engine.Rendering.MeshRenderer>()!.IsActiveAndEnabled));
+        Assert.DoesNotContain(SceneManager.ActiveScene.Roots, r => r.Name == "(building)");
+    }
+
+    [Fact]
+    public void AStreamThatGoesMidBuild_LeavesNothingBehind_AndFreesItsLoad()
+    {
+        qfLodStreamGeneral stream = LargeStage();
+        Assert.True(world.Settle(() => SceneManager.ActiveScene.Roots.Any(r => r.Name == "(building)" && r.Transform.ChildCount > 0)));
+        SceneObject.DestroyImmediate(stream.Object);
+        world.Host.Step();
+        Assert.DoesNotContain(SceneManager.ActiveScene.Roots, r => r.Name == "(building)");
+        Assert.DoesNotContain(SceneManager.ActiveScene.Roots, r => r.Name == "large");
+        Assert.Equal((0, 0), (gSys.Streams.Running, gSys.Streams.Active));
+    }
+
+    [Fact]
+    public void ANatureStage_WithoutContent_IsReachedOnce_AndNotStreamedAgainEveryFrame()
+    {
+        world.PlayerAt(0f, 0f);
+        var nature = WorldFixture.Make<qfLodStreamNature>("Trees", Vector3.Zero, n =>
+        {
+            n.LowAlphaPath = "Test/outer";
+            n.MidDataPath = "Test/default";
+            n.HighDataPath = "Test/inner";
+        });
+        world.Host.Step();
+        float[] range = gSys.Settings.NatureRange;
+        world.PlayerAt((range[0] + range[1]) / 2f, 0f);
+        nature.onUpdate();
+        world.Host.Step();
+        Assert.True(world.Settle(() => !nature.isLoading));
+        Assert.Equal(qfLodStreamNature.StageNames.LowNoAlpha, nature.StageID);
+        int done = gSys.Streams.Done;
+        for (int i = 0; i < 5; i++)
+        {
+            nature.onUpdate();
+            world.Host.Step();
+        }
+        Assert.Equal(done, gSys.Streams.Done);
+    }
+
     [Fact]
     public void ACableGroup_AddsAndDropsItsMeshesByDistance()
     {

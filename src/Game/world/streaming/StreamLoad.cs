@@ -1,11 +1,13 @@
 using System.Collections;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Runtime;
 using Engine.Scenes;
 
 /// <summary>
 /// The load step the streams share: reads a template below "Stream/" on a worker, looks once at once and then at
-/// every end of frame, and instantiates it below the stream. A missing or broken file gives no instance.
+/// every end of frame, and instantiates it below the stream a few objects a frame, within the build budget all
+/// streams share. A missing or broken file gives no instance.
 /// </summary>
 public sealed class StreamLoad
 {
@@ -24,10 +26,13 @@ public sealed class StreamLoad
     }
 
     private bool stopped;
+    private TemplateInstantiation? building;
 
     /// <summary>Counts the load as stopped, once: at its end, or when its stream goes while it is in flight.</summary>
     public void Finish()
     {
+        building?.Cancel();
+        building = null;
         if (Started && !stopped)
         {
             stopped = true;
@@ -54,16 +59,26 @@ public sealed class StreamLoad
             Log.Error("[Streams]: 'Stream/" + _path + "' gave no template: " + request.Error);
             yield break;
         }
-        if (!_parent.Object.IsAlive)
+        StreamBuildBudget budget = RunContext.Current.Service<StreamBuildBudget>();
+        var build = building = new TemplateInstantiation(request.Template);
+        while (!build.IsBuilt && !build.Failed)
         {
+            int steps = budget.Take(build.StepsLeft);
+            if (steps == 0 || build.Step(steps))
+            {
+                yield return Wait.EndOfFrame;
+            }
+        }
+        while (!build.Failed && !budget.TakeWhole(build.Count))
+        {
+            yield return Wait.EndOfFrame;
+        }
+        building = null;
+        if (build.Failed || !_parent.Object.IsAlive)
+        {
+            build.Cancel();
             yield break;
         }
-        SceneObject? made = Assets.Instantiate(request.Template);
-        if (made is null)
-        {
-            yield break;
-        }
-        made.Transform.SetParent(_parent, _keepWorld);
-        Instance = made;
+        Instance = build.Finish(_parent, _keepWorld);
     }
 }

@@ -135,7 +135,9 @@ public sealed class qfLodStreamNature : qfRegionListener
         }
         if (path.Length == 0)
         {
+            // A stage without content is reached all the same, or every frame would start the routine again.
             Clear();
+            StageID = _target;
         }
         else
         {
