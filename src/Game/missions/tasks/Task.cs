@@ -185,6 +185,26 @@ public abstract class Task : Behaviour
     public Color32 GetColor(bool _ofOutline) =>
         (_ofOutline ? markOutline : markIcon) is { IsAlive: true } marker ? marker.GetColor() : Color32.Clear;
 
+    /// <summary>
+    /// Shows a zone task's sub-state: the zone's colour for it, and the wrong-turn message (with its id) as the
+    /// mission log's detail line while the player stands in the zone the wrong way; the line is cleared otherwise.
+    /// </summary>
+    protected void ShowZoneState(SubStates _state, string _wrongTurnMessage, int _wrongTurnId)
+    {
+        SetColor(TaskZoneStyle.ColorOf(_state), 0);
+        switch (_state)
+        {
+            case SubStates.Inactive:
+            case SubStates.Active:
+            case SubStates.Clear:
+                gCurrent.Mission.Log.SetDetail(null, -1);
+                break;
+            case SubStates.WrongTurn:
+                gCurrent.Mission.Log.SetDetail(_wrongTurnMessage, _wrongTurnId);
+                break;
+        }
+    }
+
     /// <summary>Target -1 colours the outline, 1 the icon, 0 both.</summary>
     public void SetColor(Color32 _color, int _target)
     {

@@ -203,18 +203,7 @@ public class TaskParking : Task
     private void setSubState(SubStates _state)
     {
         subState = _state;
-        SetColor(TaskZoneStyle.ColorOf(_state), 0);
-        switch (_state)
-        {
-            case SubStates.Inactive:
-            case SubStates.Active:
-            case SubStates.Clear:
-                gCurrent.Mission.Log.SetDetail(null, -1);
-                break;
-            case SubStates.WrongTurn:
-                gCurrent.Mission.Log.SetDetail(messages[4], 4);
-                break;
-        }
+        ShowZoneState(_state, messages[4], 4);
     }
 
     // The outline eases from the footprint it last settled on to the footprint of what the player now controls.

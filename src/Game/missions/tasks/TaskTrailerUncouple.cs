@@ -157,18 +157,7 @@ public class TaskTrailerUncouple : Task
     private void setSubState(SubStates _state)
     {
         subState = _state;
-        SetColor(TaskZoneStyle.ColorOf(_state), 0);
-        switch (_state)
-        {
-            case SubStates.Inactive:
-            case SubStates.Active:
-            case SubStates.Clear:
-                gCurrent.Mission.Log.SetDetail(null, -1);
-                break;
-            case SubStates.WrongTurn:
-                gCurrent.Mission.Log.SetDetail(messages[3], 3);
-                break;
-        }
+        ShowZoneState(_state, messages[3], 3);
     }
 
     private IEnumerator unhideSmooth(IVehicleTrailer _trailer)
