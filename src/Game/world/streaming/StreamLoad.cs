@@ -28,6 +28,20 @@ public sealed class StreamLoad
     private bool stopped;
     private TemplateInstantiation? building;
 
+    /// <summary>
+    /// What a stream that goes mid-load owes the stream budget: its load in flight, and the opening it holds while
+    /// loading. Called from the streams' destroy hooks; the stream is no longer loading afterwards.
+    /// </summary>
+    public static bool Abandon(StreamLoad? _pending, bool _isLoading)
+    {
+        _pending?.Finish();
+        if (_isLoading)
+        {
+            gSys.Streams.SetState(gSys.Streams.States.Close);
+        }
+        return false;
+    }
+
     /// <summary>Counts the load as stopped, once: at its end, or when its stream goes while it is in flight.</summary>
     public void Finish()
     {

@@ -81,13 +81,5 @@ public sealed class qfLodStreamPassive : Behaviour
     }
 
     /// <summary>A stream that goes mid-load gives its load and its opening back to the stream budget.</summary>
-    protected override void OnDestroy()
-    {
-        pending?.Finish();
-        if (isLoading)
-        {
-            isLoading = false;
-            gSys.Streams.SetState(gSys.Streams.States.Close);
-        }
-    }
+    protected override void OnDestroy() => isLoading = StreamLoad.Abandon(pending, isLoading);
 }
