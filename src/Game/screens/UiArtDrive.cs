@@ -5,8 +5,8 @@ using Engine.UI;
 
 /// <summary>
 /// The white pictures of the vehicle controls, drawn in code like <see cref="UiArt"/>: pedal grip, brake mark, turn
-/// signal, low beam, park distance control, start-stop, the three camera views, the spin strip, exit and the tilted
-/// device. The graphic's colour tints them; each picture is made once per run and shared.
+/// signal, low beam, park distance control, start-stop, the three camera views, the spin strip, exit, the tilted
+/// device and the tow hook. The graphic's colour tints them; each picture is made once per run and shared.
 /// </summary>
 public class UiArtDrive : Behaviour
 {
@@ -24,6 +24,7 @@ public class UiArtDrive : Behaviour
         Spin = 9,
         Exit = 10,
         Device = 11,
+        Hook = 12,
     }
 
     private const int Size = 128;
@@ -99,6 +100,7 @@ public class UiArtDrive : Behaviour
         Shapes.Spin => spin(_p),
         Shapes.Exit => exit(_p),
         Shapes.Device => device(_p),
+        Shapes.Hook => hook(_p),
         _ => false,
     };
 
@@ -251,6 +253,17 @@ public class UiArtDrive : Behaviour
         bool shaft = _p.X is > -0.35f and < 0.55f && MathF.Abs(_p.Y) < 0.1f;
         bool head = inTriangle(_p, new(0.45f, 0.34f), new(0.45f, -0.34f), new(0.92f, 0f));
         return frame || shaft || head;
+    }
+
+    /// <summary>A tow hook hanging from its eye.</summary>
+    private static bool hook(Vector2 _p)
+    {
+        bool eye = MathF.Abs(Vector2.Distance(_p, new Vector2(0.1f, 0.68f)) - 0.18f) < 0.08f;
+        bool shank = _p.X is > 0.02f and < 0.18f && _p.Y is > -0.25f and < 0.5f;
+        Vector2 c = _p - new Vector2(-0.24f, -0.25f);
+        bool bend = _p.Y <= -0.25f && MathF.Abs(c.Length() - 0.34f) < 0.08f;
+        bool tip = _p.X is > -0.66f and < -0.5f && _p.Y is > -0.25f and < -0.02f;
+        return eye || shank || bend || tip;
     }
 
     /// <summary>A device held across, outline with a button at its right end; the screen turns it with the tilt.</summary>

@@ -13,6 +13,12 @@ public sealed class UiDrivingGallery : Behaviour
     /// <summary>Turn signal once the engine runs: 0 off, 1 left, 2 right.</summary>
     public int Flasher = 1;
 
+    /// <summary>The car stays locked, so the controls show the notice to leave it.</summary>
+    public bool Locked;
+
+    /// <summary>The recovery countdown opens over the controls.</summary>
+    public bool Teleport;
+
     private PlayerVehicleCar? car;
     private bool lampsSet;
 
@@ -29,7 +35,7 @@ public sealed class UiDrivingGallery : Behaviour
     {
         // Let the car set itself up and settle on its wheels first.
         yield return Wait.Seconds(0.6f);
-        _car.DoorLock(false);
+        _car.DoorLock(Locked);
         _car.DriverEntered();
         _car.IgnitionLock(true);
         gCurrent.Vehicle = _car;
@@ -37,6 +43,10 @@ public sealed class UiDrivingGallery : Behaviour
         gCurrent.Update();
         gWorld.Cam.ControlChange();
         gWorld.Ui.Call.InputControl(true);
+        if (Teleport)
+        {
+            gWorld.Ui.Call.TeleportRecover();
+        }
     }
 
     protected override void OnFrame()
