@@ -164,7 +164,7 @@ public partial class ViewerMissionDone : UiViewerBase
             return false;
         }
         timeout += Time.UnscaledDeltaTime;
-        if (timeout <= ButtonTimeout && Cards.Any(static c => !c.ExternalAnimDone))
+        if (timeout <= ButtonTimeout && !cardsDone())
         {
             return false;
         }
@@ -248,6 +248,18 @@ public partial class ViewerMissionDone : UiViewerBase
             }
         }
         return null;
+    }
+
+    private bool cardsDone()
+    {
+        foreach (ViewerMissionDoneCard card in Cards)
+        {
+            if (!card.ExternalAnimDone)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void setButtons(float _ratio)

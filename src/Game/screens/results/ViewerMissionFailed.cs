@@ -180,8 +180,15 @@ public class ViewerMissionFailed : UiViewerBase
         MenuParts.Label(Headline.Transform, "caption", new Vector2(1400, 84), "", 70, MenuParts.White, TextAlignment.MiddleCenter, 0, 8);
         MenuParts.Picture(Headline.Transform, "Line", new Vector2(360, 3), 0, -42, new Vector4(0.93f, 0.33f, 0.26f, 1f));
         MenuParts.Label(Headline.Transform, "description", new Vector2(1400, 44), "", 30, new Vector4(0.79f, 0.83f, 0.87f, 1f), TextAlignment.MiddleCenter, 0, -76);
-        InfoBox = MenuParts.Element(root, "InfoBox", new Vector2(0.5f), new Vector2(560, 100), 0, 10, new Vector4(0.12f, 0.05f, 0.05f, 0.88f));
+        InfoBox = MenuParts.Element(root, "InfoBox", new Vector2(0.5f), new Vector2(560, 100), 0, 10, MenuParts.Clear);
         InfoBox.Options = UiElement.ElementOptions.BlendOpac | UiElement.ElementOptions.BlendedChildren;
+        // The panel reaches a little beyond the box, so the reason does not touch its edges.
+        RectTransform panel = MenuParts.Page(InfoBox.Transform, "Panel");
+        panel.OffsetMin = new Vector2(-40, -14);
+        panel.OffsetMax = new Vector2(40, 14);
+        RawImage face = panel.Object.AddComponent<RawImage>();
+        face.Texture = RatingArt.Face;
+        face.Color = new Vector4(0.16f, 0.06f, 0.06f, 0.9f);
         InfoText = MenuParts.Label(InfoBox.Transform, "InfoText", new Vector2(560, 100), "", 30, MenuParts.White, TextAlignment.MiddleCenter);
         InfoText.RichText = false;
         ButtonResume = ResultParts.Button(root, "ButtonResume", new Vector2(0.5f), 210, -200, UiArt.Shapes.Retry, true);
