@@ -75,6 +75,9 @@ public partial class ViewerMissionDone
             Cards[i] = card(CardRegularFrame.Transform, cardOrder[i], i < 4 ? CardWidth / 2f + i * (CardWidth + 32f) : specialX, light);
         }
 
+        // The overglow shines over the special card as it comes.
+        FxOverglow.Root!.Transform.SetAsLastSibling();
+
         ButtonQuit = ResultParts.Button(root, "ButtonQuit", new Vector2(0.5f, 0f), -420, 120, UiArt.Shapes.Home, false);
         ButtonRetry = ResultParts.Button(root, "ButtonRetry", new Vector2(0.5f, 0f), 0, 120, UiArt.Shapes.Retry, false);
         ButtonResume = ResultParts.Button(root, "ButtonResume", new Vector2(0.5f, 0f), 420, 120, UiArt.Shapes.Play, true);
@@ -136,7 +139,8 @@ public partial class ViewerMissionDone
         background.Texture = RatingArt.Face;
         Transform f = background.Transform;
         RawImage glow = MenuParts.Picture(f, "IconGlow", new Vector2(230, 230), 0, 62, ViewerMissionDoneCard.ColIcoActiveGlow, UiArt.Shapes.Glow);
-        RawImage socket = MenuParts.Picture(f, "IconBase", new Vector2(124, 124), 0, 62, new Vector4(1f, 1f, 1f, 0.22f), UiArt.Shapes.Ring);
+        // The special cards come whole; only the basic ones show an empty socket until their icon lands.
+        RawImage? socket = special ? null : MenuParts.Picture(f, "IconBase", new Vector2(124, 124), 0, 62, new Vector4(1f, 1f, 1f, 0.22f), UiArt.Shapes.Ring);
         RawImage icon = MenuParts.Picture(f, "Icon", new Vector2(100, 100), 0, 62, iconColor);
         icon.Texture = RatingArt.Icon(_type);
         Text caption = MenuParts.Label(f, "Caption", new Vector2(CardWidth - 20, 40), "", 27, MenuParts.White, TextAlignment.MiddleCenter, 0, -32);

@@ -16,6 +16,9 @@ public sealed class UiResultsGallery : Behaviour
     /// <summary>None finishes the mission; any other mode fails it for that reason.</summary>
     public FailingModes Fail = FailingModes.None;
 
+    /// <summary>When set, the done screen shows these flags in place of an ending (a result the page cannot play).</summary>
+    public FinishOptions Show = FinishOptions.None;
+
     private MissionBase? mission;
     private int frame;
 
@@ -35,6 +38,18 @@ public sealed class UiResultsGallery : Behaviour
             return;
         }
         frame++;
+        if (frame == EndAtFrame && Show != FinishOptions.None)
+        {
+            if (gWorld.Ui.Call.Spawn(MissionBase.PathDone) is ViewerMissionDone done)
+            {
+                done.Demo = Show;
+            }
+            return;
+        }
+        if (Show != FinishOptions.None)
+        {
+            return;
+        }
         if (frame == EndAtFrame && Fail != FailingModes.None)
         {
             mission.OnFailedByCondition(Fail);
