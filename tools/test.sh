@@ -239,7 +239,7 @@ else
   xvfb() {
     local try code
     for try in 1 2 3; do
-      limit xvfb-run -a -s "-screen 0 1280x720x24" "$@" >"$work/shot.txt" 2>&1
+      limit xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" "$@" >"$work/shot.txt" 2>&1
       code=$?
       grep -q "Failed to open display" "$work/shot.txt" || return "$code"
       sleep $((try * 2))
@@ -258,13 +258,14 @@ else
     rm -f "$file"
     label="screenshot of '$scene' after $frames frames at $size ${lang:+in $lang }($file)"
     # xvfb-run -a can lose the race for a free display number to another virtual display starting at the same
-    # moment ("Failed to open display"); such a run is tried again, up to three times.
+    # moment ("Failed to open display"); each run starts its search at a random number, and a lost race is tried
+    # again, up to five times.
     shot() {
-      limit xvfb-run -a -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
+      limit xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
         --scene "$scene" --frames "$frames" --size "$size" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1
     }
     ran=false
-    for attempt in 1 2 3; do
+    for attempt in 1 2 3 4 5; do
       if shot; then ran=true; break; fi
       grep -q "Failed to open display" "$work/shot.txt" || break
       echo "the virtual display could not be opened (attempt $attempt); trying again"
