@@ -40,11 +40,12 @@ public partial class LogicWorld : Behaviour
             {
                 SceneObject.DestroyImmediate(_placeholder.Object);
             }
-            // No template by that path (or no path at all) is a file that cannot be located.
-            SceneObject instance = (string.IsNullOrEmpty(path) ? null : Assets.Instantiate(path))
-                ?? throw new InvalidOperationException("No mission template at '" + path + "'.");
-            mission = instance.GetComponent<MissionBase>();
-            if (mission is null)
+            // No template by that path (the store says why) or no path at all: a file that cannot be located. A
+            // template without a mission is no failure to locate it, only no mission.
+            SceneObject? instance = string.IsNullOrEmpty(path) ? null : Assets.Instantiate(path);
+            failed = instance is null;
+            mission = instance?.GetComponent<MissionBase>();
+            if (instance is not null && mission is null)
             {
                 SceneObject.DestroyImmediate(instance);
             }

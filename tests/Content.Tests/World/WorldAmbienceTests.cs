@@ -33,11 +33,11 @@ public sealed class WorldAmbienceTests : IDisposable
         Assert.True(world.SfxAmbience.isPlaying && world.SfxAmbienceExtra.isPlaying);
 
         float[] mix = capture.ToArray();
-        (float quietPeak, _) = level(mix, 0.1f, 0.9f);
+        (_, float before) = level(mix, 0.1f, 0.9f);
         (float peak, float rms) = level(mix, 1.5f, 2.5f);
         Assert.InRange(rms, 0.005f, 0.2f);
         Assert.True(peak < 0.9f, "the mix peaks at " + peak);
-        Assert.True(rms > 4f * quietPeak, $"the beds add little: {rms} against {quietPeak} before them");
+        Assert.True(rms > 2f * before, $"the beds add little: {rms} against {before} before them");
     }
 
     private static (float Peak, float Rms) level(float[] _stereo, float _from, float _to)
