@@ -308,7 +308,12 @@ public sealed class VehicleControlsTests : IDisposable
         car.Set(_kmh: 12f);
         run.Frame();
         Assert.Equal((GearStates.Reverse, 1f, 0f), (car.GearState, gInput.Throttle, gInput.Brake));
+        hold(Key.Space, 1);
+        Assert.Equal((GearStates.Reverse, 1f, 1f), (car.GearState, gInput.Throttle, gInput.Brake));
         release(Key.S);
+        run.Frame();
+        Assert.Equal((GearStates.Reverse, 0f, 1f), (car.GearState, gInput.Throttle, gInput.Brake));
+        release(Key.Space);
 
         hold(Key.Down, 1);
         hold(Key.Up, 1);
