@@ -49,6 +49,18 @@ public sealed class VehicleControlsTests : IDisposable
         public void Exit(bool _bypassAnimation, Vector3 _forcedLocation) => Exits++;
     }
 
+    /// <summary>A point in reach that offers itself every frame.</summary>
+    private sealed class Point : InteractionBase
+    {
+        public override void onUpdate()
+        {
+            baseUpdate();
+            gCurrent.Interaction.Set(this);
+        }
+
+        public override bool onActivate(CharacterControl _user) => true;
+    }
+
     private ViewerControlVehicle Open(int _storedSteering = 0, bool _locked = false)
     {
         gSys.Settings.Steering = _storedSteering;
@@ -354,5 +366,51 @@ public sealed class VehicleControlsTests : IDisposable
         Assert.Equal(0, lights.FlasherState);
         run.Press(Key.Period);
         Assert.Equal(2, lights.FlasherState);
+    }
+
+    [Fact]
+    public void Prompt_ComesWithTheControls_AHeldFingerUsesAHoldPoint_ACanceledOneLetsGo_AndATapUsesATapPoint()
+    {
+        ViewerControlVehicle controls = Open();
+        ViewerInveractive prompt = Assert.Single(SceneManager.FindAll<ViewerInveractive>());
+        var point = new SceneObject("gate").AddComponent<Point>();
+        point.MapName = new LocalizedString("Open the gate", "Tor öffnen");
+        point.Conditions = InteractionBase.Conditionals.HoldKeyActivation | InteractionBase.Conditionals.VehicleToo;
+        point.ActivationTime = 10f;
+        Assert.True(run.Until(() => prompt.BlendRatio >= 1f, 200));
+        Vector2 at = centreOf(prompt.Main!.rect);
+
+        run.Mouse(at, true);
+        run.Frames(4);
+        Assert.Equal(0, controls.InteractFinger);
+        Assert.True(gInput.ActionKey);
+        Assert.True(point.clickTime > 0f);
+        run.Mouse(at, false);
+        run.Frames(2);
+        Assert.False(gInput.ActionKey);
+        Assert.Equal(ViewerControlVehicle.NoFinger, controls.InteractFinger);
+
+        SceneObject.DestroyImmediate(point.Object);
+        gCurrent.Interaction.ResetState();
+        gWorld.Ui.Call.Prompt();
+        var door = new SceneObject("door").AddComponent<Point>();
+        door.MapName = new LocalizedString("Open the door", "Tür öffnen");
+        door.Conditions = InteractionBase.Conditionals.VehicleToo;
+        Assert.True(run.Until(() => gCurrent.Interaction.instance == door && prompt.BlendRatio >= 1f, 200));
+        // A touch the system takes away lets go of the prompt without using it.
+        run.Mouse(centreOf(prompt.Main!.rect), true);
+        run.Frame();
+        Assert.Equal(0, controls.InteractFinger);
+        run.Raw.CancelTouches = true;
+        run.Frame();
+        run.Raw.CancelTouches = false;
+        run.Mouse(centreOf(prompt.Main!.rect), false);
+        run.Frame();
+        Assert.Equal(ViewerControlVehicle.NoFinger, controls.InteractFinger);
+        Assert.True(door.reuseTimer <= 0f);
+
+        run.Tap(centreOf(prompt.Main!.rect));
+        // Without a character nobody walks through, but the door was used and waits out its reuse time.
+        Assert.True(door.reuseTimer > 0f);
     }
 }
