@@ -183,6 +183,21 @@ public sealed class VehicleControlsTests : IDisposable
         Assert.Equal(2, controls.CameraView);
         run.Tap(centreOf(controls.CamReset));
         Assert.Equal(0, controls.CameraView);
+
+        // A drag along the spin strip turns the camera by the sideways movement, at most 15 degrees a frame.
+        gWorld.Cam.YawAngle = 170;
+        Vector2 spin = centreOf(controls.SpinArea);
+        run.Mouse(spin, true);
+        run.Frame();
+        run.Mouse(spin + new Vector2(6.7f, 0f), true);
+        run.Frame();
+        Assert.Equal(176, gWorld.Cam.YawAngle);
+        run.Mouse(spin + new Vector2(60f, 0f), true);
+        run.Frame();
+        Assert.Equal(-169, gWorld.Cam.YawAngle);
+        run.Mouse(spin + new Vector2(60f, 0f), false);
+        run.Frame();
+        gWorld.Cam.YawAngle = 0;
     }
 
     [Theory]
@@ -213,6 +228,15 @@ public sealed class VehicleControlsTests : IDisposable
         Assert.Equal(0f, gInput.Throttle);
         Assert.Equal(0f, gInput.Brake);
         run.Raw.KeysDown.Remove(Key.W);
+    }
+
+    [Fact]
+    public void PauseButton_OpensThePauseScreen_ForDevicesWithoutABackKey()
+    {
+        ViewerControlVehicle controls = Open();
+        run.Tap(centreOf(controls.ActionPause));
+        Assert.Single(SceneManager.FindAll<ViewerPaused>());
+        Assert.True(run.Until(() => controls.State == UiViewerBase.States.Disappeared, 300));
     }
 
     [Fact]
