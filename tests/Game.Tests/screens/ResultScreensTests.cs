@@ -206,6 +206,15 @@ public sealed class ResultScreensTests : IDisposable
 
             Assert.Equal(0, transitions);
             Assert.Equal(UiViewerBase.States.Appeared, done.State);
+            // The earned cards' glows keep pulsing, between none and a third.
+            var glow = new List<float>();
+            for (int i = 0; i < 240; i++)
+            {
+                run.Frame();
+                glow.Add(done.Cards[0].IconGlow!.EffectiveAlpha);
+            }
+            Assert.InRange(glow.Min(), 0f, 0.2f);
+            Assert.InRange(glow.Max(), 0.2f, 0.335f);
             done.Remove(true);
             SceneObject.DestroyImmediate(mission.Object);
             run.Frame();
