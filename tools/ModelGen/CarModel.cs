@@ -48,6 +48,7 @@ public static class CarModel
                 }
                 Vector3 facing = lamp.Rear ? -Vector3.UnitZ : Vector3.UnitZ;
                 (Vector3 point, Vector3 normal) = loft.Nearest(lamp.X * side, lamp.Y, facing, 0.2f);
+                // "L" is the driver's left: +x here, -x in the game's frame once the reader mirrors the model.
                 string name = lamp.X == 0f ? lamp.Node : lamp.Node + (side > 0f ? "L" : "R");
                 lamps.Add(LampNode(name, lamp.Material, point, normal, lamp.Half));
             }
