@@ -16,6 +16,9 @@ public static class CarModel
             Section = _body.Section,
             Classify = cell => _body.Classify(cell, paint),
             Uv = _body.Uv,
+            FloorPoints = 3,
+            Inside = Materials.Interior,
+            SeeThrough = Materials.Glass,
         };
         MeshData body = loft.Build();
         _extras(body, loft, paint);

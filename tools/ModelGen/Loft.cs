@@ -30,6 +30,20 @@ public sealed class Loft
 
     public float RearBulge { get; init; } = 0.03f;
 
+    /// <summary>
+    /// How many points of each section, from the bottom centre, lie on the floor: their normals face down even where
+    /// the floor rises over a wheel arch above the body's middle height.
+    /// </summary>
+    public int FloorPoints { get; init; }
+
+    /// <summary>
+    /// The inside of the shell: every face not of <see cref="SeeThrough"/> gets a back face of this material, so that
+    /// through the windows one sees door cards, pillars and a headliner instead of the world behind the far side.
+    /// </summary>
+    public Mat? Inside { get; init; }
+
+    public Mat? SeeThrough { get; init; }
+
     /// <summary>The grid of points, rows from the rear cap centre to the front cap centre; kept for placing parts.</summary>
     public Vector3[,] Points { get; private set; } = new Vector3[0, 0];
 
@@ -75,7 +89,7 @@ public sealed class Loft
                 Vector3 along = points[Math.Min(i + 1, r - 1), j] - points[Math.Max(i - 1, 0), j];
                 Vector3 across = At(i, j + 1) - At(i, j - 1);
                 Vector3 n = Vector3.Cross(along, across);
-                Vector3 outward = points[i, j] - new Vector3(0f, 0.6f, midZ);
+                Vector3 outward = j < FloorPoints && !rows[i].Cap ? -Vector3.UnitY : points[i, j] - new Vector3(0f, 0.6f, midZ);
                 if (n.LengthSquared() < 1e-10f)
                 {
                     n = new Vector3(0f, 0f, points[i, j].Z > midZ ? 1f : -1f);
@@ -111,6 +125,12 @@ public sealed class Loft
                 LoftFace face = Classify(new LoftCell(center, Vector3.Normalize(normal), j, rows[i].Cap || rows[i + 1].Cap));
                 Part part = half[face.Material];
                 part.Quad(Corner(i, j, face), Corner(i + 1, j, face), Corner(i + 1, j + 1, face), Corner(i, j + 1, face));
+                if (Inside is { } inside && face.Material != SeeThrough)
+                {
+                    Part lining = half[inside];
+                    int Back(int _i, int _j) => lining.Vertex(points[_i, _j], -normals[_i, _j], new Vector2(0.5f, 0.5f));
+                    lining.Quad(Back(i, j), Back(i + 1, j), Back(i + 1, j + 1), Back(i, j + 1));
+                }
             }
         }
         var whole = new MeshData();
