@@ -92,10 +92,10 @@ public sealed class Compact : CarBody
 
     public static readonly CarModel.Lamp[] Lamps =
     [
-        new("Head", Materials.LampHead, 0.56f, 0.655f, new(0.17f, 0.055f, 0.05f), false),
-        new("IndicatorF", Materials.LampIndicator, 0.74f, 0.62f, new(0.05f, 0.022f, 0.03f), false),
-        new("Tail", Materials.LampTail, 0.62f, 0.90f, new(0.12f, 0.085f, 0.05f), true),
-        new("IndicatorR", Materials.LampIndicator, 0.62f, 0.78f, new(0.1f, 0.022f, 0.04f), true),
-        new("BrakeC", Materials.LampTail, 0f, 1.36f, new(0.16f, 0.015f, 0.03f), true),
+        new("Head", Materials.LampHead, 0.5f, 0.655f, new(0.15f, 0.05f, 0f), false),
+        new("IndicatorF", Materials.LampIndicator, 0.6f, 0.555f, new(0.05f, 0.016f, 0f), false),
+        new("Tail", Materials.LampTail, 0.56f, 0.9f, new(0.12f, 0.065f, 0f), true),
+        new("IndicatorR", Materials.LampIndicator, 0.56f, 0.795f, new(0.1f, 0.02f, 0f), true),
+        new("BrakeC", Materials.LampTail, 0f, 1.36f, new(0.16f, 0.015f, 0f), true),
     ];
 }
