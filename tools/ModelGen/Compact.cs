@@ -90,6 +90,10 @@ public sealed class Compact : CarBody
         _base.Fill(R(-0.12f, 0.7f).Item1, R(0f, 0.7f).Item2, R(0.12f, 0.66f).Item1, R(0f, 0.66f).Item2, Rgba.Gray(0.2f));
     }
 
+    /// <summary>The driver's hips where the vehicle's seat puts them; hands on the wheel at shoulder width.</summary>
+    public static readonly Cabin.Layout Cabin = new(0.37f, -0.2f, 0.32f, 0.2f, new(0.42f, 0.8f), 0.93f, new(0.37f, 0.8f, 0.24f), 22f,
+        new(-0.85f, -1.32f), 0.72f);
+
     public static readonly CarModel.Lamp[] Lamps =
     [
         new("Head", Materials.LampHead, 0.5f, 0.655f, new(0.15f, 0.05f, 0f), false),

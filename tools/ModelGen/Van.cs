@@ -101,6 +101,9 @@ public sealed class Van : CarBody
         _base.Fill(R(0.04f, 1.2f).Item1, R(0f, 1.2f).Item2, R(0.18f, 1.16f).Item1, R(0f, 1.16f).Item2, Rgba.Gray(0.2f));
     }
 
+    /// <summary>The cab: two seats, the dashboard under the windscreen and a wheel that lies flatter than a car's.</summary>
+    public static readonly Cabin.Layout Cabin = new(0.5f, 1.02f, 0.72f, 0.3f, new(1.52f, 1.92f), 1.17f, new(0.5f, 1.12f, 1.38f), 38f);
+
     public static readonly CarModel.Lamp[] Lamps =
     [
         new("Head", Materials.LampHead, 0.62f, 0.92f, new(0.12f, 0.07f, 0f), false),
