@@ -230,12 +230,14 @@ fi
 if ! command -v xvfb-run >/dev/null; then
   echo "SKIPPED the screenshot runs: xvfb-run is missing and cannot be installed here (needs root or sudo, and apt-get)"
 else
+  # Each run looks for a free display from a random number on, so that runs started together rarely reach for the same one.
+  display_base() { echo $((100 + RANDOM % 800)); }
   # xvfb-run -a can pick a display that another run on the machine takes at the same moment; the game then
   # cannot open it. Such a run is tried again on a fresh display, up to three times. Output goes to $work/shot.txt.
   xvfb() {
     local try code
     for try in 1 2 3; do
-      limit xvfb-run -a -s "-screen 0 1280x720x24" "$@" >"$work/shot.txt" 2>&1
+      limit xvfb-run -a -n "$(display_base)" -s "-screen 0 1280x720x24" "$@" >"$work/shot.txt" 2>&1
       code=$?
       grep -q "Failed to open display" "$work/shot.txt" || return "$code"
       sleep $((try * 2))
@@ -256,7 +258,7 @@ else
     # xvfb-run -a can lose the race for a free display number to another virtual display starting at the same
     # moment ("Failed to open display"); such a run is tried again, up to three times.
     shot() {
-      limit xvfb-run -a -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
+      limit xvfb-run -a -n "$(display_base)" -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
         --scene "$scene" --frames "$frames" --size "$size" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1
     }
     ran=false
