@@ -84,6 +84,14 @@ public sealed class Compact : CarBody
         var (ru0, rv0) = T(-1.6f, 0.66f);
         var (ru1, rv1) = T(-0.02f, -0.66f);
         _mask.Fill(ru0, rv0, ru1, rv1, new Rgba(0, 255, 0, 0));
+        // The roof's rounded edges are mapped from the side and the front; the accent goes there too, or the line
+        // between the colours breaks into dashes where the mapping of neighbouring faces changes.
+        var (eu0, ev0) = S(-1.6f, Height + 0.02f);
+        var (eu1, ev1) = S(-0.02f, 1.33f);
+        _mask.Fill(eu0, ev0, eu1, ev1, new Rgba(0, 255, 0, 0));
+        Vector2 f0 = EndUv(new(-HalfWidth, Height + 0.02f, 0f), false);
+        Vector2 f1 = EndUv(new(HalfWidth, 1.33f, 0f), false);
+        _mask.Fill(f0.X, f0.Y, f1.X, f1.Y, new Rgba(0, 255, 0, 0));
         // Tailgate seam round the rear, and its handle.
         (float, float) R(float _x, float _y) => (EndUv(new(_x, _y, 0f), true).X, EndUv(new(_x, _y, 0f), true).Y);
         Draw.Path(_base, 1.6f, seam, R(-0.66f, 1.0f), R(-0.64f, 0.58f), R(0.64f, 0.58f), R(0.66f, 1.0f));
