@@ -116,6 +116,16 @@ public sealed class Loft
             }
             return index;
         }
+        var lined = new Dictionary<(int, int), int>();
+        int Back(int _i, int _j)
+        {
+            if (!lined.TryGetValue((_i, _j), out int index))
+            {
+                index = half[Inside!].Vertex(points[_i, _j], -normals[_i, _j], new Vector2(0.5f, 0.5f));
+                lined[(_i, _j)] = index;
+            }
+            return index;
+        }
         for (int i = 0; i + 1 < r; i++)
         {
             for (int j = 0; j + 1 < p; j++)
@@ -127,9 +137,7 @@ public sealed class Loft
                 part.Quad(Corner(i, j, face), Corner(i + 1, j, face), Corner(i + 1, j + 1, face), Corner(i, j + 1, face));
                 if (Inside is { } inside && face.Material != SeeThrough)
                 {
-                    Part lining = half[inside];
-                    int Back(int _i, int _j) => lining.Vertex(points[_i, _j], -normals[_i, _j], new Vector2(0.5f, 0.5f));
-                    lining.Quad(Back(i, j), Back(i + 1, j), Back(i + 1, j + 1), Back(i, j + 1));
+                    half[inside].Quad(Back(i, j), Back(i + 1, j), Back(i + 1, j + 1), Back(i, j + 1));
                 }
             }
         }
