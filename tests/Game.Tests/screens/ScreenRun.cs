@@ -32,7 +32,7 @@ public sealed class ScreenRun : IDisposable
         ContentBinding.Register();
         gWorld.Ui.ResetState();
         gWorld.Notify.ResetState();
-        RunningMission.Instance = null;
+        gCurrent.Mission.ResetState();
         Input.Reset();
         AudioListener.MasterVolume = 1f;
         Time.TimeScale = 1f;
@@ -107,7 +107,7 @@ public sealed class ScreenRun : IDisposable
         Input.Reset();
         gWorld.Ui.ResetState();
         gWorld.Notify.ResetState();
-        RunningMission.Instance = null;
+        gCurrent.Mission.ResetState();
         Host.Dispose();
         Time.TimeScale = 1f;
         AudioListener.MasterVolume = 1f;
