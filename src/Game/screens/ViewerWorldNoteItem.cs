@@ -112,7 +112,10 @@ public partial class ViewerWorldNoteItem : UiViewerBase, IWorldNoteScreen
     {
         if (!sized)
         {
-            Root?.SetSize(WorldSize);
+            // A world canvas draws only inside its root, so the root reaches up over the icons standing on it.
+            Vector2 icons = IconContainer?.Size ?? Vector2.Zero;
+            float rise = IconContainer?.AnchoredPosition.Y ?? 0f;
+            Root?.SetSize(new Vector2(MathF.Max(WorldSize.X, icons.X), MathF.Max(WorldSize.Y, rise + icons.Y)));
             sized = true;
         }
         blendRatio = MathF.Min(blendRatio + Time.DeltaTime * SpeedIn, 1f);
