@@ -5,7 +5,8 @@ using Engine.Scenes;
 /// <summary>
 /// The mission page of the gallery: the compact car in the town with a parking mission running on it, so that the
 /// mission display shows the real task's instruction, condition circles, clock and (played as a daily mission) the
-/// daily rule; the navigation marker stands over the bay, and a floating note tells of a delivery at the car.
+/// daily rule; the navigation marker stands over the bay, a floating note tells of a delivery beside the car, and the
+/// driver sits in with the car's camera and controls as in the game.
 /// </summary>
 public sealed class UiMissionGallery : Behaviour
 {
@@ -30,19 +31,31 @@ public sealed class UiMissionGallery : Behaviour
     protected override void OnStart()
     {
         SceneObject? made = Assets.Instantiate(VehicleTemplate, CarAt, new Vector3(0f, CarHeading, 0f));
-        if (made?.GetComponentInChildren<IPlayerVehicle>() is { } vehicle)
+        if (made?.GetComponentInChildren<PlayerVehicleCar>() is { } vehicle)
         {
             vehicle.Reposition(CarAt, CarHeading);
-            gCurrent.Vehicle = vehicle;
-            gCurrent.Control = ControlModes.MotorCar;
-            if (vehicle.Info is { } info)
-            {
-                gCurrent.Dimension = info.Dimensions;
-            }
-            gCurrent.Update();
+            StartRoutine(enter(vehicle));
         }
         Assets.Instantiate(gWorld.Ui.Call.PathNavigation);
         new SceneObject("Note Manager", Transform).AddComponent<NoteManager>();
+    }
+
+    /// <summary>The driver gets in once the car has settled on its wheels; its camera and controls come with him.</summary>
+    private System.Collections.IEnumerator enter(PlayerVehicleCar _car)
+    {
+        yield return Wait.Seconds(0.6f);
+        _car.DoorLock(false);
+        _car.DriverEntered();
+        _car.IgnitionLock(true);
+        gCurrent.Vehicle = _car;
+        gCurrent.Control = ControlModes.MotorCar;
+        if (_car.Info is { } info)
+        {
+            gCurrent.Dimension = info.Dimensions;
+        }
+        gCurrent.Update();
+        gWorld.Cam.ControlChange();
+        gWorld.Ui.Call.InputControl(true);
     }
 
     protected override void OnFrame()
