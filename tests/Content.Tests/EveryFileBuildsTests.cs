@@ -98,12 +98,8 @@ public sealed class EveryFileBuildsTests : IDisposable
         "UI/missing",
         "Objects/Items/default",
         "Objects/Tools/default",
-        "UI/Mission/Ui",
         "UI/Mission/Done",
         "UI/Mission/Fail",
-        "UI/Notes/Amount",
-        "UI/Notes/Damage",
-        "UI/Notes/Item",
     ];
 
     [Theory]
