@@ -27,6 +27,10 @@ public class MissionHudBenchmarks
     private Vector2 pedal;
     private int frame;
 
+    /// <summary>With the vehicle controls up, or the mission's own screens alone.</summary>
+    [Params(true, false)]
+    public bool Controls { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -53,6 +57,10 @@ public class MissionHudBenchmarks
         host.Step();
         car.DoorLock(false);
         gCurrent.Change.ToVehicle(car);
+        if (!Controls)
+        {
+            gWorld.Ui.CurrentControls?.Remove(true);
+        }
 
         var root = new SceneObject("Bench Mission");
         mission = root.AddComponent<MissionBase>();
@@ -75,9 +83,10 @@ public class MissionHudBenchmarks
         {
             Step();
         }
-        ViewerControlVehicle controls = SceneManager.FindAll<ViewerControlVehicle>().Single();
-        RectTransform forward = controls.Forward!.rect!;
-        pedal = new Vector2(forward.Position.X, forward.Position.Y) + forward.Size * new Vector2(forward.LossyScale.X, forward.LossyScale.Y) * (new Vector2(0.5f) - forward.Pivot);
+        if (SceneManager.FindAll<ViewerControlVehicle>().SingleOrDefault()?.Forward?.rect is RectTransform forward)
+        {
+            pedal = new Vector2(forward.Position.X, forward.Position.Y) + forward.Size * new Vector2(forward.LossyScale.X, forward.LossyScale.Y) * (new Vector2(0.5f) - forward.Pivot);
+        }
         for (int i = 0; i < 600; i++)
         {
             Frame();

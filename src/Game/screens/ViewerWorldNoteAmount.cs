@@ -77,6 +77,7 @@ public class ViewerWorldNoteAmount : UiViewerBase, IWorldNoteScreen
     private bool sized;
     private bool started;
     private Vector4 color = Vector4.One;
+    private NotePose pose;
 
     public ViewerWorldNoteAmount() => DefaultHidden = false;
 
@@ -279,10 +280,10 @@ public class ViewerWorldNoteAmount : UiViewerBase, IWorldNoteScreen
 
     private void alignNow()
     {
-        Transform.Position = Link is { IsAlive: true } link ? link.TransformPoint(linkPosition) : linkPosition;
+        pose.Place(Transform, Link is { IsAlive: true } link ? link.TransformPoint(linkPosition) : linkPosition);
         if (gWorld.Cam.Instance is { } camera)
         {
-            Transform.Rotation = Rotation.LookRotation(camera.Transform.Forward, Vector3.UnitY);
+            pose.Turn(Transform, Rotation.LookRotation(camera.Transform.Forward, Vector3.UnitY));
         }
     }
 

@@ -55,6 +55,7 @@ public partial class ViewerWorldNoteItem : UiViewerBase, IWorldNoteScreen
     public List<WorldItemData> icons = new();
 
     private bool sized;
+    private NotePose pose;
 
     public ViewerWorldNoteItem() => DefaultHidden = false;
 
@@ -198,7 +199,7 @@ public partial class ViewerWorldNoteItem : UiViewerBase, IWorldNoteScreen
         Vector3 start;
         if (Link is not null)
         {
-            Transform.Rotation = Rotation.LookRotation(Link.Forward, Vector3.UnitY);
+            pose.Turn(Transform, Rotation.LookRotation(Link.Forward, Vector3.UnitY));
             start = Link.TransformPoint(localOrigin);
         }
         else
@@ -220,20 +221,21 @@ public partial class ViewerWorldNoteItem : UiViewerBase, IWorldNoteScreen
         setAlpha(Message, blendRatio);
     }
 
+    /// <summary>Places and turns the note; a pose that has not changed is left alone, so its canvas is not laid out again.</summary>
     private void alignNow()
     {
         bool linked = Link is { IsAlive: true };
-        Transform.Position = linked ? Link!.TransformPoint(localOrigin) : localOrigin;
+        pose.Place(Transform, linked ? Link!.TransformPoint(localOrigin) : localOrigin);
         if (align)
         {
             if (gWorld.Cam.Instance is { } camera)
             {
-                Transform.Rotation = camera.Transform.Rotation;
+                pose.Turn(Transform, camera.Transform.Rotation);
             }
         }
         else if (linked)
         {
-            Transform.Rotation = Rotation.LookRotation(Link!.Forward, Vector3.UnitY);
+            pose.Turn(Transform, Rotation.LookRotation(Link!.Forward, Vector3.UnitY));
         }
     }
 
