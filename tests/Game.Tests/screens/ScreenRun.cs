@@ -107,7 +107,7 @@ public sealed class ScreenRun : IDisposable
         Input.Reset();
         gWorld.Ui.ResetState();
         gWorld.Notify.ResetState();
-        gCurrent.Mission.ResetState();
+        gCurrent.ResetState();
         Host.Dispose();
         Time.TimeScale = 1f;
         AudioListener.MasterVolume = 1f;
