@@ -31,6 +31,7 @@ for size in 1280x720 1920x1080; do
       "ui-driving:120:out/screenshot-ui-driving-$size-$lang.png:$size:$lang"
       "ui-mission-done:240:out/screenshot-ui-mission-done-$size-$lang.png:$size:$lang"
       "ui-mission-failed:200:out/screenshot-ui-mission-failed-$size-$lang.png:$size:$lang"
+      "ui-mission:150:out/screenshot-ui-mission-$size-$lang.png:$size:$lang"
     )
   done
 done

@@ -99,10 +99,6 @@ public sealed class EveryFileBuildsTests : IDisposable
         "UI/missing",
         "Objects/Items/default",
         "Objects/Tools/default",
-        "UI/Mission/Ui",
-        "UI/Notes/Amount",
-        "UI/Notes/Damage",
-        "UI/Notes/Item",
     ];
 
     [Theory]

@@ -77,7 +77,7 @@ public sealed class SceneWriter(Town _town, string _content)
                 ["fogColor"] = new JsonArray(0.66, 0.75, 0.85, 1),
                 ["ambientColor"] = new JsonArray(0.42, 0.44, 0.5, 1),
             },
-            ["objects"] = _playable ? new JsonArray(camera, sun, world, Obj("Logic", Vector3.Zero, 0, [LogicWorld()])) : new JsonArray(camera, sun, world),
+            ["objects"] = _playable ? new JsonArray([camera, sun, world, Obj("Logic", Vector3.Zero, 0, [LogicWorld()]), .. Hud()]) : new JsonArray(camera, sun, world),
         };
     }
 
@@ -91,6 +91,14 @@ public sealed class SceneWriter(Town _town, string _content)
             ("SfxOnFootAmbient", Sound("ambience-on-foot", 0.5)),
             ("SfxBlendClips", new JsonArray("Sounds/World/bird-call", "Sounds/World/distant-horn")));
     }
+
+    /// <summary>The screens every world scene holds: the navigation markers, the screen notes and the poster of the world notes.</summary>
+    private static JsonNode[] Hud() =>
+    [
+        Obj("Navigation", Vector3.Zero, 0, [Comp("TemplateInstance", ("Path", "UI/Navigation"))]),
+        Obj("Notes", Vector3.Zero, 0, [Comp("TemplateInstance", ("Path", "UI/Notes/Screen"))]),
+        Obj("World Notes", Vector3.Zero, 0, [Comp("NoteManager")]),
+    ];
 
     private JsonObject World()
     {

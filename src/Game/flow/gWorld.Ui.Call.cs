@@ -24,6 +24,7 @@ public static partial class gWorld
             public const string PathStatus = "UI/Controls/Status";
             public const string PathPrompt = "UI/Controls/Interactive";
             public const string PathTeleport = "UI/Teleport";
+            public const string PathNavigation = "UI/Navigation";
 
             /// <summary>A new screen from a template: its screen component, or null (logged) when there is none or it was refused.</summary>
             public static UiViewerBase? Spawn(string _path) => spawn<UiViewerBase>(_path);

@@ -34,6 +34,7 @@ public class UiArt : Behaviour
         Diamond = 20,
         Dashes = 21,
         Back = 22,
+        Arrow = 23,
     }
 
     private const int Size = 128;

@@ -25,8 +25,13 @@ internal static class UiArtIcons
         UiArt.Shapes.Diamond => MathF.Abs(_p.X) + MathF.Abs(_p.Y) < 0.9f ? 1f : 0f,
         UiArt.Shapes.Dashes => dashes(_p, _r),
         UiArt.Shapes.Back => stroke(_p, 0.16f, new(0.25f, 0.6f), new(-0.35f, 0f), new(0.25f, -0.6f)),
+        UiArt.Shapes.Arrow => arrow(_p),
         _ => 0f,
     };
+
+    /// <summary>An arrowhead pointing up, notched at its base.</summary>
+    private static float arrow(Vector2 _p) =>
+        bit(inTriangle(_p, new(-0.8f, -0.75f), new(0.8f, -0.75f), new(0f, 0.85f)) > 0f && inTriangle(_p, new(-0.8f, -0.76f), new(0.8f, -0.76f), new(0f, -0.3f)) <= 0f);
 
     private static float bit(bool _inside) => _inside ? 1f : 0f;
 

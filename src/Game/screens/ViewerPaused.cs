@@ -64,7 +64,7 @@ public class ViewerPaused : UiViewerBase
         ButtonRetry?.TrySetText(TextRetry.Current, "caption");
         ButtonQuit?.TrySetText(TextQuit.Current, "caption");
         Headline?.TrySetText(TextPaused.Current, "caption");
-        string? name = RunningMission.Instance?.DisplayNameLong;
+        string? name = gCurrent.Mission.Instance?.Info?.DisplayNameLong;
         Headline?.TrySetText(string.IsNullOrEmpty(name) ? TextUnknown.Current : name, "description");
         vcomp = DepthOfFieldOverride.Find();
         vcomp?.SwitchOn(DepthOfFieldOverride.ApertureClosed);
@@ -117,12 +117,12 @@ public class ViewerPaused : UiViewerBase
             }
             else if (ButtonRetry?.Clicked(at) == true)
             {
-                RunningMission.Instance?.SetEnd(EndingModes.Restart);
+                end(EndingModes.Restart);
                 Remove(false);
             }
             else if (ButtonQuit?.Clicked(at) == true)
             {
-                RunningMission.Instance?.SetEnd(EndingModes.Cancel);
+                end(EndingModes.Cancel);
                 Remove(false);
             }
             return;
@@ -149,7 +149,7 @@ public class ViewerPaused : UiViewerBase
         {
             return false;
         }
-        RunningMission.Instance?.SetTimeOffset((Clock.GetUtcNow().UtcDateTime - started).TotalSeconds);
+        gCurrent.Mission.Instance?.SetTimeOffset((Clock.GetUtcNow().UtcDateTime - started).TotalSeconds);
         return true;
     }
 
@@ -172,6 +172,25 @@ public class ViewerPaused : UiViewerBase
         vcomp = null;
         Time.TimeScale = 1f;
         AudioListener.MasterVolume = 1f;
+    }
+
+    /// <summary>Ends the mission that runs; without one the buttons still lead where they say.</summary>
+    private static void end(EndingModes _mode)
+    {
+        // The world is left from here, possibly by loading the next scene at once, which must not start frozen.
+        Time.TimeScale = 1f;
+        if (gCurrent.Mission.Instance is { } mission)
+        {
+            mission.SetEnd(_mode);
+        }
+        else if (_mode == EndingModes.Restart)
+        {
+            gSys.Loading.Restart(true);
+        }
+        else
+        {
+            gSys.Loading.MainMenu(true);
+        }
     }
 
     /// <summary>Retry, quit and the panel follow the continue button.</summary>

@@ -10,29 +10,17 @@ namespace Game.Tests.screens;
 public sealed class PauseScreenTests : IDisposable
 {
     private readonly ScreenRun run;
-    private readonly Mission mission = new();
+    private const string MissionHash = "m-compact-01-bay14";
     private readonly ManualClock clock = new();
+    private MissionBase? mission;
 
     public PauseScreenTests() => run = new ScreenRun();
 
     public void Dispose()
     {
         Device.Language = "English";
+        gSys.Loading.TargetScene = string.Empty;
         run.Dispose();
-    }
-
-    private sealed class Mission : IRunningMission
-    {
-        public readonly List<EndingModes> Ends = new();
-        public double Offset;
-
-        public bool IsAlive => true;
-
-        public string? DisplayNameLong { get; set; } = "Parcel Run: Old Town";
-
-        public void SetEnd(EndingModes _mode) => Ends.Add(_mode);
-
-        public void SetTimeOffset(double _seconds) => Offset += _seconds;
     }
 
     private sealed class ManualClock : TimeProvider
@@ -44,7 +32,14 @@ public sealed class PauseScreenTests : IDisposable
 
     private ViewerPaused Open(bool _withMission = true)
     {
-        RunningMission.Instance = _withMission ? mission : null;
+        if (_withMission)
+        {
+            mission = new Engine.Scenes.SceneObject("mission").AddComponent<MissionBase>();
+            mission.Hash = MissionHash;
+            // A mission that has been running for ten minutes, so that a pause of a minute or two fits into its clock.
+            typeof(MissionBase).GetProperty(nameof(MissionBase.TimeAccepted))!.SetValue(mission, DateTime.UtcNow.AddMinutes(-10));
+            gCurrent.Mission.Select(mission);
+        }
         Assert.True(gWorld.Ui.Call.Paused());
         ViewerPaused paused = Assert.Single(Engine.Scenes.SceneManager.FindAll<ViewerPaused>());
         paused.Clock = clock;
@@ -87,8 +82,8 @@ public sealed class PauseScreenTests : IDisposable
 
         Assert.Equal(Enumerable.Range(1, 20).Select(static i => i * 0.05f), scales.Take(20), new FloatClose());
         Assert.Equal(1f, scales[19]);
-        Assert.Equal(90.0, mission.Offset, 3);
-        Assert.Empty(mission.Ends);
+        Assert.Equal(90.0, mission!.OffsetTime, 3);
+        Assert.Equal(EndingModes.None, mission.EndingMode);
         Assert.Null(gWorld.Ui.CurrentStandAlone);
     }
 
@@ -102,7 +97,7 @@ public sealed class PauseScreenTests : IDisposable
 
         Assert.True(run.Until(() => !paused.IsAlive, 120));
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Empty(mission.Ends);
+        Assert.Equal(EndingModes.None, mission!.EndingMode);
     }
 
     [Theory]
@@ -115,7 +110,7 @@ public sealed class PauseScreenTests : IDisposable
 
         run.Tap(centreOf(_button == "Retry" ? paused.ButtonRetry! : paused.ButtonQuit!));
 
-        Assert.Equal(new[] { _ending }, mission.Ends);
+        Assert.Equal(_ending, mission!.EndingMode);
         Assert.True(run.Until(() => !paused.IsAlive, 120));
         Assert.Equal(1f, Time.TimeScale);
     }
@@ -134,11 +129,12 @@ public sealed class PauseScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("English", true, "CONTINUE", "PAUSED", "Parcel Run: Old Town")]
-    [InlineData("German", true, "FORTSETZEN", "PAUSIERT", "Parcel Run: Old Town")]
+    [InlineData("English", true, "CONTINUE", "PAUSED", null)]
+    [InlineData("German", true, "FORTSETZEN", "PAUSIERT", null)]
     [InlineData("English", false, "CONTINUE", "PAUSED", "Unknown Status")]
     [InlineData("German", false, "FORTSETZEN", "PAUSIERT", "Unbekannter Status")]
-    public void TheTexts_AreInThePlayersLanguage(string _language, bool _withMission, string _continue, string _headline, string _description)
+    public void TheTexts_AreInThePlayersLanguage_AndNameTheRunningMission(string _language, bool _withMission, string _continue, string _headline,
+        string? _description)
     {
         Device.Language = _language;
 
@@ -146,7 +142,28 @@ public sealed class PauseScreenTests : IDisposable
 
         Assert.Equal(_continue, text(paused.ButtonResume!, "caption"));
         Assert.Equal(_headline, text(paused.Headline!, "caption"));
-        Assert.Equal(_description, text(paused.Headline!, "description"));
+        string expected = _description ?? gConst.MissionLib.GetMission(MissionHash)!.DisplayNameLong;
+        Assert.False(string.IsNullOrEmpty(expected));
+        Assert.Equal(expected, text(paused.Headline!, "description"));
+    }
+
+    [Theory]
+    [InlineData("Retry", null)]
+    [InlineData("Quit", "menu-main")]
+    public void WithoutAMission_RetryAndMainMenu_StillLeadOn(string _button, string? _scene)
+    {
+        ViewerPaused paused = Open(false);
+        Assert.True(run.Until(() => paused.State == UiViewerBase.States.Appeared, 300));
+        gSys.Loading.TargetScene = "nothing asked";
+
+        run.Tap(centreOf(_button == "Retry" ? paused.ButtonRetry! : paused.ButtonQuit!));
+
+        Assert.True(run.Until(() => !paused.IsAlive, 120));
+        Assert.NotEqual("nothing asked", gSys.Loading.TargetScene);
+        if (_scene is not null)
+        {
+            Assert.Equal(_scene, gSys.Loading.TargetScene);
+        }
     }
 
     [Theory]

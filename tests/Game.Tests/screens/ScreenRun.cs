@@ -31,7 +31,6 @@ public sealed class ScreenRun : IDisposable
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory));
         ContentBinding.Register();
         gSys.ResetGameState();
-        RunningMission.Instance = null;
         Input.Reset();
         AudioListener.MasterVolume = 1f;
         Time.TimeScale = 1f;
@@ -106,7 +105,7 @@ public sealed class ScreenRun : IDisposable
         Input.Reset();
         gWorld.Ui.ResetState();
         gWorld.Notify.ResetState();
-        RunningMission.Instance = null;
+        gCurrent.ResetState();
         Host.Dispose();
         Time.TimeScale = 1f;
         AudioListener.MasterVolume = 1f;

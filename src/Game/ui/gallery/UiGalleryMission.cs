@@ -1,24 +1,27 @@
-using Engine.Core;
 using Engine.Scenes;
-using qfMission;
 
-/// <summary>A mission stand-in for the gallery pages: it names itself and logs how it was ended.</summary>
-public sealed class UiGalleryMission : Behaviour, IRunningMission
+/// <summary>
+/// A mission for the gallery pages that show in-game screens without playing one: a mission of the registry, made
+/// current as the world scene makes it, so that the screens read its name and end it as they would in the game.
+/// </summary>
+public sealed class UiGalleryMission : Behaviour
 {
-    public LocalizedString Title = new("Parcel Run: Old Town", "Paketfahrt: Altstadt");
-
-    public string? DisplayNameLong => Title.Current;
-
-    public void SetEnd(EndingModes _mode) => Log.Info("[Gallery]: The mission was ended: " + _mode);
-
-    public void SetTimeOffset(double _seconds) => Log.Info("[Gallery]: The mission clock leaves out " + _seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s.");
-
-    protected override void OnCreate() => RunningMission.Instance = this;
+    public string Hash = "m-compact-01-bay14";
 
     /// <summary>The frame on which the pause screen opens (after the page's own screens have started); 0 never.</summary>
     public int PauseAtFrame;
 
     private int frame;
+
+    public MissionBase? Mission { get; private set; }
+
+    protected override void OnStart()
+    {
+        var holder = new SceneObject("Gallery Mission", Transform);
+        Mission = holder.AddComponent<MissionBase>();
+        Mission.Hash = Hash;
+        gCurrent.Mission.Select(Mission);
+    }
 
     protected override void OnFrame()
     {

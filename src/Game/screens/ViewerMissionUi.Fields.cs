@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using qfMission;
+using qfUi;
+
+public partial class ViewerMissionUi
+{
+    /// <summary>A caption box whose frame closes to a sliver and opens to the width of its text.</summary>
+    [Serializable]
+    public class InfoFieldData
+    {
+        public const int ClosedWidth = 4;
+
+        /// <summary>Room beside the text inside the frame.</summary>
+        public const int Padding = 32;
+
+        public UiElement? Root;
+
+        public RectTransform? Frame;
+
+        public Text? Caption;
+
+        /// <summary>The frame closes before it opens to a new text.</summary>
+        public bool ReBlend;
+
+        /// <summary>Id of the text shown; -1 for none.</summary>
+        public int Id = -1;
+
+        public int FrameWidth = ClosedWidth;
+
+        public float frameHeight = 40f;
+
+        public int minFrameWidth;
+
+        public void Revert()
+        {
+            if (Caption is not null)
+            {
+                Caption.Value = string.Empty;
+            }
+            FrameWidth = ClosedWidth;
+            frameHeight = Frame?.SizeDelta.Y ?? frameHeight;
+            ReBlend = false;
+            Id = -1;
+        }
+
+        /// <summary>
+        /// Shows a text. A new instruction (_autoReblend) closes the frame and opens it to the new width; a detail
+        /// only ever widens the frame, so it does not flicker while its figures change.
+        /// </summary>
+        public void SetCaption(string _text, int _id, bool _autoReblend)
+        {
+            if (Caption is not null)
+            {
+                Caption.Value = _text;
+            }
+            Id = _id;
+            int wanted = (int)MathF.Ceiling((Caption?.PreferredWidth ?? 0f) + Padding);
+            if (_autoReblend)
+            {
+                FrameWidth = wanted < 5 ? ClosedWidth : wanted;
+                ReBlend = true;
+            }
+            else
+            {
+                FrameWidth = Math.Max(Math.Max(FrameWidth, wanted), ClosedWidth);
+            }
+        }
+
+        /// <summary>
+        /// One step of the frame toward open (its text's width) or closed; true once it stands at its target. The
+        /// step is a share of the fixed physics step, as the frame has always moved.
+        /// </summary>
+        public bool BlendCaption(bool _in)
+        {
+            if (!_in)
+            {
+                Id = -1;
+            }
+            float target = !_in || ReBlend ? ClosedWidth : FrameWidth;
+            if (Frame is null)
+            {
+                ReBlend = false;
+                return true;
+            }
+            float width = Frame.SizeDelta.X;
+            if (width == target)
+            {
+                if (target == ClosedWidth && ReBlend)
+                {
+                    ReBlend = false;
+                }
+                return true;
+            }
+            width += (target - width) * Math.Clamp(Time.FixedDeltaTime * 4f, 0f, 1f);
+            if (MathF.Abs(target - width) <= 1f)
+            {
+                width = target;
+            }
+            Frame.SizeDelta = new Vector2(width, frameHeight);
+            return false;
+        }
+    }
+
+    /// <summary>A condition's circle, filled to its ratio, with the condition's name and value.</summary>
+    [Serializable]
+    public class StateFieldData
+    {
+        public UiElement? Root;
+
+        public Image? Circle;
+
+        public Text? Caption;
+
+        public Text? Value;
+
+        public void SetName(string _name)
+        {
+            if (Caption is not null)
+            {
+                Caption.Value = _name;
+            }
+        }
+
+        /// <summary>The fill eases toward the ratio; a value the condition has not written yet leaves the shown one.</summary>
+        public void Follow(float _ratio, string _value)
+        {
+            if (Circle is not null)
+            {
+                Circle.FillAmount += (_ratio - Circle.FillAmount) * Math.Clamp(Time.DeltaTime, 0f, 1f);
+            }
+            if (!string.IsNullOrEmpty(_value))
+            {
+                ShowValue(_value);
+            }
+        }
+
+        public void ShowValue(string _value)
+        {
+            if (Value is not null)
+            {
+                Value.Value = _value;
+            }
+        }
+    }
+
+    /// <summary>The clock line: the mission's remaining time, or the running section's.</summary>
+    [Serializable]
+    public class TimeFieldData
+    {
+        public enum Shows : byte
+        {
+            None = 0,
+            Mission = 1,
+            Section = 2,
+        }
+
+        public UiElement? Root;
+
+        public Text? Caption;
+
+        public Text? Value;
+
+        public Shows Showing { get; private set; }
+
+        /// <summary>The line blends in showing the condition's name and value.</summary>
+        public void Show(Shows _what, ConditionBase _condition)
+        {
+            if (Root is { isBlendedIN: false } root)
+            {
+                root.Blend(true);
+            }
+            if (_what != Showing)
+            {
+                Showing = _what;
+                if (Caption is not null)
+                {
+                    Caption.Value = _condition.DisplayName;
+                }
+            }
+            if (Value is not null)
+            {
+                Value.Value = _condition.DisplayValue;
+            }
+        }
+
+        public void Hide()
+        {
+            if (Root is { isBlendedOUT: false } root)
+            {
+                root.Blend(false);
+            }
+        }
+    }
+}
