@@ -73,7 +73,8 @@ public sealed class DrivePlanner
             {
                 int i = z * width + x;
                 Vector3 centre = CentreOf(i);
-                int n = Physics.SphereCastAll(new Vector3(centre.X, ProbeHeight, centre.Z), Cell * 0.5f, -Vector3.UnitY, hits, ProbeHeight + 2f,
+                // A sphere that covers the whole cell, so a thin post between cell centres is not missed.
+                int n = Physics.SphereCastAll(new Vector3(centre.X, ProbeHeight, centre.Z), Cell * 0.71f, -Vector3.UnitY, hits, ProbeHeight + 2f,
                     PhysicsLayers.DefaultQueryMask, QueryTriggers.Ignore);
                 Collider? top = null;
                 float nearest = float.MaxValue;

@@ -34,6 +34,7 @@ public sealed class MissionDrivenTests : IDisposable
 
     [Theory]
     [InlineData("Missions/Compact/01")]
+    [InlineData("Missions/Compact/02")]
     [InlineData("Missions/Compact/03")]
     [InlineData("Missions/Compact/04")]
     [InlineData("Missions/Van/01")]
@@ -57,6 +58,22 @@ public sealed class MissionDrivenTests : IDisposable
         Assert.Equal(ending.TimeTotal <= mission.Conditions.Timer.TimeLimit, ending.ModeFinish.HasFlag(FinishOptions.Fast));
         output.WriteLine($"{_path}: {ending.ModeFinish} in {ending.TimeTotal:0.0} s of play, accuracy {mission.AccuracyMean(out _):0.00}, "
             + $"mistakes {mission.Conditions.Accidents.Mistakes}; {watch.Elapsed.TotalSeconds:0.0} s to run");
+    }
+
+    [Fact]
+    public void TheDriverBacksTheVanUpToTheBoxTrailer_GetsOut_AndCouplesItAtTheDrawbar()
+    {
+        MissionDefinition row = Row("Missions/Van/04");
+        MissionBase mission = Start(row, NoDaily);
+        TaskTrailerCouple couple = mission.Tasks.OfType<TaskTrailerCouple>().Single();
+        Assert.True(Drive(mission, new MissionDriver(), 1500, () => true, null, () => couple.Done), "the trailer was not coupled");
+        Assert.Equal(EndingModes.None, mission.EndingMode);
+        IVehicleTrailer trailer = couple.Trailer!;
+        Assert.True(trailer.Coupled);
+        Assert.True(gCurrent.isOnFoot);
+        IPlayerVehicle van = (IPlayerVehicle)gObjects.ClosestVehicle(20, trailer.HitchPosition)!;
+        Assert.Same(trailer, van.CoupledTrailerLink);
+        Assert.Equal("v2-van", van.Info?.Hash);
     }
 
     [Fact]
@@ -120,8 +137,8 @@ public sealed class MissionDrivenTests : IDisposable
         return mission;
     }
 
-    // Steps the world with the driver at the wheel while _drives holds, until the mission has ended.
-    private bool Drive(MissionBase _mission, MissionDriver _driver, int _frames, Func<bool> _drives, Action<MissionDriver>? _prepare)
+    // Steps the world with the driver at the wheel while _drives holds, until the mission has ended (or _until holds).
+    private bool Drive(MissionBase _mission, MissionDriver _driver, int _frames, Func<bool> _drives, Action<MissionDriver>? _prepare, Func<bool>? _until = null)
     {
         int frames = 0;
         bool ended = content.Host.StepUntil(() =>
@@ -135,7 +152,7 @@ public sealed class MissionDrivenTests : IDisposable
             {
                 output.WriteLine($"{frames}: {_mission.currentTask?.Name} {_driver.Doing} at {v.Transform.Position} {_driver.Speed:0.0} m/s");
             }
-            return _mission.EndingMode != EndingModes.None;
+            return _mission.EndingMode != EndingModes.None || _until?.Invoke() == true;
         }, _frames, StepSeconds);
         _driver.Release();
         return ended;

@@ -11,7 +11,7 @@ namespace Content.Tests.Missions;
 /// outside the rating's limits pulls out along the axis and tries again. A gate is waited for facing the way through
 /// it, with the use key pressed until it has opened; a checkpoint just before a gate is passed on the way there.
 /// </summary>
-public sealed class MissionDriver
+public sealed partial class MissionDriver
 {
     private const float CruiseSpeed = 7f;
     private const float ReverseSpeed = 2f;
@@ -25,6 +25,7 @@ public sealed class MissionDriver
     private readonly DirectPedals pedals;
     private readonly ScriptedKeys keys = new();
     private IPlayerVehicle? profiled;
+    private IPlayerVehicle? lastVehicle;
     private DriveProfile profile = new(2.6f, 0.6f, 4f, 1.8f, 1.2f);
     private Task? routedFor;
     private Task? plannedAhead;
@@ -68,11 +69,21 @@ public sealed class MissionDriver
     private void Control(float _dt)
     {
         Release();
-        if (gCurrent.Vehicle is not { IsAlive: true } vehicle || gCurrent.Mission.Instance?.currentTask is not { } task)
+        if (gCurrent.Mission.Instance?.currentTask is not { } task)
         {
             hasLast = false;
             return;
         }
+        if (gCurrent.Vehicle is not { IsAlive: true } vehicle)
+        {
+            hasLast = false;
+            if (gCurrent.isOnFoot)
+            {
+                OnFoot(task);
+            }
+            return;
+        }
+        lastVehicle = vehicle;
         if (!ReferenceEquals(vehicle, profiled))
         {
             profiled = vehicle;
@@ -137,6 +148,17 @@ public sealed class MissionDriver
         {
             leg++;
             stoppedFor = 0f;
+        }
+        else if (task is TaskTrailerCouple couple)
+        {
+            if (couple.Trailer is { IsAlive: true } trailer && (trailer as Engine.Scenes.Behaviour)?.GetComponent<InteractionTrailer>() is { } point && point.CoupleReady(vehicle))
+            {
+                GetOut();
+            }
+            else
+            {
+                routedFor = null;
+            }
         }
         else if (task is TaskParking { SubState: not Task.SubStates.Wait and not Task.SubStates.Clear } bay)
         {
@@ -212,6 +234,11 @@ public sealed class MissionDriver
             plannedAhead = gate;
             return;
         }
+        if (_task is TaskTrailerCouple couple && gCurrent.Vehicle is { } vehicle)
+        {
+            PlanCouple(couple, vehicle, _from);
+            return;
+        }
         if (_task is not TaskParking bay)
         {
             legs.Add(new Leg(Route(_from, goal), false));
@@ -219,17 +246,22 @@ public sealed class MissionDriver
         }
         if (bay.ReverseTag)
         {
-            // Pass the bay's mouth heading out of it, then back in along the axis.
-            Vector3 turn = goal + axis * ApproachLength;
-            List<Vector3> there = Route(_from, goal + axis * 3f);
-            there.Add(turn);
-            legs.Add(new Leg(there, false));
-            legs.Add(new Leg([turn, goal], true));
+            ReverseInto(_from, goal, axis);
         }
         else
         {
             legs.Add(new Leg(Lead(_from, goal, axis), false));
         }
+    }
+
+    // Past the goal heading out along its axis, then back in along it.
+    private void ReverseInto(Vector3 _from, Vector3 _goal, Vector3 _axis)
+    {
+        Vector3 turn = _goal + _axis * ApproachLength;
+        List<Vector3> there = Route(_from, _goal + _axis * 3f);
+        there.Add(turn);
+        legs.Add(new Leg(there, false));
+        legs.Add(new Leg([turn, _goal], true));
     }
 
     // A route that ends with a straight run along the axis into the goal, turned onto the axis on a wide arc.
