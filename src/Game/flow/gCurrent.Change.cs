@@ -94,6 +94,8 @@ public static partial class gCurrent
                 handler(_vehicle);
                 return;
             }
+            // Without a use point nothing else tells the vehicle its driver is gone: it would run on unbraked.
+            _vehicle.DriverLeft();
             ToVehicle(null);
         }
     }

@@ -16,4 +16,7 @@ public interface IMissionEndingSource
     FinishOptions FinishCode { get; }
 
     FailingModes FailCode { get; }
+
+    /// <summary>Now on the mission's clock (UTC): the ending is stamped with it.</summary>
+    DateTime Now => DateTime.UtcNow;
 }

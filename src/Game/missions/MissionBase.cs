@@ -25,6 +25,10 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
     public Task?[] Tasks = Array.Empty<Task?>();
     public ConditionCollection Conditions = new();
 
+    /// <summary>The wall clock of the mission time and the ending stamps; a test may run it on game time.</summary>
+    [NonSerialized]
+    public TimeProvider Clock = TimeProvider.System;
+
     private MissionDefinition? def;
 
     public int CurrentPackageId { get; private set; } = -1;
@@ -53,6 +57,10 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
 
     string? IMissionEndingSource.Hash => Hash;
 
+    DateTime IMissionEndingSource.Now => utcNow;
+
+    private DateTime utcNow => Clock.GetUtcNow().UtcDateTime;
+
     /// <summary>The catalogue row of the mission; looked up again while it is missing.</summary>
     public MissionDefinition? Info => def ??= gConst.MissionLib.GetMission(Hash);
 
@@ -65,7 +73,7 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
     public int TasksTotal => Tasks.Length;
 
     /// <summary>Mission time in seconds: wall-clock time since the clock started, without the paused time.</summary>
-    public float TimeTotal => (float)(DateTime.UtcNow - TimeAccepted).TotalSeconds - OffsetTime;
+    public float TimeTotal => (float)(utcNow - TimeAccepted).TotalSeconds - OffsetTime;
 
     private static bool logging => gSys.DebugMode && gSys.RuntimeDebug.LogMission;
 
@@ -90,7 +98,7 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
             task.Initialize(this, null, false);
         }
         EndingData = null;
-        TimeAccepted = DateTime.UtcNow;
+        TimeAccepted = utcNow;
         EndingMode = EndingModes.None;
         FailCode = FailingModes.None;
         if (logging && Info is { } info)
@@ -324,7 +332,7 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
         }
         if (_index == 0)
         {
-            TimeAccepted = DateTime.UtcNow;
+            TimeAccepted = utcNow;
         }
     }
 

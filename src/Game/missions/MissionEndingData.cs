@@ -35,7 +35,7 @@ public class MissionEndingData
         }
         Hash = _inst.Hash;
         StampBegun = _inst.TimeAccepted;
-        StampEnd = DateTime.UtcNow;
+        StampEnd = _inst.Now;
         VariantEnd = (byte)_inst.EndingMode;
         wasDaily = _inst.DailyID;
         if (_inst.EndingMode == EndingModes.Finished)

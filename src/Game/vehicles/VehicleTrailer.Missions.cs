@@ -5,7 +5,8 @@ public partial class VehicleTrailer : IVehicleTrailer
 {
     qfVehicle.TrailerInfo? IVehicleTrailer.Type => Type;
 
-    Vector3 IVehicleTrailer.HitchPosition => HitchPoint;
+    // The joint keeps the hitch in the trailer's own frame; the missions measure in the world.
+    Vector3 IVehicleTrailer.HitchPosition => Transform.TransformPoint(HitchPoint);
 
     bool IVehicleTrailer.Couple(IPlayerVehicle _vehicle)
     {

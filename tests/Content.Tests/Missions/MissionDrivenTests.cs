@@ -1,7 +1,9 @@
+using System.Diagnostics;
+using System.Numerics;
 using Engine.Core;
-using qfMission;
 using Engine.Scenes;
 using Engine.Storage;
+using qfMission;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -11,6 +13,7 @@ namespace Content.Tests.Missions;
 public sealed class MissionDrivenTests : IDisposable
 {
     private const float StepSeconds = 0.1f;
+    private const sbyte NoDaily = unchecked((sbyte)255);
     private readonly ContentFixture content = new();
     private readonly string data = Directory.CreateTempSubdirectory("haulbound-driven-").FullName;
     private readonly ITestOutputHelper output;
@@ -31,38 +34,133 @@ public sealed class MissionDrivenTests : IDisposable
 
     [Theory]
     [InlineData("Missions/Compact/01")]
+    [InlineData("Missions/Compact/02")]
     [InlineData("Missions/Compact/03")]
+    [InlineData("Missions/Compact/04")]
+    [InlineData("Missions/Van/01")]
+    [InlineData("Missions/Van/02")]
+    [InlineData("Missions/Van/03")]
     public void TheDriverFinishesTheMission_AndTheProfileFileKeepsItsEnding(string _path)
     {
-        MissionDefinition row = gConst.MissionLib.GetMissions().Single(m => m.FullPath == _path);
-        gSys.Loading.Scene(row.RequiredScene, false, row.FullPath, unchecked((sbyte)255));
-        Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == row.RequiredScene && gCurrent.Mission.Instance is not null, 400, StepSeconds));
-        MissionBase mission = gCurrent.Mission.Instance!;
+        var watch = Stopwatch.StartNew();
+        MissionDefinition row = Row(_path);
+        MissionBase mission = Finish(row);
 
-        var driver = new MissionDriver();
-        int frames = 0;
-        bool ended = content.Host.StepUntil(() =>
-        {
-            driver.Step(StepSeconds);
-            if (++frames % 50 == 0 && gCurrent.Vehicle is { } v)
-            {
-                output.WriteLine($"{frames}: task {mission.currentTask?.Name} {(mission.currentTask as TaskParking)?.SubState} {(mission.currentTask as TaskParking)?.Distance:0.00} {(mission.currentTask as TaskParking)?.Angle:0.0} pos {v.Transform.Position} v {driver.Speed:0.0} in T{gInput.Throttle:0.00} B{gInput.Brake:0.00} S{gInput.Steer:0.00}");
-            }
-            return mission.EndingMode != EndingModes.None;
-        }, 3000, StepSeconds);
-        driver.Release();
-        Assert.True(ended, "the mission did not end");
-        Assert.Equal(EndingModes.Finished, mission.EndingMode);
-
-        Assert.True(gCurrent.ProfileSave());
-        PlayerProfile stored = ProfileFile.Read()!;
+        PlayerProfile stored = SaveAndRead();
         MissionEndingData ending = stored.Load<SvMission>(row.Hash)!.Latest!;
         Assert.Equal(row.Hash, ending.Hash);
         Assert.Equal(EndingModes.Finished, ending.ModeEnd);
         Assert.Equal(mission.FinishCode, ending.ModeFinish);
         Assert.True(ending.ModeFinish.HasFlag(FinishOptions.Accomplished), ending.ModeFinish.ToString());
-        // The mission clock runs on real time, so the stamps span the accepted start to the end, within the limit.
-        Assert.InRange((ending.StampBegun - mission.TimeAccepted).Duration().TotalSeconds, 0, 1);
-        Assert.InRange(ending.TimeTotal, 0f, mission.Conditions.Timer.TimeLimit);
+        // The mission clock runs on game time here: the stamps span the drive from the mission vehicle to the end.
+        Assert.Equal(mission.TimeAccepted, ending.StampBegun);
+        Assert.InRange(ending.TimeTotal, 5f, 600f);
+        Assert.Equal(ending.TimeTotal <= mission.Conditions.Timer.TimeLimit, ending.ModeFinish.HasFlag(FinishOptions.Fast));
+        output.WriteLine($"{_path}: {ending.ModeFinish} in {ending.TimeTotal:0.0} s of play, accuracy {mission.AccuracyMean(out _):0.00}, "
+            + $"mistakes {mission.Conditions.Accidents.Mistakes}; {watch.Elapsed.TotalSeconds:0.0} s to run");
+    }
+
+    [Fact]
+    public void TheDriverBacksTheVanUpToTheBoxTrailer_GetsOut_AndCouplesItAtTheDrawbar()
+    {
+        MissionDefinition row = Row("Missions/Van/04");
+        MissionBase mission = Start(row, NoDaily);
+        TaskTrailerCouple couple = mission.Tasks.OfType<TaskTrailerCouple>().Single();
+        Assert.True(Drive(mission, new MissionDriver(), 1500, () => true, null, () => couple.Done), "the trailer was not coupled");
+        Assert.Equal(EndingModes.None, mission.EndingMode);
+        IVehicleTrailer trailer = couple.Trailer!;
+        Assert.True(trailer.Coupled);
+        Assert.True(gCurrent.isOnFoot);
+        IPlayerVehicle van = (IPlayerVehicle)gObjects.ClosestVehicle(20, trailer.HitchPosition)!;
+        Assert.Same(trailer, van.CoupledTrailerLink);
+        Assert.Equal("v2-van", van.Info?.Hash);
+    }
+
+    [Fact]
+    public void TheDriverFailsOnPurpose_OnAPoleAndOnTheClock_AndTheProfileFileKeepsTheEarlierEnding()
+    {
+        MissionDefinition first = Row("Missions/Compact/01");
+        Finish(first);
+
+        // Played as a daily mission that allows no accident, the gate course ends at the first bollard hit.
+        MissionDefinition gates = Row("Missions/Van/03");
+        Assert.Equal(ConditionDaily.Types.Accident, gates.DailyCondition);
+        MissionBase rammed = Start(gates, 0);
+        PhysicalPole bollard = SceneManager.FindAll<PhysicalPole>().OrderBy(p => Vector3.Distance(p.Transform.Position, new Vector3(64.5f, 0f, -105f))).First();
+        var driver = new MissionDriver();
+        Assert.True(Drive(rammed, driver, 1500, () => gCurrent.Vehicle is not null && rammed.isActive, _ => driver.RamTarget = bollard.Transform.Position),
+            "the ram did not end the mission");
+        Assert.Equal(EndingModes.Failed, rammed.EndingMode);
+        Assert.Equal(FailingModes.DailyAccident, rammed.FailCode);
+        Assert.True(bollard.damageDealed);
+        Assert.True(rammed.Conditions.Accidents.Mistakes >= bollard.Damage, rammed.Conditions.Accidents.Mistakes.ToString());
+
+        // Played as a daily mission on the clock, the reverse bay fails once its time limit has passed standing still.
+        MissionDefinition timed = Row("Missions/Compact/02");
+        Assert.Equal(ConditionDaily.Types.Timer, timed.DailyCondition);
+        MissionBase waited = Start(timed, 1);
+        Assert.True(Drive(waited, new MissionDriver(), 1500, () => false, null), "the timer did not end the mission");
+        Assert.Equal(EndingModes.Failed, waited.EndingMode);
+        Assert.Equal(FailingModes.DailyTime, waited.FailCode);
+        Assert.InRange(waited.Conditions.Timer.TimeCurrent, waited.Conditions.Timer.TimeLimit, waited.Conditions.Timer.TimeLimit + 1f);
+
+        PlayerProfile stored = SaveAndRead();
+        MissionEndingData kept = stored.Load<SvMission>(first.Hash)!.Latest!;
+        Assert.Equal(EndingModes.Finished, kept.ModeEnd);
+        MissionEndingData hit = stored.Load<SvMission>(gates.Hash)!.Latest!;
+        Assert.Equal((EndingModes.Failed, FailingModes.DailyAccident, (sbyte)0), (hit.ModeEnd, hit.ModeFail, hit.wasDaily));
+        MissionEndingData late = stored.Load<SvMission>(timed.Hash)!.Latest!;
+        Assert.Equal((EndingModes.Failed, FailingModes.DailyTime, (sbyte)1), (late.ModeEnd, late.ModeFail, late.wasDaily));
+    }
+
+    private static MissionDefinition Row(string _path) => gConst.MissionLib.GetMissions().Single(m => m.FullPath == _path);
+
+    // Starts the mission as the mission page does and puts its clock on game time before the first package loads.
+    private MissionBase Start(MissionDefinition _row, sbyte _daily)
+    {
+        gSys.Loading.Scene(_row.RequiredScene, false, _row.FullPath, _daily);
+        Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == _row.RequiredScene && gCurrent.Mission.Instance is { EndingMode: EndingModes.None },
+            400, StepSeconds));
+        MissionBase mission = gCurrent.Mission.Instance!;
+        Assert.Equal(-1, mission.CurrentPackageId);
+        mission.Clock = new GameTimeClock();
+        return mission;
+    }
+
+    private MissionBase Finish(MissionDefinition _row)
+    {
+        MissionBase mission = Start(_row, NoDaily);
+        var driver = new MissionDriver();
+        bool ended = Drive(mission, driver, 3000, () => true, null);
+        Assert.True(ended, "the mission did not end: " + mission.currentTask?.Name + " " + driver.Doing);
+        Assert.Equal(EndingModes.Finished, mission.EndingMode);
+        return mission;
+    }
+
+    // Steps the world with the driver at the wheel while _drives holds, until the mission has ended (or _until holds).
+    private bool Drive(MissionBase _mission, MissionDriver _driver, int _frames, Func<bool> _drives, Action<MissionDriver>? _prepare, Func<bool>? _until = null)
+    {
+        int frames = 0;
+        bool ended = content.Host.StepUntil(() =>
+        {
+            if (_drives())
+            {
+                _prepare?.Invoke(_driver);
+                _driver.Step(StepSeconds);
+            }
+            if (++frames % 100 == 0 && gCurrent.Vehicle is { } v)
+            {
+                output.WriteLine($"{frames}: {_mission.currentTask?.Name} {_driver.Doing} at {v.Transform.Position} {_driver.Speed:0.0} m/s");
+            }
+            return _mission.EndingMode != EndingModes.None || _until?.Invoke() == true;
+        }, _frames, StepSeconds);
+        _driver.Release();
+        return ended;
+    }
+
+    private static PlayerProfile SaveAndRead()
+    {
+        Assert.True(gCurrent.ProfileSave());
+        return ProfileFile.Read()!;
     }
 }

@@ -80,6 +80,14 @@ public class InteractionTrailer : Behaviour
         return CoupleReady(vehicle) && own.Couple(vehicle);
     }
 
+    protected override void OnStart()
+    {
+        if (GetComponent<Engine.VehicleDynamics.TrailerJoint>() is { } joint)
+        {
+            hitchPointOffZett = joint.HitchPoint.Z;
+        }
+    }
+
     protected override void OnFrame()
     {
         bool down = gInput.ActionKey;
