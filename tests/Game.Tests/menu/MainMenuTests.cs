@@ -253,4 +253,18 @@ public sealed class MainMenuTests
         Assert.True(page.DisplayState >= 1);
         Assert.Equal("WELCOME ", page.WelcomeLine!.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
     }
+
+    [Fact]
+    public void TheExitButton_WritesTheProfile_AndEndsTheFrameLoopAfterItsFrame()
+    {
+        using var m = new MenuRun();
+        string file = Path.Combine(m.DataPath, "player.cc");
+        Assert.False(File.Exists(file));
+
+        m.Tap(m.Menu.PagesFront.ButtonExit);
+
+        Assert.True(Engine.Runtime.QuitRequest.Pending);
+        Assert.True(File.Exists(file));
+        Assert.Equal(0, m.Run.Host.Loop.Run(100));
+    }
 }
