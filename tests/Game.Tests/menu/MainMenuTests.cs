@@ -206,9 +206,15 @@ public sealed class MainMenuTests
         PageSettings page = m.Menu.PagesSettings;
         Assert.Contains(gCurrent.Profile.SystemInstance, page.SupportTagCaption!.Value);
 
+        Engine.Audio.AudioSource background = m.Menu.BackgroundMusic!;
+        Assert.True(background.IsPlaying);
+        Assert.Equal(!music, background.Mute);
+
         m.Tap(page.SettingGameElements[0].Caption);
         m.Tap(page.SettingGameElements[1].Caption);
         Assert.Equal(!music, gSys.Settings.Music);
+        Assert.Equal(music, background.Mute);
+        Assert.True(background.IsPlaying);
         Assert.Equal(!music ? 1 : 0, Preferences.GetInt("sys-music"));
         Assert.Equal(!autoCam ? 1 : 0, Preferences.GetInt("sys-auto-cam"));
 
@@ -266,5 +272,28 @@ public sealed class MainMenuTests
         Assert.True(Engine.Runtime.QuitRequest.Pending);
         Assert.True(File.Exists(file));
         Assert.Equal(0, m.Run.Host.Loop.Run(100));
+    }
+
+    [Fact]
+    public void WithMusicSwitchedOff_TheMenuMusicStartsMuted_AndTheTuneInPlaysAtMostOncePerVisit()
+    {
+        using var m = new MenuRun(static () => gSys.Settings.Music = false);
+        Assert.True(m.Menu.BackgroundMusic!.IsPlaying);
+        Assert.True(m.Menu.BackgroundMusic.Mute);
+        Assert.True(m.Menu.BackgroundMusic.Loop);
+
+        Engine.Audio.AudioSource tuneIn = m.Menu.TuneIn!;
+        int starts = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            bool before = tuneIn.IsPlaying;
+            m.Menu.ChangePage(i % 2 == 0 ? Pages.Settings : Pages.Front);
+            if (!before && tuneIn.IsPlaying)
+            {
+                starts++;
+            }
+            tuneIn.Stop();
+        }
+        Assert.Equal(1, starts);
     }
 }
