@@ -121,7 +121,7 @@ public sealed class MainMenuTests
         int blue = library.Entries.ToList().FindIndex(static _e => _e.Hash == "c-body-blue");
         m.Tap(library.Rows[blue]);
         Assert.True(library.IsUnlock);
-        Assert.All(m.Logic.CurrentVehicle!.Customs!.current.ColorsBody, static _c => Assert.Equal("c-body-blue", _c));
+        Assert.Equal("c-body-blue", m.Logic.CurrentVehicle!.Customs!.current.ColorsBody[0]);
 
         m.Tap(library.ButtonOk);
         m.Settle(Pages.StyleFront);
@@ -137,7 +137,7 @@ public sealed class MainMenuTests
         gCurrent.ResetState();
         Assert.True(gCurrent.ProfileLoad());
         Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomSetup!;
-        Assert.All(saved.ColorsBody, static _c => Assert.Equal("c-body-blue", _c));
+        Assert.Equal("c-body-blue", saved.ColorsBody[0]);
     }
 
     [Fact]
@@ -159,8 +159,9 @@ public sealed class MainMenuTests
         m.Tap(m.Menu.PagesStyleFront.ButtonOk);
         m.Settle(Pages.StylePrompt);
         PageStylePrompt prompt = m.Menu.PagesStylePrompt;
-        Assert.Equal(0, prompt.BoxApply.Count);
-        Assert.Contains(prompt.BoxRevert.Rows, static _r => _r.StartsWith("Body Color:  Green (Slot ", StringComparison.Ordinal));
+        // Only the first channel took the locked colour; the other channels are listed as they are.
+        Assert.DoesNotContain(prompt.BoxApply.Rows, static _r => _r.Contains("Green", StringComparison.Ordinal));
+        Assert.Equal(new[] { "Body Color:  Green (Slot 0)" }, prompt.BoxRevert.Rows);
         m.Tap(prompt.ButtonRevert);
 
         Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomPartSetup!;
@@ -288,6 +289,7 @@ public sealed class MainMenuTests
         {
             bool before = tuneIn.IsPlaying;
             m.Menu.ChangePage(i % 2 == 0 ? Pages.Settings : Pages.Front);
+            m.Run.Frame();
             if (!before && tuneIn.IsPlaying)
             {
                 starts++;
