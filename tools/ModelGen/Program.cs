@@ -15,6 +15,7 @@ public static class Program
         var van = new Van();
         Write(content, "Vehicles/Van/model", CarModel.Build(van, Van.Lamps,
             (mesh, loft, paint) => BodyParts.Add(mesh, loft, paint, van, 1.78f, 1.42f, true), 1.1f), true);
+        Write(content, "Vehicles/Motorbike/model", Motorbike.Build(), true);
         WriteParts(content);
         Write(content, "Vehicles/Trailers/Box/model", Trailers.Box(), false);
         Write(content, "Vehicles/Trailers/Flatbed/model", Trailers.Flatbed(), false);
