@@ -276,6 +276,21 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void QuittingARunThatNeverReadTheProfile_LeavesThePlayersFileAlone()
+    {
+        using var m = new MenuRun();
+        string file = Path.Combine(m.DataPath, "player.cc");
+        Assert.True(gCurrent.ProfileSave());
+        byte[] before = File.ReadAllBytes(file);
+        gCurrent.ResetState();
+
+        gSys.Quit();
+
+        Assert.True(Engine.Runtime.QuitRequest.Pending);
+        Assert.Equal(before, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public void WithMusicSwitchedOff_TheMenuMusicStartsMuted_AndTheTuneInPlaysAtMostOncePerVisit()
     {
         using var m = new MenuRun(static () => gSys.Settings.Music = false);
