@@ -111,7 +111,7 @@ public partial class PageStyle
     }
 
     /// <summary>Selects the channel whose slot the tap hit; true when one was hit.</summary>
-    public bool SelectChannelAt(Vector2 _at)
+    private bool selectChannelAt(Vector2 _at)
     {
         if (!useChannelSelector)
         {
@@ -128,8 +128,6 @@ public partial class PageStyle
         }
         return false;
     }
-
-    private void tapChannel(Vector2 _at) => SelectChannelAt(_at);
 
     /// <summary>_colours with the selected channel set to _hash; a list too short for the channel stays as it is.</summary>
     private string[] withSlot(string[] _colours, string _hash)

@@ -253,7 +253,7 @@ public partial class PageStyle : PageBase
                 return;
             }
         }
-        tapChannel(_at);
+        selectChannelAt(_at);
     }
 
     protected override bool blend(bool _in)
