@@ -28,6 +28,7 @@ for size in 1280x720 1920x1080; do
       "ui-hud:60:out/screenshot-ui-hud-$size-$lang.png:$size:$lang"
       "ui-paused:90:out/screenshot-ui-paused-$size-$lang.png:$size:$lang"
       "ui-walking:60:out/screenshot-ui-walking-$size-$lang.png:$size:$lang"
+      "ui-driving:120:out/screenshot-ui-driving-$size-$lang.png:$size:$lang"
     )
   done
 done

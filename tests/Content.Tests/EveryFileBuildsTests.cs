@@ -93,8 +93,6 @@ public sealed class EveryFileBuildsTests : IDisposable
     private static readonly HashSet<string> notMadeYet =
     [
         "UI/Controls/Mount-Motorized",
-        "UI/Controls/Vehicle",
-        "UI/Teleport",
         "UI/Elements/Map/base-default",
         "UI/Elements/Map/base-follow",
         "UI/missing",
