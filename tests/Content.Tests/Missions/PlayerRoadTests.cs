@@ -121,8 +121,10 @@ public sealed class PlayerRoadTests : IDisposable
         return mission;
     }
 
-    [Fact]
-    public void FromTheMenu_ThroughAMissionAndItsResult_BackToTheMenu_WhereTheCardShowsTheResult()
+    [Theory]
+    [InlineData("MAIN MENU")]
+    [InlineData("NEXT")]
+    public void FromTheMenu_ThroughAMissionAndItsResult_BackToTheMenu_WhereTheCardShowsTheResult(string _button)
     {
         gCurrent.ProfileReset();
         gSys.Loading.MainMenu(false);
@@ -132,7 +134,7 @@ public sealed class PlayerRoadTests : IDisposable
         Assert.True(index >= 0, "the compact's mission page has no card for " + FirstMission);
         Assert.Equal(0, page.Cards[index].MissionRating);
 
-        // First tap selects the card, the second starts its mission through the loader.
+        // The first tap selects the card, the second starts its mission through the loader.
         tap(page.Cards[index].Root!);
         Assert.True(until(() => page.Selector.IsBlendedIN, 120));
         tap(page.Cards[index].Root!);
@@ -146,17 +148,39 @@ public sealed class PlayerRoadTests : IDisposable
         Assert.Equal(EndingModes.Finished, mission.EndingMode);
         Assert.True(mission.FinishCode.HasFlag(FinishOptions.Accomplished), mission.FinishCode.ToString());
 
-        leaveTheResultForTheMenu();
+        if (_button == "NEXT")
+        {
+            MissionDefinition next = gConst.MissionLib.GetNext(row.Hash, true)!;
+            takeTheResult(_button);
+            Assert.True(until(() => gCurrent.Mission.Instance is { } m && m != mission && m.Hash == next.Hash, 2400),
+                "the next mission did not start; scene " + SceneManager.ActiveScene.Name);
+            Assert.Equal(next.FullPath, gSys.Loading.SymbolMissionPath);
+            // The player gives this one up, as the pause screen's MAIN MENU does.
+            gCurrent.Mission.Instance!.SetEnd(EndingModes.Cancel);
+        }
+        else
+        {
+            takeTheResult(_button);
+        }
 
         page = toMissionPage();
         CardMission card = page.Cards.Single(_c => _c.MissionHash == row.Hash);
         Assert.True(card.MissionRating >= 1, "the card shows no result");
+        Assert.All(page.Cards.Where(_c => _c.MissionHash != row.Hash), static _c => Assert.Equal(0, _c.MissionRating));
         Assert.Equal(mission.FinishCode, ProfileFile.Read()!.Load<SvMission>(row.Hash)!.Best!.ModeFinish);
     }
 
-    /// <summary>Stand-in until the mission done screen lands: the road back as its MAIN MENU button takes it.</summary>
-    private void leaveTheResultForTheMenu()
+    /// <summary>Stand-in until the mission done screen lands: the passages its NEXT and MAIN MENU buttons ask for.</summary>
+    private static void takeTheResult(string _button)
     {
-        gSys.Loading.MainMenu(true);
+        if (_button == "NEXT")
+        {
+            MissionDefinition next = gConst.MissionLib.GetNext(gCurrent.Mission.Instance!.Hash, true)!;
+            gSys.Loading.Scene(next.RequiredScene, true, next.FullPath, unchecked((sbyte)255));
+        }
+        else
+        {
+            gSys.Loading.MainMenu(true);
+        }
     }
 }
