@@ -29,6 +29,8 @@ for size in 1280x720 1920x1080; do
       "ui-paused:90:out/screenshot-ui-paused-$size-$lang.png:$size:$lang"
       "ui-walking:60:out/screenshot-ui-walking-$size-$lang.png:$size:$lang"
       "ui-driving:120:out/screenshot-ui-driving-$size-$lang.png:$size:$lang"
+      "ui-mission-done:240:out/screenshot-ui-mission-done-$size-$lang.png:$size:$lang"
+      "ui-mission-failed:200:out/screenshot-ui-mission-failed-$size-$lang.png:$size:$lang"
     )
   done
 done
@@ -43,6 +45,7 @@ for lang in en de; do
 done
 SCREENSHOTS+=(
   "ui-floating:100:out/screenshot-ui-floating-1280x720-en.png:1280x720:en"
+  "ui-mission-perfect:300:out/screenshot-ui-mission-perfect-1280x720-en.png:1280x720:en"
   "ui-floating:100:out/screenshot-ui-floating-1920x1080-de.png:1920x1080:de"
   "main-view-street:90"
   "main-view-junction:90"

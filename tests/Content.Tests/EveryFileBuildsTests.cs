@@ -55,10 +55,11 @@ public sealed class EveryFileBuildsTests : IDisposable
             Assert.Equal(name, SceneManager.ActiveScene.Name);
             Assert.NotEmpty(SceneManager.ActiveScene.Roots);
             content.Host.Step();
+            // A scene that plays a mission asks for its display, which may not be made yet.
+            errors.RemoveAll(e => notMadeYet.Any(p => e.StartsWith("[Assets]: content/" + p + ".json", StringComparison.Ordinal)));
             if (name == "main")
             {
                 // The world scene needs a mission; opened without one it reports that and leaves for the main menu.
-                errors.RemoveAll(e => notMadeYet.Any(p => e.StartsWith("[Assets]: content/" + p + ".json", StringComparison.Ordinal)));
                 Assert.Equal(["[System]: Unable to locate mission file at 'NoSet'!"], errors);
                 Assert.Equal(gSys.Loading.MainMenuScene, gSys.Loading.TargetScene);
                 errors.Clear();
@@ -99,8 +100,6 @@ public sealed class EveryFileBuildsTests : IDisposable
         "Objects/Items/default",
         "Objects/Tools/default",
         "UI/Mission/Ui",
-        "UI/Mission/Done",
-        "UI/Mission/Fail",
         "UI/Notes/Amount",
         "UI/Notes/Damage",
         "UI/Notes/Item",

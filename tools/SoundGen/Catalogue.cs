@@ -54,6 +54,10 @@ internal static partial class Catalogue
         yield return ("Presets/task-complete-max", false, () => Chime([523.25f, 659.25f, 783.99f, 1046.5f], 0.55f));
         yield return ("Presets/task-complete-perfect", false, () => Chime([523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f, 1568f], 0.6f));
         yield return ("Presets/accident", false, Accident);
+        foreach (var cue in Results())
+        {
+            yield return cue;
+        }
         // Interface.
         yield return ("UI/click", false, () => Click(2600f, 0.5f, 101));
         yield return ("UI/click-soft", false, () => Click(1400f, 0.35f, 102));

@@ -61,6 +61,11 @@ public sealed class SceneWriter(Town _town, string _content)
             Comp("FreeFlyCamera"),
         ]);
         camera["rotation"] = V(_euler);
+        if (_playable)
+        {
+            // The result and pause screens blur the world through it; it stays off while the player drives.
+            ((JsonArray)camera["components"]!).Add(Comp("PostFxVolume", ("DepthOfField", false), ("FocusDistance", 7), ("FocusRange", 24), ("BlurRadius", 5)));
+        }
         var sun = Obj("Sun", new Vector3(0, 50, 0), 0, [Comp("Light", ("Color", "#FFF1DAFF"), ("Intensity", 1.05))]);
         sun["rotation"] = V(new Vector3(48f, -32f, 0f));
         var world = Obj("World", Vector3.Zero, 0, [Comp("TemplateInstance", ("Path", "Town/World"))]);

@@ -28,4 +28,30 @@ public static partial class gHelper
             _ => new Vector3(_v, p, q),
         };
     }
+
+    /// <summary>Red, green and blue (each 0..1) as hue, saturation and value.</summary>
+    public static Vector3 RgbToHsv(float _r, float _g, float _b)
+    {
+        float max = MathF.Max(_r, MathF.Max(_g, _b));
+        float min = MathF.Min(_r, MathF.Min(_g, _b));
+        float d = max - min;
+        float h = 0f;
+        if (d > 0f)
+        {
+            if (max == _r)
+            {
+                h = (_g - _b) / d / 6f;
+            }
+            else if (max == _g)
+            {
+                h = ((_b - _r) / d + 2f) / 6f;
+            }
+            else
+            {
+                h = ((_r - _g) / d + 4f) / 6f;
+            }
+            h -= MathF.Floor(h);
+        }
+        return new Vector3(h, max > 0f ? d / max : 0f, max);
+    }
 }

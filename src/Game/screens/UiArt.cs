@@ -67,7 +67,10 @@ public class UiArt : Behaviour
         }
     }
 
-    private static Texture draw(Shapes _shape)
+    private static Texture draw(Shapes _shape) => Rasterize("ui-" + _shape.ToString().ToLowerInvariant(), (_p, _r) => coverage(_shape, _p));
+
+    /// <summary>A white picture whose alpha is the coverage of a shape over -1..1 (y up), smoothed by supersampling.</summary>
+    internal static Texture Rasterize(string _name, Func<Vector2, float, float> _coverage)
     {
         var pixels = new Color32[Size * Size];
         const int ss = 4;
@@ -82,14 +85,14 @@ public class UiArt : Behaviour
                     {
                         // -1..1 with y up; the first row of pixels is the top one.
                         var p = new Vector2((x + (sx + 0.5f) / ss) / Size * 2f - 1f, 1f - (y + (sy + 0.5f) / ss) / Size * 2f);
-                        sum += coverage(_shape, p);
+                        sum += _coverage(p, p.Length());
                     }
                 }
                 byte a = (byte)Math.Clamp((int)MathF.Round(sum / (ss * ss) * 255f), 0, 255);
                 pixels[y * Size + x] = new Color32(255, 255, 255, a);
             }
         }
-        var texture = new Texture(Size, Size, pixels, false, "ui-" + _shape.ToString().ToLowerInvariant()) { Wrap = TextureWrap.Clamp };
+        var texture = new Texture(Size, Size, pixels, false, _name) { Wrap = TextureWrap.Clamp };
         texture.Apply();
         return texture;
     }

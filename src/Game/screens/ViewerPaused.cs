@@ -41,8 +41,11 @@ public class ViewerPaused : UiViewerBase
     public TimeProvider Clock = TimeProvider.System;
 
     private DateTime started;
+    private DepthOfFieldOverride? vcomp;
 
     public DateTime Started => started;
+
+    public DepthOfFieldOverride? DepthOfField => vcomp;
 
     protected override Types getViewerType() => Types.StandAlone;
 
@@ -63,6 +66,8 @@ public class ViewerPaused : UiViewerBase
         Headline?.TrySetText(TextPaused.Current, "caption");
         string? name = RunningMission.Instance?.DisplayNameLong;
         Headline?.TrySetText(string.IsNullOrEmpty(name) ? TextUnknown.Current : name, "description");
+        vcomp = DepthOfFieldOverride.Find();
+        vcomp?.SwitchOn(DepthOfFieldOverride.ApertureClosed);
         started = Clock.GetUtcNow().UtcDateTime;
         setAlpha(Background, 0f);
         setAlpha(Blend, 0f);
@@ -80,6 +85,7 @@ public class ViewerPaused : UiViewerBase
         setAlpha(Background, r * 0.95f);
         setAlpha(Blend, r * 0.334f);
         AudioListener.MasterVolume = 1f - Headline.BlendRatio;
+        setAperture(r);
         if (Headline.BlendRatio < 0.5f)
         {
             return false;
@@ -136,6 +142,7 @@ public class ViewerPaused : UiViewerBase
         float q = Math.Clamp(Headline?.BlendRatio ?? 0f, 0f, 1f);
         setAlpha(Background, q * 0.95f);
         setAlpha(Blend, q * 0.334f);
+        setAperture(q);
         ButtonResume?.Blend(false);
         applyButtons();
         if (Time.TimeScale < 1f || ButtonResume is { isBlendedOUT: false })
@@ -148,6 +155,7 @@ public class ViewerPaused : UiViewerBase
 
     protected override void onRemove()
     {
+        vcomp?.SwitchOff();
         Time.TimeScale = 1f;
         SceneObject.Destroy(Object);
     }
@@ -159,6 +167,14 @@ public class ViewerPaused : UiViewerBase
         ButtonRetry?.Blend(ratio);
         ButtonQuit?.Blend(ratio);
         Box?.Blend(ratio);
+    }
+
+    private void setAperture(float _ratio)
+    {
+        if (vcomp is not null)
+        {
+            vcomp.Aperture = DepthOfFieldOverride.ApertureClosed - 31f * _ratio;
+        }
     }
 
     private static void setAlpha(Graphic? _graphic, float _alpha)
