@@ -170,17 +170,14 @@ public sealed class PlayerRoadTests : IDisposable
         Assert.Equal(mission.FinishCode, ProfileFile.Read()!.Load<SvMission>(row.Hash)!.Best!.ModeFinish);
     }
 
-    /// <summary>Stand-in until the mission done screen lands: the passages its NEXT and MAIN MENU buttons ask for.</summary>
-    private static void takeTheResult(string _button)
+    /// <summary>Waits for the mission done screen to offer its buttons, then taps NEXT or MAIN MENU.</summary>
+    private void takeTheResult(string _button)
     {
-        if (_button == "NEXT")
-        {
-            MissionDefinition next = gConst.MissionLib.GetNext(gCurrent.Mission.Instance!.Hash, true)!;
-            gSys.Loading.Scene(next.RequiredScene, true, next.FullPath, unchecked((sbyte)255));
-        }
-        else
-        {
-            gSys.Loading.MainMenu(true);
-        }
+        Assert.True(until(() => SceneManager.Find<ViewerMissionDone>() is { State: UiViewerBase.States.Appeared }, 1800),
+            "the mission done screen did not come up");
+        ViewerMissionDone done = SceneManager.Find<ViewerMissionDone>()!;
+        Assert.True(done.HasNext);
+        Assert.True(done.Shown.HasFlag(FinishOptions.Accomplished));
+        tap(_button == "NEXT" ? done.ButtonResume : done.ButtonQuit);
     }
 }
