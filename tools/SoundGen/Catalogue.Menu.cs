@@ -216,7 +216,7 @@ internal static partial class Catalogue
             return noise;
         }
 
-        /// <summary>The dial sweeps through static and a whistle, then the station is in: a bright C chord rings out.</summary>
+        /// <summary>The dial sweeps through static and a whistle, then the station is in: a bright C chord rings out as a chime.</summary>
         public static float[] TuneIn()
         {
             float seconds = 2.2f;
@@ -238,11 +238,10 @@ internal static partial class Catalogue
                 y[i] = env * (0.7f * band.Run(rng.Signed()) + 0.18f * MathF.Sin(whistle) * s);
             }
             int[] notes = [72, 76, 79, 84];
+            Dsp.Add(y, Chime(notes.Select(hz).ToArray(), 1f), 0.6f, at(0.5f));
             for (int k = 0; k < notes.Length; k++)
             {
-                int start = at(0.5f + 0.06f * k);
-                Dsp.Add(y, PadNote(hz(notes[k] - 12), seconds - 0.5f - 0.06f * k), 0.12f, start);
-                Dsp.Add(y, Pluck(hz(notes[k]), 1.6f), 0.55f, start);
+                Dsp.Add(y, PadNote(hz(notes[k] - 12), seconds - 0.5f - 0.11f * k), 0.12f, at(0.5f + 0.11f * k));
             }
             return Once(y, 0.7f);
         }

@@ -298,19 +298,24 @@ public sealed class MainMenuTests
         Assert.True(m.Menu.BackgroundMusic.Mute);
         Assert.True(m.Menu.BackgroundMusic.Loop);
 
+        // Page changes until the small chance comes true; from then on it stays silent for the rest of the visit.
+        // (The menu's own first page may already have had its chance.)
         Engine.Audio.AudioSource tuneIn = m.Menu.TuneIn!;
-        int starts = 0;
+        bool startedHere = false;
+        for (int i = 0; i < 400 && !m.Menu.TuneInPlayed; i++)
+        {
+            m.Menu.ChangePage(i % 2 == 0 ? Pages.Settings : Pages.Front);
+            startedHere = m.Menu.TuneInPlayed;
+        }
+        Assert.True(m.Menu.TuneInPlayed);
+        m.Run.Frame();
+        Assert.True(tuneIn.IsPlaying || !startedHere);
         for (int i = 0; i < 120; i++)
         {
-            bool before = tuneIn.IsPlaying;
+            tuneIn.Stop();
             m.Menu.ChangePage(i % 2 == 0 ? Pages.Settings : Pages.Front);
             m.Run.Frame();
-            if (!before && tuneIn.IsPlaying)
-            {
-                starts++;
-            }
-            tuneIn.Stop();
+            Assert.False(tuneIn.IsPlaying);
         }
-        Assert.Equal(1, starts);
     }
 }
