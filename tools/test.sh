@@ -41,6 +41,7 @@ for lang in en de; do
     "menu-shot-missions:240:out/screenshot-menu-missions-1280x720-$lang.png:1280x720:$lang"
     "menu-shot-style:300:out/screenshot-menu-style-1280x720-$lang.png:1280x720:$lang"
     "ui-daily-done:600:out/screenshot-daily-done-1280x720-$lang.png:1280x720:$lang"
+    "ui-driving-locked:150:out/screenshot-ui-driving-locked-1280x720-$lang.png:1280x720:$lang"
   )
 done
 SCREENSHOTS+=(
@@ -238,12 +239,15 @@ fi
 if ! command -v xvfb-run >/dev/null; then
   echo "SKIPPED the screenshot runs: xvfb-run is missing and cannot be installed here (needs root or sudo, and apt-get)"
 else
+  # Where xvfb-run -a starts looking for a free display: a random number, so that runs started together on a
+  # shared machine seldom reach for the same one.
+  free_display() { echo $((100 + RANDOM % 800)); }
   # xvfb-run -a can pick a display that another run on the machine takes at the same moment; the game then
   # cannot open it. Such a run is tried again on a fresh display, up to three times. Output goes to $work/shot.txt.
   xvfb() {
     local try code
     for try in 1 2 3; do
-      limit xvfb-run -a -s "-screen 0 1280x720x24" "$@" >"$work/shot.txt" 2>&1
+      limit xvfb-run -a -n "$(free_display)" -s "-screen 0 1280x720x24" "$@" >"$work/shot.txt" 2>&1
       code=$?
       grep -q "Failed to open display" "$work/shot.txt" || return "$code"
       sleep $((try * 2))
@@ -262,13 +266,14 @@ else
     rm -f "$file"
     label="screenshot of '$scene' after $frames frames at $size ${lang:+in $lang }($file)"
     # xvfb-run -a can lose the race for a free display number to another virtual display starting at the same
-    # moment ("Failed to open display"); such a run is tried again, up to three times.
+    # moment ("Failed to open display"); each run starts its search at a random number, and a lost race is tried
+    # again, up to five times.
     shot() {
-      limit xvfb-run -a -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
+      limit xvfb-run -a -n "$(free_display)" -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
         --scene "$scene" --frames "$frames" --size "$size" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1
     }
     ran=false
-    for attempt in 1 2 3; do
+    for attempt in 1 2 3 4 5; do
       if shot; then ran=true; break; fi
       grep -q "Failed to open display" "$work/shot.txt" || break
       echo "the virtual display could not be opened (attempt $attempt); trying again"

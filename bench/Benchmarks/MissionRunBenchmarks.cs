@@ -8,7 +8,9 @@ using Engine.Storage;
 
 /// <summary>
 /// One frame of the world's main loop during a mission (the play state follows the vehicle, the mission runs its
-/// conditions and the current task's checks) while the car drives a circle around the task's zone.
+/// conditions and the current task's checks) while the car drives a circle around the task's zone. The mission clock
+/// winds back a lap before its limit, so however many frames a run takes, each is a frame of a mission within its time
+/// (left alone, millions of frames would run the clock far past any limit, where its text stops changing).
 /// </summary>
 [MemoryDiagnoser]
 public class MissionRunBenchmarks
@@ -55,6 +57,10 @@ public class MissionRunBenchmarks
     public void Frame()
     {
         angle += 0.02f;
+        if (mission.Conditions.Timer.TimeRemain < 1f)
+        {
+            mission.Conditions.Timer.TimeCurrent = 0f;
+        }
         car.Transform.Position = new Vector3(7.47f + 4f * MathF.Sin(angle), 0.18f, -21.35f + 4f * MathF.Cos(angle));
         car.Transform.EulerAngles = new Vector3(0f, angle * 57.29578f + 90f, 0f);
         gCurrent.Update();

@@ -28,8 +28,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = sprite;
     }
 
-    public void Draw(GameCamera _camera, float _far)
+    /// <param name="_sceneLight">How bright the scene lights what does not glow: ambient and sun together, 0..1 per channel.</param>
+    public void Draw(GameCamera _camera, float _far, Vector3 _sceneLight)
     {
+        Color lit = new((byte)(Math.Clamp(_sceneLight.X, 0f, 1f) * 255f), (byte)(Math.Clamp(_sceneLight.Y, 0f, 1f) * 255f),
+            (byte)(Math.Clamp(_sceneLight.Z, 0f, 1f) * 255f), (byte)255);
         IReadOnlyList<ParticleEmitter>? live = RunContext.Current.Existing<ParticleRegistry>()?.Live;
         ReleaseGone(live);
         if (live is null || live.Count == 0)
@@ -69,6 +72,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             batch.Upload(n);
             NativeMesh mesh = batch.Mesh;
             mesh.TriangleCount = n * 2;
+            // The default shader multiplies the particles' own colours by this one.
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = emitter.Glows ? Color.White : lit;
             DrawMesh(mesh, material, Matrix4x4.Identity);
         }
         if (begun)

@@ -205,7 +205,7 @@ public sealed class RaylibBackend : IBackend
             bool scaled = !blurred && worldTarget!.Begin(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
             ClearBackground(native);
             world!.Draw(camera, settings, level.DrawDistanceScale);
-            particles!.Draw(camera, far);
+            particles!.Draw(camera, far, WorldRenderer.SceneLight(settings));
             ui.DrawWorld(camera, far);
             if (blurred)
             {

@@ -130,6 +130,17 @@ internal sealed class WorldRenderer : IDisposable
 
     private static Vector3 Rgb(Vector4 _color) => new(_color.X, _color.Y, _color.Z);
 
+    /// <summary>
+    /// The light that falls on something without a surface to turn to the sun, such as smoke: the ambient and part
+    /// of the sun. About white by day, dim at night.
+    /// </summary>
+    public static Vector3 SceneLight(SceneSettings _settings)
+    {
+        Light? light = Light.Main;
+        Vector3 sunColor = light is null ? Vector3.One : Rgb(light.Color.ToVector()) * MathF.Max(0f, light.Intensity);
+        return Rgb(_settings.AmbientColor) + sunColor * 0.6f;
+    }
+
     private static Vector3 SafeDirection(Vector3 _direction) =>
         _direction.LengthSquared() > 1e-12f ? Vector3.Normalize(_direction) : DefaultSunDirection;
 

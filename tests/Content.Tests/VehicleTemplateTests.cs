@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.VehicleDynamics;
 using qfVehicle;
@@ -80,6 +81,48 @@ public sealed class VehicleTemplateTests : IDisposable
             Assert.False(controller.HasEngine);
             Assert.False(trailer.Coupled);
             Assert.NotEqual(Vector3.Zero, trailer.HitchPoint);
+        }
+    }
+
+    /// <summary>
+    /// The left flasher lights on the driver's left (-x in the vehicle's own frame), the right one on the right, for
+    /// the lamps a car's lighting switches and those a trailer takes from its tow vehicle alike.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Flashers_SitOnTheirOwnSide(string _path)
+    {
+        SceneObject vehicle = Assets.Instantiate(_path, new Vector3(3f, 0.5f, -2f), new Vector3(0f, 70f, 0f))!;
+        content.Host.Step(5, 1.0 / 60.0);
+        var sides = new List<(MeshRenderer? Lamp, float Sign)>();
+        if (vehicle.GetComponent<Lighting>() is { } lighting)
+        {
+            foreach (Lighting.ElementData element in lighting.Elements)
+            {
+                if ((element.Function & Lighting.Fuctions.FlasherLeft) != 0)
+                {
+                    sides.Add((element.Decal, -1f));
+                }
+                if ((element.Function & Lighting.Fuctions.FlasherRight) != 0)
+                {
+                    sides.Add((element.Decal, 1f));
+                }
+            }
+        }
+        else
+        {
+            VehicleTrailer trailer = vehicle.GetComponent<VehicleTrailer>()!;
+            sides.Add((trailer.LightFlashLeft, -1f));
+            sides.Add((trailer.LightFlashRight, 1f));
+        }
+        Assert.Contains(sides, static s => s.Sign < 0f);
+        Assert.Contains(sides, static s => s.Sign > 0f);
+        foreach ((MeshRenderer? lamp, float sign) in sides)
+        {
+            Assert.NotNull(lamp?.Mesh);
+            Vector3 centre = lamp!.Transform.TransformPoint((lamp.Mesh!.Bounds.Min + lamp.Mesh.Bounds.Max) * 0.5f);
+            float x = vehicle.Transform.InverseTransformPoint(centre).X;
+            Assert.True(MathF.Sign(x) == sign && MathF.Abs(x) > 0.3f, $"{_path}: {lamp.Object.Name} at x {x:0.00}, expected on the {(sign < 0f ? "left" : "right")}");
         }
     }
 }

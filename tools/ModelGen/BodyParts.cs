@@ -13,17 +13,18 @@ public static class BodyParts
         UvMap mirrorUv = (p, n) => new(0.85f + 0.12f * Frac(p.X * 2f), 0.81f + 0.17f * Frac(p.Y * 3f + p.Z));
         float front = _shape.ZFront;
         float rear = _shape.ZRear;
-        // Bumpers stand a few centimetres proud of the nose and tail, tucked in at the corners.
+        // Bumpers stand a few centimetres proud of the nose and tail and follow them round the corners.
         float bw = _shape.Width(front - 0.3f) - (_van ? 0.1f : 0.15f);
-        Shapes.RoundedBox(_body, bumper, new Vector3(0f, _van ? 0.46f : 0.36f, front - 0.13f), new Vector3(bw, _van ? 0.16f : 0.12f, 0.16f), 0.11f, 5, bumperUv);
-        Shapes.RoundedBox(_body, Materials.Trim, new Vector3(0f, 0.3f, front - 0.1f), new Vector3(bw * 0.55f, 0.045f, 0.15f), 0.035f, 3);
+        Bumper.Add(_body, _loft, bumper, bumperUv, front - (_van ? 0.45f : 0.35f), false, _van ? 0.46f : 0.36f, _van ? 0.16f : 0.12f, BumperDepth, 80f);
+        // The lower intake and the rear diffuser stand out of the bumpers' faces.
+        Shapes.RoundedBox(_body, Materials.Trim, new Vector3(0f, 0.3f, front - 0.105f), new Vector3(bw * 0.55f, 0.045f, 0.15f), 0.035f, 3);
         if (!_van)
         {
             Shapes.RoundedBox(_body, Materials.Trim, new Vector3(0f, 0.245f, front - 0.16f), new Vector3(bw * 0.95f, 0.02f, 0.15f), 0.018f, 2);
         }
         float rw = _shape.Width(rear + 0.3f) - 0.08f;
-        Shapes.RoundedBox(_body, bumper, new Vector3(0f, _van ? 0.45f : 0.43f, rear + 0.13f), new Vector3(rw, _van ? 0.15f : 0.13f, 0.16f), 0.1f, 5, bumperUv);
-        Shapes.RoundedBox(_body, Materials.Trim, new Vector3(0f, 0.31f, rear + 0.12f), new Vector3(rw * 0.96f, 0.035f, 0.15f), 0.03f, 3);
+        Bumper.Add(_body, _loft, bumper, bumperUv, rear + (_van ? 0.4f : 0.3f), true, _van ? 0.45f : 0.43f, _van ? 0.15f : 0.13f, BumperDepth, 80f);
+        Shapes.RoundedBox(_body, Materials.Trim, new Vector3(0f, 0.31f, rear + 0.11f), new Vector3(rw * 0.96f, 0.035f, 0.15f), 0.03f, 3);
         // Upper grille between the headlamps, on the nose surface.
         (Vector3 grille, Vector3 gn) = _loft.Nearest(0f, _van ? 0.78f : 0.6f, Vector3.UnitZ, 0.3f);
         var grilleMesh = new MeshData();
@@ -40,7 +41,9 @@ public static class BodyParts
         var plate = new MeshData();
         Shapes.RoundedBox(plate, Materials.Plate, Vector3.Zero, new Vector3(0.26f, 0.056f, 0.006f), 0.004f, 1,
             (p, n) => n.Z > 0.5f ? new Vector2(0.5f + p.X / 0.52f, 0.5f - p.Y / 0.112f) : new Vector2(0.5f, 0.5f));
-        _body.Append(plate, Matrix4x4.CreateTranslation(0f, _van ? 0.5f : 0.4f, front + 0.034f));
+        float plateY = _van ? 0.5f : 0.4f;
+        Vector3 plateAt = _loft.Hit(0f, plateY, Vector3.UnitZ)!.Value.Point;
+        _body.Append(plate, Matrix4x4.CreateTranslation(0f, plateY, plateAt.Z + 0.0015f + BumperDepth + 0.003f));
         (Vector3 rp, Vector3 rn) = _loft.Nearest(0f, _van ? 0.78f : 0.66f, -Vector3.UnitZ, 0.5f);
         _body.Append(plate, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(rp + rn * 0.008f));
         if (_van)
@@ -67,6 +70,9 @@ public static class BodyParts
             _body.Append(mirror, Matrix4x4.CreateScale(side * size, size * 1.3f, size) * Matrix4x4.CreateTranslation(side * x, _mirrorY, _mirrorZ));
         }
     }
+
+    /// <summary>How far a bumper's face stands out of the body.</summary>
+    private const float BumperDepth = 0.025f;
 
     private static float Frac(float _v) => _v - MathF.Floor(_v);
 }

@@ -16,6 +16,9 @@ public static class CarModel
             Section = _body.Section,
             Classify = cell => _body.Classify(cell, paint),
             Uv = _body.Uv,
+            FloorPoints = 3,
+            Inside = Materials.Interior,
+            SeeThrough = Materials.Glass,
         };
         MeshData body = loft.Build();
         _extras(body, loft, paint);
@@ -47,9 +50,9 @@ public static class CarModel
                     continue;
                 }
                 Vector3 facing = lamp.Rear ? -Vector3.UnitZ : Vector3.UnitZ;
-                (Vector3 point, Vector3 normal) = loft.Nearest(lamp.X * side, lamp.Y, facing, 0.2f);
+                // "L" is the driver's left: +x here, -x in the game's frame once the reader mirrors the model.
                 string name = lamp.X == 0f ? lamp.Node : lamp.Node + (side > 0f ? "L" : "R");
-                lamps.Add(LampNode(name, lamp.Material, point, normal, lamp.Half));
+                lamps.Add(InsetLamp.Build(name, lamp.Material, loft, body, lamp.X * side, lamp.Y, new Vector2(lamp.Half.X, lamp.Half.Y), facing));
             }
         }
         roots.Add(lamps);
@@ -77,23 +80,6 @@ public static class CarModel
             profile.Add(new Vector2(-MathF.Cos(a) * _radius, MathF.Sin(a) * _radius));
         }
         return profile;
-    }
-
-    /// <summary>A lamp lens sunk half into the body at a surface point, turned to face along the surface normal.</summary>
-    public static GNode LampNode(string _name, Mat _material, Vector3 _point, Vector3 _normal, Vector3 _half)
-    {
-        var mesh = new MeshData();
-        Shapes.RoundedBox(mesh, _material, Vector3.Zero, _half, MathF.Min(_half.Y, _half.X) * 0.8f, 4);
-        Shapes.RoundedBox(mesh, Materials.TrimGloss, new Vector3(0f, 0f, -0.012f), _half + new Vector3(0.006f, 0.006f, 0f), MathF.Min(_half.Y, _half.X) * 0.8f, 3);
-        Vector3 n = Vector3.Normalize(new Vector3(_normal.X, _normal.Y * 0.3f, _normal.Z));
-        // Turned to the surface in plan and tilted half as much as it in height, never rolled.
-        float yaw = MathF.Atan2(n.X, n.Z);
-        float pitch = -MathF.Asin(Math.Clamp(n.Y, -1f, 1f)) * 0.5f;
-        var node = new GNode(_name, _point - n * (_half.Z * 0.75f), mesh)
-        {
-            Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f),
-        };
-        return node;
     }
 
     public static Quaternion Rotation(Vector3 _from, Vector3 _to)

@@ -84,18 +84,30 @@ public sealed class Compact : CarBody
         var (ru0, rv0) = T(-1.6f, 0.66f);
         var (ru1, rv1) = T(-0.02f, -0.66f);
         _mask.Fill(ru0, rv0, ru1, rv1, new Rgba(0, 255, 0, 0));
+        // The roof's rounded edges are mapped from the side and the front; the accent goes there too, or the line
+        // between the colours breaks into dashes where the mapping of neighbouring faces changes.
+        var (eu0, ev0) = S(-1.6f, Height + 0.02f);
+        var (eu1, ev1) = S(-0.02f, 1.33f);
+        _mask.Fill(eu0, ev0, eu1, ev1, new Rgba(0, 255, 0, 0));
+        Vector2 f0 = EndUv(new(-HalfWidth, Height + 0.02f, 0f), false);
+        Vector2 f1 = EndUv(new(HalfWidth, 1.33f, 0f), false);
+        _mask.Fill(f0.X, f0.Y, f1.X, f1.Y, new Rgba(0, 255, 0, 0));
         // Tailgate seam round the rear, and its handle.
         (float, float) R(float _x, float _y) => (EndUv(new(_x, _y, 0f), true).X, EndUv(new(_x, _y, 0f), true).Y);
         Draw.Path(_base, 1.6f, seam, R(-0.66f, 1.0f), R(-0.64f, 0.58f), R(0.64f, 0.58f), R(0.66f, 1.0f));
         _base.Fill(R(-0.12f, 0.7f).Item1, R(0f, 0.7f).Item2, R(0.12f, 0.66f).Item1, R(0f, 0.66f).Item2, Rgba.Gray(0.2f));
     }
 
+    /// <summary>The driver's hips where the vehicle's seat puts them; hands on the wheel at shoulder width.</summary>
+    public static readonly Cabin.Layout Cabin = new(0.37f, -0.2f, 0.32f, 0.2f, new(0.42f, 0.8f), 0.93f, new(0.37f, 0.8f, 0.24f), 22f,
+        new(-0.85f, -1.32f), 0.72f);
+
     public static readonly CarModel.Lamp[] Lamps =
     [
-        new("Head", Materials.LampHead, 0.56f, 0.655f, new(0.17f, 0.055f, 0.05f), false),
-        new("IndicatorF", Materials.LampIndicator, 0.74f, 0.62f, new(0.05f, 0.022f, 0.03f), false),
-        new("Tail", Materials.LampTail, 0.62f, 0.90f, new(0.12f, 0.085f, 0.05f), true),
-        new("IndicatorR", Materials.LampIndicator, 0.62f, 0.78f, new(0.1f, 0.022f, 0.04f), true),
-        new("BrakeC", Materials.LampTail, 0f, 1.36f, new(0.16f, 0.015f, 0.03f), true),
+        new("Head", Materials.LampHead, 0.5f, 0.655f, new(0.15f, 0.05f, 0f), false),
+        new("IndicatorF", Materials.LampIndicator, 0.6f, 0.555f, new(0.05f, 0.016f, 0f), false),
+        new("Tail", Materials.LampTail, 0.56f, 0.9f, new(0.12f, 0.065f, 0f), true),
+        new("IndicatorR", Materials.LampIndicator, 0.56f, 0.795f, new(0.1f, 0.02f, 0f), true),
+        new("BrakeC", Materials.LampTail, 0f, 1.36f, new(0.16f, 0.015f, 0f), true),
     ];
 }

@@ -30,6 +30,20 @@ public sealed class Loft
 
     public float RearBulge { get; init; } = 0.03f;
 
+    /// <summary>
+    /// How many points of each section, from the bottom centre, lie on the floor: their normals face down even where
+    /// the floor rises over a wheel arch above the body's middle height.
+    /// </summary>
+    public int FloorPoints { get; init; }
+
+    /// <summary>
+    /// The inside of the shell: every face not of <see cref="SeeThrough"/> gets a back face of this material, so that
+    /// through the windows one sees door cards, pillars and a headliner instead of the world behind the far side.
+    /// </summary>
+    public Mat? Inside { get; init; }
+
+    public Mat? SeeThrough { get; init; }
+
     /// <summary>The grid of points, rows from the rear cap centre to the front cap centre; kept for placing parts.</summary>
     public Vector3[,] Points { get; private set; } = new Vector3[0, 0];
 
@@ -75,7 +89,7 @@ public sealed class Loft
                 Vector3 along = points[Math.Min(i + 1, r - 1), j] - points[Math.Max(i - 1, 0), j];
                 Vector3 across = At(i, j + 1) - At(i, j - 1);
                 Vector3 n = Vector3.Cross(along, across);
-                Vector3 outward = points[i, j] - new Vector3(0f, 0.6f, midZ);
+                Vector3 outward = j < FloorPoints && !rows[i].Cap ? -Vector3.UnitY : points[i, j] - new Vector3(0f, 0.6f, midZ);
                 if (n.LengthSquared() < 1e-10f)
                 {
                     n = new Vector3(0f, 0f, points[i, j].Z > midZ ? 1f : -1f);
@@ -102,6 +116,16 @@ public sealed class Loft
             }
             return index;
         }
+        var lined = new Dictionary<(int, int), int>();
+        int Back(int _i, int _j)
+        {
+            if (!lined.TryGetValue((_i, _j), out int index))
+            {
+                index = half[Inside!].Vertex(points[_i, _j], -normals[_i, _j], new Vector2(0.5f, 0.5f));
+                lined[(_i, _j)] = index;
+            }
+            return index;
+        }
         for (int i = 0; i + 1 < r; i++)
         {
             for (int j = 0; j + 1 < p; j++)
@@ -111,6 +135,10 @@ public sealed class Loft
                 LoftFace face = Classify(new LoftCell(center, Vector3.Normalize(normal), j, rows[i].Cap || rows[i + 1].Cap));
                 Part part = half[face.Material];
                 part.Quad(Corner(i, j, face), Corner(i + 1, j, face), Corner(i + 1, j + 1, face), Corner(i, j + 1, face));
+                if (Inside is { } inside && face.Material != SeeThrough)
+                {
+                    half[inside].Quad(Back(i, j), Back(i + 1, j), Back(i + 1, j + 1), Back(i, j + 1));
+                }
             }
         }
         var whole = new MeshData();
@@ -156,6 +184,68 @@ public sealed class Loft
                         found = (q, Normals[i, j]);
                     }
                 }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Where a ray from far out along _facing, coming back through (x, y), first meets the surface; with the normal
+    /// there, blended from the corners of the face it hits. Null when it passes the body by.
+    /// </summary>
+    public (Vector3 Point, Vector3 Normal)? Hit(float _x, float _y, Vector3 _facing)
+    {
+        if (_x < 0f)
+        {
+            // Only the left half is kept; the right one is its mirror image.
+            var mirrored = Hit(-_x, _y, new Vector3(-_facing.X, _facing.Y, _facing.Z));
+            return mirrored is { } m ? (new Vector3(-m.Point.X, m.Point.Y, m.Point.Z), new Vector3(-m.Normal.X, m.Normal.Y, m.Normal.Z)) : null;
+        }
+        return Hit(new Vector3(_x, _y, 0f) + Vector3.Normalize(_facing) * 20f, -_facing);
+    }
+
+    /// <summary>Where the ray from _origin along _direction first meets the surface, with the normal there; only for x &gt;= 0.</summary>
+    public (Vector3 Point, Vector3 Normal)? Hit(Vector3 _origin, Vector3 _direction)
+    {
+        Vector3 dir = Vector3.Normalize(_direction);
+        Vector3 origin = _origin;
+        float best = float.MaxValue;
+        (Vector3, Vector3)? found = null;
+        void Try(int _ai, int _aj, int _bi, int _bj, int _ci, int _cj)
+        {
+            Vector3 a = Points[_ai, _aj], b = Points[_bi, _bj], c = Points[_ci, _cj];
+            Vector3 e1 = b - a, e2 = c - a;
+            Vector3 q = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, q);
+            if (MathF.Abs(det) < 1e-12f)
+            {
+                return;
+            }
+            Vector3 o = origin - a;
+            float u = Vector3.Dot(o, q) / det;
+            Vector3 r = Vector3.Cross(o, e1);
+            float v = Vector3.Dot(dir, r) / det;
+            float t = Vector3.Dot(e2, r) / det;
+            if (u < -1e-5f || v < -1e-5f || u + v > 1f + 1e-5f || t <= 0f || t >= best)
+            {
+                return;
+            }
+            best = t;
+            Vector3 n = Normals[_ai, _aj] * (1f - u - v) + Normals[_bi, _bj] * u + Normals[_ci, _cj] * v;
+            if (n.LengthSquared() < 1e-12f)
+            {
+                // Corner normals that cancel out: the face's own, turned back towards the ray.
+                n = Vector3.Cross(e1, e2);
+                n = Vector3.Dot(n, dir) > 0f ? -n : n;
+            }
+            found = (origin + dir * t, Vector3.Normalize(n));
+        }
+        for (int i = 0; i + 1 < Points.GetLength(0); i++)
+        {
+            for (int j = 0; j + 1 < Points.GetLength(1); j++)
+            {
+                Try(i, j, i + 1, j, i + 1, j + 1);
+                Try(i, j, i + 1, j + 1, i, j + 1);
             }
         }
         return found;

@@ -7,6 +7,8 @@ public static class Materials
 {
     public static readonly Mat Glass = new("Glass", Mat.Hex("#1C262E"), 0.0f, 0.06f);
     public static readonly Mat Trim = new("Trim", Mat.Hex("#1E1F21"), 0.0f, 0.72f);
+    public static readonly Mat Interior = new("Interior", Mat.Hex("#34363A"), 0.0f, 0.9f);
+    public static readonly Mat Upholstery = new("Upholstery", Mat.Hex("#4A4D54"), 0.0f, 0.95f);
     public static readonly Mat TrimGloss = new("TrimGloss", Mat.Hex("#0E0F10"), 0.0f, 0.25f);
     public static readonly Mat Chrome = new("Chrome", Mat.Hex("#C9CDD2"), 1.0f, 0.12f);
     public static readonly Mat Plate = new("Plate", Mat.Hex("#E8E8E2"), 0.0f, 0.5f) { Texture = "plate" };

@@ -11,10 +11,18 @@ public static class Program
         string content = _args.Length > 0 ? _args[0] : Path.Combine(FindRepo(), "content");
         var compact = new Compact();
         Write(content, "Vehicles/Compact/model", CarModel.Build(compact, Compact.Lamps,
-            (mesh, loft, paint) => BodyParts.Add(mesh, loft, paint, compact, 0.62f, 0.97f, false), 1f), true);
+            (mesh, loft, paint) =>
+            {
+                BodyParts.Add(mesh, loft, paint, compact, 0.62f, 0.97f, false);
+                Cabin.Add(mesh, Compact.Cabin);
+            }, 1f), true);
         var van = new Van();
         Write(content, "Vehicles/Van/model", CarModel.Build(van, Van.Lamps,
-            (mesh, loft, paint) => BodyParts.Add(mesh, loft, paint, van, 1.78f, 1.42f, true), 1.1f), true);
+            (mesh, loft, paint) =>
+            {
+                BodyParts.Add(mesh, loft, paint, van, 1.78f, 1.42f, true);
+                Cabin.Add(mesh, Van.Cabin);
+            }, 1.1f), true);
         Write(content, "Vehicles/Motorbike/model", Motorbike.Build(), true);
         WriteParts(content);
         Write(content, "Vehicles/Trailers/Box/model", Trailers.Box(), false);

@@ -138,7 +138,8 @@ public static class Trailers
         var plate = new MeshData();
         Shapes.RoundedBox(plate, Materials.Plate, Vector3.Zero, new Vector3(0.26f, 0.056f, 0.006f), 0.004f, 1,
             (p, n) => n.Z < -0.5f ? new Vector2(0.5f - p.X / 0.52f, 0.5f - p.Y / 0.112f) : new Vector2(0.5f, 0.5f));
-        _body.Append(plate, Matrix4x4.CreateTranslation(0f, _bottom - 0.13f, _rear - 0.02f));
+        // On the face of the rear light bar (which stands 6.5 cm behind the body), between the lamps.
+        _body.Append(plate, Matrix4x4.CreateTranslation(0f, _bottom - 0.13f, _rear - 0.072f));
         // The rear light bar under the floor, carrying the lamps.
         Shapes.Bar(_body, Frame, new Vector3(-_half + 0.05f, _bottom - 0.1f, _rear - 0.005f), new Vector3(_half - 0.05f, _bottom - 0.1f, _rear - 0.005f), 0.1f, 0.12f, Vector3.UnitZ, 0.015f);
         var roots = new List<GNode> { new("Body", Vector3.Zero, _body) };

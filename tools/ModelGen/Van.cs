@@ -97,16 +97,19 @@ public sealed class Van : CarBody
         // Bonnet edge and the rear doors' split with handles.
         Draw.Path(_base, 1.6f, seam, T(1.88f, -0.9f), T(1.88f, 0.9f));
         Draw.Path(_base, 1.6f, seam, R(0f, 0.42f), R(0f, 2.3f));
-        Draw.Path(_base, 1.6f, seam, R(-0.86f, 0.42f), R(-0.86f, 2.3f), R(0.86f, 2.3f), R(0.86f, 0.42f));
+        Draw.Path(_base, 1.6f, seam, R(-0.77f, 0.42f), R(-0.77f, 2.3f), R(0.77f, 2.3f), R(0.77f, 0.42f));
         _base.Fill(R(0.04f, 1.2f).Item1, R(0f, 1.2f).Item2, R(0.18f, 1.16f).Item1, R(0f, 1.16f).Item2, Rgba.Gray(0.2f));
     }
 
+    /// <summary>The cab: two seats, the dashboard under the windscreen and a wheel that lies flatter than a car's.</summary>
+    public static readonly Cabin.Layout Cabin = new(0.5f, 1.02f, 0.72f, 0.3f, new(1.52f, 1.92f), 1.17f, new(0.5f, 1.12f, 1.38f), 38f);
+
     public static readonly CarModel.Lamp[] Lamps =
     [
-        new("Head", Materials.LampHead, 0.7f, 0.92f, new(0.17f, 0.08f, 0.05f), false),
-        new("IndicatorF", Materials.LampIndicator, 0.86f, 0.8f, new(0.06f, 0.03f, 0.04f), false),
-        new("Tail", Materials.LampTail, 0.9f, 1.0f, new(0.07f, 0.16f, 0.05f), true),
-        new("IndicatorR", Materials.LampIndicator, 0.9f, 0.76f, new(0.07f, 0.06f, 0.05f), true),
-        new("BrakeC", Materials.LampTail, 0f, 2.3f, new(0.2f, 0.025f, 0.03f), true),
+        new("Head", Materials.LampHead, 0.62f, 0.92f, new(0.12f, 0.07f, 0f), false),
+        new("IndicatorF", Materials.LampIndicator, 0.66f, 0.8f, new(0.06f, 0.022f, 0f), false),
+        new("Tail", Materials.LampTail, 0.855f, 1.02f, new(0.055f, 0.15f, 0f), true),
+        new("IndicatorR", Materials.LampIndicator, 0.855f, 0.78f, new(0.055f, 0.06f, 0f), true),
+        new("BrakeC", Materials.LampTail, 0f, 2.3f, new(0.2f, 0.025f, 0f), true),
     ];
 }

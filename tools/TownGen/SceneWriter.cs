@@ -77,8 +77,19 @@ public sealed class SceneWriter(Town _town, string _content)
                 ["fogColor"] = new JsonArray(0.66, 0.75, 0.85, 1),
                 ["ambientColor"] = new JsonArray(0.42, 0.44, 0.5, 1),
             },
-            ["objects"] = _playable ? new JsonArray(camera, sun, world, Obj("Logic", Vector3.Zero, 0, [Comp("LogicWorld")])) : new JsonArray(camera, sun, world),
+            ["objects"] = _playable ? new JsonArray(camera, sun, world, Obj("Logic", Vector3.Zero, 0, [LogicWorld()])) : new JsonArray(camera, sun, world),
         };
+    }
+
+    /// <summary>The world's logic with its ambience: the town's hum and the wind as beds, birds and far horns now and then, and a closer bed on foot.</summary>
+    private static JsonObject LogicWorld()
+    {
+        static JsonObject Sound(string _clip, double _volume) => new() { ["Clip"] = "Sounds/World/" + _clip, ["Volume"] = _volume };
+        return Comp("LogicWorld",
+            ("SfxAmbience", Sound("ambience-town", 0.55)),
+            ("SfxAmbienceExtra", Sound("ambience-wind", 0.3)),
+            ("SfxOnFootAmbient", Sound("ambience-on-foot", 0.5)),
+            ("SfxBlendClips", new JsonArray("Sounds/World/bird-call", "Sounds/World/distant-horn")));
     }
 
     private JsonObject World()

@@ -15,6 +15,12 @@ public sealed class TouchTracker
     private readonly List<Touch> touches = new();
     private readonly HashSet<long> blocked = new();
     private readonly List<(long Source, Vector2 Position)> sources = new();
+    private readonly Predicate<long> isLifted;
+
+    public TouchTracker()
+    {
+        isLifted = source => IndexOfSource(source) < 0;
+    }
 
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -40,11 +46,14 @@ public sealed class TouchTracker
             }
             return;
         }
-        blocked.RemoveWhere(b => !sources.Exists(s => s.Source == b));
+        if (blocked.Count > 0)
+        {
+            blocked.RemoveWhere(isLifted);
+        }
 
         foreach (Tracked t in tracked)
         {
-            int index = sources.FindIndex(s => s.Source == t.Source);
+            int index = IndexOfSource(t.Source);
             if (index >= 0)
             {
                 Vector2 position = sources[index].Position;
@@ -89,7 +98,7 @@ public sealed class TouchTracker
         sources.Clear();
         foreach (RawTouchPoint point in _raw.TouchPoints)
         {
-            if (point.Id != MouseSource && !sources.Exists(s => s.Source == point.Id))
+            if (point.Id != MouseSource && IndexOfSource(point.Id) < 0)
             {
                 sources.Add((point.Id, point.Position));
             }
@@ -101,14 +110,39 @@ public sealed class TouchTracker
         }
     }
 
+    // Loops rather than predicates: the tracker runs every frame and must not allocate.
+    private int IndexOfSource(long _source)
+    {
+        for (int i = 0; i < sources.Count; i++)
+        {
+            if (sources[i].Source == _source)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     private int LowestFreeFingerId()
     {
         int id = 0;
-        while (tracked.Exists(t => t.FingerId == id))
+        while (IsFingerTracked(id))
         {
             id++;
         }
         return id;
+    }
+
+    private bool IsFingerTracked(int _fingerId)
+    {
+        foreach (Tracked t in tracked)
+        {
+            if (t.FingerId == _fingerId)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private sealed class Tracked(long _source, int _fingerId, Vector2 _position)

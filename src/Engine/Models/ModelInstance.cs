@@ -27,6 +27,12 @@ public sealed class ModelInstance : Behaviour
     /// <summary>The names of the materials <see cref="MaskColors"/> paints; empty paints every material with a mask.</summary>
     public List<string> MaskMaterials = new();
 
+    /// <summary>
+    /// Node paths below this object made inactive once the model is in place: lit lamp faces that a vehicle's own
+    /// components switch on, where a scene shows the model without them.
+    /// </summary>
+    public List<string> HiddenNodes = new();
+
     /// <summary>The model made, or null when it could not be loaded (the reason is logged).</summary>
     public Model? Model { get; private set; }
 
@@ -62,6 +68,10 @@ public sealed class ModelInstance : Behaviour
         if (MaskColors.Count > 0)
         {
             Paint(made);
+        }
+        foreach (string node in HiddenNodes)
+        {
+            Transform.Find(node)?.Object.SetActive(false);
         }
     }
 

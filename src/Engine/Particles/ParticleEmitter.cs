@@ -57,6 +57,12 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Fade the colour's alpha to zero over the life.</summary>
     public bool FadeOut = true;
 
+    /// <summary>
+    /// The particles give off light of their own (sparks, flames) and are drawn at their full colour; others, such as
+    /// smoke and dust, take the light of the scene, so they go dark at night.
+    /// </summary>
+    public bool Glows;
+
     private Particle[] particles = [];
     private int count;
     private float pending;

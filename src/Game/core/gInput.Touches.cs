@@ -8,7 +8,7 @@ public static partial class gInput
 
     /// <summary>
     /// The device's touches, fetched from the engine at most once per value of the game clock (the scaled time at
-    /// the start of the frame), so every caller of one frame sees the same array. While the time scale is 0 the clock
+    /// the start of the frame), so every caller of one frame sees the same array; it holds the touches of the latest fetch only. While the time scale is 0 the clock
     /// stands still and so does this array; screens that must work in a pause read the engine's touches themselves.
     /// </summary>
     public static Touch[] Touches
@@ -26,7 +26,16 @@ public static partial class gInput
                 return touches;
             }
             getTouchTime = now;
-            touches = Input.Touches.ToArray();
+            IReadOnlyList<Touch> current = Input.Touches;
+            // The array is refilled in place while the number of touches stays, so a held finger costs nothing.
+            if (touches.Length != current.Count)
+            {
+                touches = current.Count == 0 ? Array.Empty<Touch>() : new Touch[current.Count];
+            }
+            for (int i = 0; i < touches.Length; i++)
+            {
+                touches[i] = current[i];
+            }
             return touches;
         }
     }

@@ -5,7 +5,7 @@ public static partial class gInput
     /// <summary>
     /// The desktop keys of the vehicle controls, next to the pedals and steering of <see cref="Keys"/>: W or Up is a
     /// held drive pedal; S or Down brakes while the vehicle rolls forward and is the reverse pedal once it is
-    /// (nearly) standing or already in reverse. A/D or Left/Right steer. Comma and Period set the left and right turn
+    /// (nearly) standing or already in reverse; Space holds the brake pedal in any gear. A/D or Left/Right steer. Comma and Period set the left and right turn
     /// signal, L the low beam, P the park distance control, C the next camera view; F or Enter use, Escape pauses.
     /// </summary>
     public static class VehicleKeys
@@ -16,6 +16,8 @@ public static partial class gInput
         public static bool Forward => Keys.Throttle;
 
         public static bool Back => Keys.Brake;
+
+        public static bool Brake => Input.IsKeyDown(Key.Space);
 
         public static float Steer => Keys.Steer;
 

@@ -4,42 +4,56 @@ using Engine.Scenes;
 
 /// <summary>
 /// The logic of every world scene: it spawns the player's character, replaces the scene's placeholder mission by the
-/// mission template the loader names and prepares it; each frame the play state follows the player and the mission
-/// runs one step.
+/// mission template the loader names and prepares it; each frame the play state follows the player, the mission
+/// runs one step and the ambience plays on.
 /// </summary>
-public class LogicWorld : Behaviour
+public partial class LogicWorld : Behaviour
 {
     public const string ForcedCharacterName = "forced_main_char";
-    public const string CharacterSpawnerType = "SpawnerCharacter";
 
     protected override void OnStart()
     {
+        StartRoutine(startLate());
+        startAmbience();
+        gWorld.Cam.Target.Automatic = true;
         MissionBase? placeholder = SceneManager.Find<MissionBase>(true);
         startPrimaryCharacter();
+        startMission(placeholder);
+    }
+
+    protected override void OnFrame()
+    {
+        gCurrent.Update();
+        gCurrent.Mission.Instance?.Run();
+        runOneShots(Time.DeltaTime);
+        runOnFootLoop(Time.DeltaTime);
+    }
+
+    private static void startMission(MissionBase? _placeholder)
+    {
         string path = gSys.Loading.SymbolMissionPath;
         MissionBase? mission = null;
         bool failed = false;
         try
         {
-            if (placeholder is not null)
+            if (_placeholder is not null)
             {
-                SceneObject.DestroyImmediate(placeholder.Object);
+                SceneObject.DestroyImmediate(_placeholder.Object);
             }
+            // No template by that path (the store says why) or no path at all: a file that cannot be located. A
+            // template without a mission is no failure to locate it, only no mission.
             SceneObject? instance = string.IsNullOrEmpty(path) ? null : Assets.Instantiate(path);
+            failed = instance is null;
             mission = instance?.GetComponent<MissionBase>();
             if (instance is not null && mission is null)
             {
                 SceneObject.DestroyImmediate(instance);
-                failed = true;
-            }
-            else if (string.IsNullOrEmpty(path) || instance is null)
-            {
-                failed = true;
             }
             mission?.Prepare();
         }
-        catch (Exception e) when (e is ObjectFileException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever breaks while the mission is made ends the scene with a message rather than the game.
             Log.Error("[World]: " + e.Message);
             failed = true;
         }
@@ -57,34 +71,23 @@ public class LogicWorld : Behaviour
         }
     }
 
-    protected override void OnFrame()
-    {
-        gCurrent.Update();
-        gCurrent.Mission.Instance?.Run();
-    }
-
     // The last primary character spawner of the scene; one outside any content package loads now, one inside a
     // package is loaded by its package; without one a spawner is made on the spot.
-    private void startPrimaryCharacter()
+    private static void startPrimaryCharacter()
     {
-        SpawnerBase? primary = null;
-        foreach (SpawnerBase spawner in SceneManager.FindAll<SpawnerBase>(true))
+        SpawnerCharacter? primary = null;
+        foreach (SpawnerCharacter spawner in SceneManager.FindAll<SpawnerCharacter>(true))
         {
-            if (spawner.GetType().Name == CharacterSpawnerType && spawner is ISpawnerCharacter { PrimaryUser: true })
+            if (spawner.PrimaryUser)
             {
                 primary = spawner;
             }
         }
         if (primary is null)
         {
-            Type? kind = ComponentTypes.Find(CharacterSpawnerType, out _);
-            if (kind is null)
-            {
-                return;
-            }
             var holder = new SceneObject(ForcedCharacterName);
-            primary = (SpawnerBase)holder.AddComponent(kind);
-            ((ISpawnerCharacter)primary).PrimaryUser = true;
+            primary = holder.AddComponent<SpawnerCharacter>();
+            primary.PrimaryUser = true;
             primary.Load();
             return;
         }

@@ -70,6 +70,7 @@ public static partial class gWorld
                     case ControlModes.MotorBike:
                     case ControlModes.MotorCar:
                         Spawn(PathVehicle);
+                        Prompt();
                         break;
                     default:
                         Log.Error("[GUI]: The requested control interface variant '" + mode + "' is not available!");

@@ -3,16 +3,17 @@ using Engine.Assets;
 using Engine.Scenes;
 
 /// <summary>
-/// A picture of a mission half-way: the mission car a little short of its bay, the parking task running with its
-/// outline and arrow. The task runs on its own, without a mission display, so the scene needs no screens.
+/// A picture of a mission half-way: the mission car a length short of its bay and heading in, the parking task running
+/// with its outline and arrow in the colour of the approach. The task runs on its own, without a mission display, so
+/// the scene needs no screens.
 /// </summary>
 public class ParkingPicture : Behaviour
 {
     public string VehicleTemplate = "Vehicles/Compact/main";
     public Vector3 Bay = new(7.47f, 0.18f, -21.35f);
     public float BayHeading;
-    public Vector3 CarOffset = new(0.5f, 0.3f, -5.2f);
-    public float CarHeading = 50f;
+    public Vector3 CarOffset = new(-0.2f, 0.3f, -6.3f);
+    public float CarHeading = 10f;
 
     private TaskParking? task;
 

@@ -623,6 +623,10 @@ public class ViewerControlVehicle : UiViewerBase
                 gInput.Brake = 1f;
             }
         }
+        if (gInput.VehicleKeys.Brake)
+        {
+            gInput.Brake = 1f;
+        }
         float steer = gInput.VehicleKeys.Steer;
         if (steer != 0f && Mode != TouchSteerModes.Off)
         {

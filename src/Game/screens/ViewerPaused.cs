@@ -155,9 +155,23 @@ public class ViewerPaused : UiViewerBase
 
     protected override void onRemove()
     {
-        vcomp?.SwitchOff();
-        Time.TimeScale = 1f;
+        restore();
         SceneObject.Destroy(Object);
+    }
+
+    // A scene change without the transition takes the screen with the scene; the next one must not stand still.
+    protected override void OnDestroy() => restore();
+
+    private void restore()
+    {
+        if (!initialized)
+        {
+            return;
+        }
+        vcomp?.SwitchOff();
+        vcomp = null;
+        Time.TimeScale = 1f;
+        AudioListener.MasterVolume = 1f;
     }
 
     /// <summary>Retry, quit and the panel follow the continue button.</summary>

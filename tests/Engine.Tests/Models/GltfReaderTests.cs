@@ -142,4 +142,19 @@ public sealed class GltfReaderTests : IDisposable
         Assert.False(model.Materials[0].HasColor("_MaskColor0"));
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void HiddenNodes_AreMadeInactive_TheRestStays()
+    {
+        world.WriteContent("Vehicles/Test/model.glb", GltfFixture.Build());
+        var shown = new SceneObject("Shown");
+        var instance = shown.AddComponent<ModelInstance>();
+        instance.Path = "Vehicles/Test/model";
+        instance.HiddenNodes = ["Car/Body", "Car/NoSuchNode"];
+        world.Step();
+
+        Assert.False(shown.Transform.Find("Car/Body")!.Object.ActiveSelf);
+        Assert.True(shown.Transform.Find("Car")!.Object.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
 }

@@ -53,7 +53,6 @@ public sealed class gInputTests : IDisposable
         Press(false);
         host.Step();
         Touch[] next = gInput.Touches;
-        Assert.NotSame(first, next);
         Assert.Equal(TouchPhase.Ended, next[0].Phase);
 
         Time.TimeScale = 0f;

@@ -6,7 +6,8 @@ namespace Game.Tests.core;
 
 public sealed class gObjectsTests : IDisposable
 {
-    public gObjectsTests() => gObjects.Reset();
+    // The closest-vehicle searches measure from the player, who must stand at the origin whatever ran before.
+    public gObjectsTests() => gSys.ResetGameState();
 
     public void Dispose() => gObjects.Reset();
 

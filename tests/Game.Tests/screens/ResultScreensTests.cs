@@ -9,7 +9,10 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
-/// <summary>The done and failed screens as the mission runtime brings them up, over a camera with post effects.</summary>
+/// <summary>
+/// The done and failed screens as the mission runtime brings them up, and the pause screen, over a camera with post
+/// effects: what they show, where their buttons lead and what they give back when they go.
+/// </summary>
 public sealed class ResultScreensTests : IDisposable
 {
     private readonly ScreenRun run = new();
@@ -206,6 +209,15 @@ public sealed class ResultScreensTests : IDisposable
 
             Assert.Equal(0, transitions);
             Assert.Equal(UiViewerBase.States.Appeared, done.State);
+            // The earned cards' glows keep pulsing, between none and a third.
+            var glow = new List<float>();
+            for (int i = 0; i < 240; i++)
+            {
+                run.Frame();
+                glow.Add(done.Cards[0].IconGlow!.EffectiveAlpha);
+            }
+            Assert.InRange(glow.Min(), 0f, 0.2f);
+            Assert.InRange(glow.Max(), 0.2f, 0.335f);
             done.Remove(true);
             SceneObject.DestroyImmediate(mission.Object);
             run.Frame();
@@ -285,7 +297,15 @@ public sealed class ResultScreensTests : IDisposable
         Assert.Equal((1, scene, path, daily), (transitions, gSys.Loading.TargetScene, gSys.Loading.SymbolMissionPath, gSys.Loading.SymbolDailyId));
         Assert.Equal(ViewerMissionFailed.SlowTimeScale, Time.TimeScale);
 
-        failed.Remove(true);
+        if (_button == "Escape")
+        {
+            // Without a transition the scene goes with the screen in it: the next scene still runs at full speed.
+            SceneObject.DestroyImmediate(failed.Object);
+        }
+        else
+        {
+            failed.Remove(true);
+        }
         Assert.Equal((1f, false), (Time.TimeScale, volume.DepthOfField));
     }
 
@@ -305,6 +325,19 @@ public sealed class ResultScreensTests : IDisposable
         run.Tap(paused.ButtonResume!.PixelPos);
         Assert.True(run.Until(() => !paused.IsAlive, 200));
         Assert.Equal((false, 5f, 20f), (volume.DepthOfField, volume.BlurRadius, volume.FocusRange));
+    }
+
+    [Fact]
+    public void APauseThatGoesWithItsScene_LeavesTimeAndSoundRunning()
+    {
+        Assert.True(gWorld.Ui.Call.Paused());
+        ViewerPaused paused = Assert.Single(SceneManager.FindAll<ViewerPaused>());
+        Assert.True(appeared(paused, 300));
+        Assert.Equal((0f, 0f), (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume));
+
+        SceneObject.DestroyImmediate(paused.Object);
+
+        Assert.Equal((1f, 1f, false), (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume, volume.DepthOfField));
     }
 
     [Fact]

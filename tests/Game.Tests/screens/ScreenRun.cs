@@ -30,8 +30,7 @@ public sealed class ScreenRun : IDisposable
         Preferences.UseMemory();
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory));
         ContentBinding.Register();
-        gWorld.Ui.ResetState();
-        gWorld.Notify.ResetState();
+        gSys.ResetGameState();
         RunningMission.Instance = null;
         Input.Reset();
         AudioListener.MasterVolume = 1f;

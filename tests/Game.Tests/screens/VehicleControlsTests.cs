@@ -49,6 +49,18 @@ public sealed class VehicleControlsTests : IDisposable
         public void Exit(bool _bypassAnimation, Vector3 _forcedLocation) => Exits++;
     }
 
+    /// <summary>A point in reach that offers itself every frame.</summary>
+    private sealed class Point : InteractionBase
+    {
+        public override void onUpdate()
+        {
+            baseUpdate();
+            gCurrent.Interaction.Set(this);
+        }
+
+        public override bool onActivate(CharacterControl _user) => true;
+    }
+
     private ViewerControlVehicle Open(int _storedSteering = 0, bool _locked = false)
     {
         gSys.Settings.Steering = _storedSteering;
@@ -171,6 +183,21 @@ public sealed class VehicleControlsTests : IDisposable
         Assert.Equal(2, controls.CameraView);
         run.Tap(centreOf(controls.CamReset));
         Assert.Equal(0, controls.CameraView);
+
+        // A drag along the spin strip turns the camera by the sideways movement, at most 15 degrees a frame.
+        gWorld.Cam.YawAngle = 170;
+        Vector2 spin = centreOf(controls.SpinArea);
+        run.Mouse(spin, true);
+        run.Frame();
+        run.Mouse(spin + new Vector2(6.7f, 0f), true);
+        run.Frame();
+        Assert.Equal(176, gWorld.Cam.YawAngle);
+        run.Mouse(spin + new Vector2(60f, 0f), true);
+        run.Frame();
+        Assert.Equal(-169, gWorld.Cam.YawAngle);
+        run.Mouse(spin + new Vector2(60f, 0f), false);
+        run.Frame();
+        gWorld.Cam.YawAngle = 0;
     }
 
     [Theory]
@@ -201,6 +228,15 @@ public sealed class VehicleControlsTests : IDisposable
         Assert.Equal(0f, gInput.Throttle);
         Assert.Equal(0f, gInput.Brake);
         run.Raw.KeysDown.Remove(Key.W);
+    }
+
+    [Fact]
+    public void PauseButton_OpensThePauseScreen_ForDevicesWithoutABackKey()
+    {
+        ViewerControlVehicle controls = Open();
+        run.Tap(centreOf(controls.ActionPause));
+        Assert.Single(SceneManager.FindAll<ViewerPaused>());
+        Assert.True(run.Until(() => controls.State == UiViewerBase.States.Disappeared, 300));
     }
 
     [Fact]
@@ -308,7 +344,12 @@ public sealed class VehicleControlsTests : IDisposable
         car.Set(_kmh: 12f);
         run.Frame();
         Assert.Equal((GearStates.Reverse, 1f, 0f), (car.GearState, gInput.Throttle, gInput.Brake));
+        hold(Key.Space, 1);
+        Assert.Equal((GearStates.Reverse, 1f, 1f), (car.GearState, gInput.Throttle, gInput.Brake));
         release(Key.S);
+        run.Frame();
+        Assert.Equal((GearStates.Reverse, 0f, 1f), (car.GearState, gInput.Throttle, gInput.Brake));
+        release(Key.Space);
 
         hold(Key.Down, 1);
         hold(Key.Up, 1);
@@ -349,5 +390,51 @@ public sealed class VehicleControlsTests : IDisposable
         Assert.Equal(0, lights.FlasherState);
         run.Press(Key.Period);
         Assert.Equal(2, lights.FlasherState);
+    }
+
+    [Fact]
+    public void Prompt_ComesWithTheControls_AHeldFingerUsesAHoldPoint_ACanceledOneLetsGo_AndATapUsesATapPoint()
+    {
+        ViewerControlVehicle controls = Open();
+        ViewerInveractive prompt = Assert.Single(SceneManager.FindAll<ViewerInveractive>());
+        var point = new SceneObject("gate").AddComponent<Point>();
+        point.MapName = new LocalizedString("Open the gate", "Tor öffnen");
+        point.Conditions = InteractionBase.Conditionals.HoldKeyActivation | InteractionBase.Conditionals.VehicleToo;
+        point.ActivationTime = 10f;
+        Assert.True(run.Until(() => prompt.BlendRatio >= 1f, 200));
+        Vector2 at = centreOf(prompt.Main!.rect);
+
+        run.Mouse(at, true);
+        run.Frames(4);
+        Assert.Equal(0, controls.InteractFinger);
+        Assert.True(gInput.ActionKey);
+        Assert.True(point.clickTime > 0f);
+        run.Mouse(at, false);
+        run.Frames(2);
+        Assert.False(gInput.ActionKey);
+        Assert.Equal(ViewerControlVehicle.NoFinger, controls.InteractFinger);
+
+        SceneObject.DestroyImmediate(point.Object);
+        gCurrent.Interaction.ResetState();
+        gWorld.Ui.Call.Prompt();
+        var door = new SceneObject("door").AddComponent<Point>();
+        door.MapName = new LocalizedString("Open the door", "Tür öffnen");
+        door.Conditions = InteractionBase.Conditionals.VehicleToo;
+        Assert.True(run.Until(() => gCurrent.Interaction.instance == door && prompt.BlendRatio >= 1f, 200));
+        // A touch the system takes away lets go of the prompt without using it.
+        run.Mouse(centreOf(prompt.Main!.rect), true);
+        run.Frame();
+        Assert.Equal(0, controls.InteractFinger);
+        run.Raw.CancelTouches = true;
+        run.Frame();
+        run.Raw.CancelTouches = false;
+        run.Mouse(centreOf(prompt.Main!.rect), false);
+        run.Frame();
+        Assert.Equal(ViewerControlVehicle.NoFinger, controls.InteractFinger);
+        Assert.True(door.reuseTimer <= 0f);
+
+        run.Tap(centreOf(prompt.Main!.rect));
+        // Without a character nobody walks through, but the door was used and waits out its reuse time.
+        Assert.True(door.reuseTimer > 0f);
     }
 }

@@ -13,6 +13,7 @@ public class ConditionSectionTimer : ConditionBase
     public void Start(SectionTimeEvent _event)
     {
         SectionTimers.Add(_event);
+        clock.Prepare(_event.Total);
         if (reference is not null)
         {
             Activated = true;

@@ -21,6 +21,7 @@ public class ConditionTimer : ConditionBase
     {
         TimeCurrent = 0f;
         isActive = true;
+        clock.Prepare(TimeLimit);
     }
 
     protected override void onUpdate()

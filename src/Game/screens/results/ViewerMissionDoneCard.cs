@@ -97,7 +97,9 @@ public class ViewerMissionDoneCard
         {
             return;
         }
-        IconGlow.Color = gHelper.SetAlpha(IconGlow.Color, GlowPulse(_gameTime));
+        // The pulse goes through the renderer's alpha, which the colour's alpha multiplies: the glow looks the same
+        // as with the colour's own alpha pulsing, and its geometry is not built again every frame.
+        IconGlow.RendererAlpha = GlowPulse(_gameTime) / MathF.Max(IconGlow.Color.W, 0.01f);
     }
 
     public static float GlowPulse(double _gameTime)

@@ -161,9 +161,24 @@ public class ViewerMissionFailed : UiViewerBase
 
     protected override void onRemove()
     {
-        vcomp?.SwitchOff();
-        Time.TimeScale = 1f;
+        restore();
         SceneObject.Destroy(Object);
+    }
+
+    // The transition normally removes the screen before the scene goes; a scene change without it (no transition
+    // could be shown) destroys the screen with the scene, and the next scene must not run at a quarter speed.
+    protected override void OnDestroy() => restore();
+
+    private void restore()
+    {
+        if (!initialized)
+        {
+            // A screen refused by the registry never slowed anything down.
+            return;
+        }
+        vcomp?.SwitchOff();
+        vcomp = null;
+        Time.TimeScale = 1f;
     }
 
     /// <summary>The screen's parts, made in code; the template brings the music.</summary>

@@ -3,8 +3,8 @@ using qfVehicle;
 
 /// <summary>
 /// The driving page of the gallery: the compact car at a spot of the drive lab with the driver in, the engine
-/// started, the low beam and a turn signal on, and the vehicle controls shown over it. The pedals, keys and
-/// buttons drive the car as in a mission.
+/// started, the low beam and a turn signal on, and the vehicle controls shown over it (with a gate's prompt when
+/// asked). The pedals, keys and buttons drive the car as in a mission.
 /// </summary>
 public sealed class UiDrivingGallery : Behaviour
 {
@@ -18,6 +18,20 @@ public sealed class UiDrivingGallery : Behaviour
 
     /// <summary>The recovery countdown opens over the controls.</summary>
     public bool Teleport;
+
+    /// <summary>A gate in reach offers itself, so the prompt opens above the controls.</summary>
+    public bool Prompt;
+
+    private sealed class GalleryGate : InteractionBase
+    {
+        public override void onUpdate()
+        {
+            baseUpdate();
+            gCurrent.Interaction.Set(this);
+        }
+
+        public override bool onActivate(CharacterControl _user) => true;
+    }
 
     private PlayerVehicleCar? car;
     private bool lampsSet;
@@ -43,6 +57,12 @@ public sealed class UiDrivingGallery : Behaviour
         gCurrent.Update();
         gWorld.Cam.ControlChange();
         gWorld.Ui.Call.InputControl(true);
+        if (Prompt)
+        {
+            GalleryGate gate = new SceneObject("Gate").AddComponent<GalleryGate>();
+            gate.MapName = new LocalizedString("Open the gate", "Tor öffnen");
+            gate.Conditions = InteractionBase.Conditionals.VehicleToo;
+        }
         if (Teleport)
         {
             gWorld.Ui.Call.TeleportRecover();

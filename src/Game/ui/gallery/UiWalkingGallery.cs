@@ -6,7 +6,8 @@ using static GalleryParts;
 
 /// <summary>
 /// The walking page of the gallery: the walking controls, the status bars and an interaction point in reach, so the
-/// prompt opens. Drag up on the left area (or hold W) to walk; the stick is shown at the top; tap the prompt to use.
+/// prompt opens. Drag up on the left area (or hold W) to walk; tap the prompt to use. In debug mode the stick is read
+/// out at the top; a player never sees that line.
 /// </summary>
 public sealed class UiWalkingGallery : Behaviour
 {
@@ -27,8 +28,12 @@ public sealed class UiWalkingGallery : Behaviour
     protected override void OnStart()
     {
         RectTransform root = Object.GetComponent<RectTransform>()!;
-        readout = Label(root, "Stick", new Vector2(900, 40), string.Empty, gSys.AdaptSize(26, ScreenSizes.HD, 0), Vector4.One);
-        gSys.ReAlign(readout, new Vector2(0.5f, 1f), new Vector2(0, -gSys.AdaptSize(40, ScreenSizes.HD, 0)), 0);
+        if (gSys.DebugMode)
+        {
+            readout = Label(root, "Stick", new Vector2(900, 40), string.Empty, gSys.AdaptSize(26, ScreenSizes.HD, 0), Vector4.One);
+            gSys.ReAlign(readout, new Vector2(0.5f, 1f), new Vector2(0, -gSys.AdaptSize(40, ScreenSizes.HD, 0)), 0);
+        }
+
         // The walking controls whatever the control mode: the gallery has no character to hand control to.
         gWorld.Ui.Call.Spawn(gWorld.Ui.Call.PathCharacter);
         gWorld.Ui.Call.Prompt();
