@@ -165,6 +165,10 @@ expect_exit 2 "--sound-out without --headless is refused" --sound-out "$work/x.w
 rm -f out/sound-menu-teaser.wav
 expect_exit 0 "a headless run writes its sound" --headless --frames 180 --sound-out out/sound-menu-teaser.wav --data-dir "$work/data-sound"
 if [ -s out/sound-menu-teaser.wav ]; then pass "the sound file is written (out/sound-menu-teaser.wav)"; else fail "the sound file is written (out/sound-menu-teaser.wav)"; fi
+# Ten seconds of the main menu: its music loop under the interface sounds.
+rm -f out/sound-menu-main.wav
+expect_exit 0 "a headless run of the menu writes its sound" --headless --scene menu-main --frames 600 --sound-out out/sound-menu-main.wav --data-dir "$work/data-menu-sound"
+if [ -s out/sound-menu-main.wav ]; then pass "the menu's sound file is written (out/sound-menu-main.wav)"; else fail "the menu's sound file is written (out/sound-menu-main.wav)"; fi
 # Ten seconds of the compact accelerating from the start line, heard from the chase camera.
 rm -f out/sound-drive-accel.wav
 expect_exit 0 "a headless drive writes its sound" --headless --scene drive-accel --frames 600 --sound-out out/sound-drive-accel.wav --data-dir "$work/data-drive-sound"

@@ -43,6 +43,8 @@ public class ViewerMainMenu : UiViewerBase
 
     public PageBase? PageNow => pageNow;
 
+    public bool TuneInPlayed => tuneInPlayed;
+
     public IReadOnlyList<PageBase> AllPages => pages;
 
     protected override Types getViewerType() => Types.StandAlone;

@@ -23,6 +23,7 @@ public static class Program
                 BodyParts.Add(mesh, loft, paint, van, 1.78f, 1.42f, true);
                 Cabin.Add(mesh, Van.Cabin);
             }, 1.1f), true);
+        Write(content, "Vehicles/Motorbike/model", Motorbike.Build(), true);
         WriteParts(content);
         Write(content, "Vehicles/Trailers/Box/model", Trailers.Box(), false);
         Write(content, "Vehicles/Trailers/Flatbed/model", Trailers.Flatbed(), false);

@@ -62,6 +62,8 @@ internal static partial class Catalogue
         yield return ("UI/click", false, () => Click(2600f, 0.5f, 101));
         yield return ("UI/click-soft", false, () => Click(1400f, 0.35f, 102));
         yield return ("UI/transition", false, Whoosh);
+        yield return ("UI/menu-music", true, MenuMusic);
+        yield return ("UI/tune-in", false, MenuTuneIn);
         // Footsteps.
         for (int i = 1; i <= 4; i++)
         {

@@ -133,12 +133,15 @@ public sealed class FrameLoop
         clock.GameTime = frameGameTime;
     }
 
-    /// <summary>Runs frames on the backend's clock until it asks to close or _maxFrames have run.</summary>
+    /// <summary>
+    /// Runs frames on the backend's clock until it asks to close, the game sends a <see cref="QuitRequest"/> or
+    /// _maxFrames have run.
+    /// </summary>
     public int Run(int? _maxFrames = null)
     {
         int frames = 0;
         double last = Backend.Seconds;
-        while (!Backend.CloseRequested && (_maxFrames is null || frames < _maxFrames))
+        while (!Backend.CloseRequested && !QuitRequest.Pending && (_maxFrames is null || frames < _maxFrames))
         {
             double now = Backend.Seconds;
             RunFrame(now - last);

@@ -33,6 +33,8 @@ public class LogicMainMenu : Behaviour
 
     public int VehicleDir;
 
+    public CharacterAtMenu? Character;
+
     public AudioSimpleRange? SfxTransition;
 
     public AudioSimpleRange? SfxClick;
@@ -55,7 +57,12 @@ public class LogicMainMenu : Behaviour
 
     protected override void OnCreate()
     {
+        gCurrent.Change.ToSystem();
         cam = SceneManager.Find<Camera>();
+        if (!gSys.Settings.SupportPostFx && cam?.GetComponent<PostFxVolume>() is { } volume)
+        {
+            Destroy(volume);
+        }
         int index = Preferences.HasKey(ShownVehicleKey) ? Preferences.GetInt(ShownVehicleKey) : 0;
         LoadVehicle(index, false);
         SetCamMode(string.Empty);
@@ -82,6 +89,11 @@ public class LogicMainMenu : Behaviour
         int n = gConst.VehicleLib.GetVehicles().Length;
         int index = _next ? (CurrentVehicleIndex + 1 >= n ? 0 : CurrentVehicleIndex + 1) : (CurrentVehicleIndex - 1 < 0 ? n - 1 : CurrentVehicleIndex - 1);
         LoadVehicle(index, true);
+        // Only a step forward catches the character's eye.
+        if (_next && Character is { IsAlive: true })
+        {
+            Character!.VehicleHasChanged();
+        }
         return gConst.VehicleLib.GetVehicle(index, false)?.Hash ?? string.Empty;
     }
 

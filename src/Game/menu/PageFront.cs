@@ -41,8 +41,8 @@ public partial class PageFront : PageBase
     /// <summary>Opens a web page; tests put in their own.</summary>
     public Func<string, bool> OpenLink = WebLink.Open;
 
-    /// <summary>Ends the program; tests put in their own.</summary>
-    public Action Quit = static () => Environment.Exit(0);
+    /// <summary>Ends the game through the frame loop, the profile written; tests put in their own.</summary>
+    public Action Quit = gSys.Quit;
 
     private int dailyMissionCount;
     private float shFxTime;

@@ -9,7 +9,7 @@ namespace qfUi.MainMenu;
 /// The library of one styling category: a tap on a row puts the entry on the showroom vehicle at once; a locked entry
 /// shows the warning that the change will not be kept.
 /// </summary>
-public class PageStyle : PageBase
+public partial class PageStyle : PageBase
 {
     public const int MaxRows = 10;
     public static readonly LocalizedString TextInfo = new("Please select a card from the library to change the current style.", "Bitte wählen Sie eine Karte aus der Bibliothek aus, um den Style zu ändern.");
@@ -37,6 +37,7 @@ public class PageStyle : PageBase
     private StylingCategories category;
     private bool revertShown;
     private int picked = -1;
+    private VehicleInfo? vehicleInfo;
 
     public bool IsUnlock => isUnlock;
 
@@ -80,11 +81,12 @@ public class PageStyle : PageBase
         Rows = new RawImage[MaxRows];
         for (int i = 0; i < MaxRows; i++)
         {
-            Rows[i] = MenuParts.Picture(f, "Row" + i, new Vector2(480, 56), 0, 280 - i * 64, MenuParts.Button);
+            Rows[i] = MenuParts.Picture(f, "Row" + i, new Vector2(480, 56), 0, ListHeight * 0.5f - RowsFromTop - i * RowStep, MenuParts.Button);
             MenuParts.Picture(Rows[i].Transform, "Ico", new Vector2(36, 36), -210, 0, MenuParts.White, UiArt.Shapes.Disc);
             MenuParts.Label(Rows[i].Transform, "Caption", new Vector2(380, 40), "", 21, MenuParts.White, TextAlignment.MiddleLeft, 10, 0);
             MenuParts.Picture(Rows[i].Transform, "Lock", new Vector2(30, 30), 212, 0, MenuParts.Grey, UiArt.Shapes.Lock);
         }
+        buildChannels(o);
         Card = CardStyle.Build(o, "Card", 0, 0);
         if (Card.Root?.rect is { } card)
         {
@@ -106,6 +108,7 @@ public class PageStyle : PageBase
         category = reference?.StyleCategory ?? StylingCategories.None;
         MenuParts.SetText(Headline, headline(category));
         VehicleShell? shell = logic?.CurrentVehicle;
+        vehicleInfo = shell?.Info;
         initialSet = shell?.CurrentCustomCopy;
         entries.Clear();
         entries.AddRange(category switch
@@ -119,12 +122,19 @@ public class PageStyle : PageBase
             _ => Array.Empty<VehicleInfoBase>(),
         });
         picked = initialSet is null ? -1 : entries.FindIndex(_e => installed(initialSet, category) == _e.Hash);
-        for (int i = 0; i < Rows.Length; i++)
-        {
-            fillRow(i, shell?.Info);
-        }
+        initChannels(shell?.Customs);
+        layoutList();
+        refillRows();
         Card.Init(picked >= 0 ? entries[picked].Hash : null);
         revertShown = false;
+    }
+
+    private void refillRows()
+    {
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            fillRow(i, vehicleInfo);
+        }
     }
 
     private static string installed(Settings _s, StylingCategories _category) => _category switch
@@ -137,9 +147,10 @@ public class PageStyle : PageBase
         _ => _s.ColorsWheel.FirstOrDefault() ?? string.Empty,
     };
 
+    /// <summary>Unlocked, or a standard colour: of the vehicle for the body, of the rim now installed for the wheels.</summary>
     private bool counted(VehicleInfoBase _entry, VehicleInfo? _vehicle) =>
         !_entry.isLocked || category == StylingCategories.ColorBody && _vehicle?.IsStandardColor(_entry.Hash) == true
-        || category == StylingCategories.ColorRim && initialSet?.Rim.IsStandardColor(_entry.Hash) == true;
+        || category == StylingCategories.ColorRim && (logic?.CurrentVehicle?.Customs?.current ?? initialSet)?.Rim.IsStandardColor(_entry.Hash) == true;
 
     private void fillRow(int _i, VehicleInfo? _vehicle)
     {
@@ -163,33 +174,42 @@ public class PageStyle : PageBase
         t.Find("Lock")?.Object.SetActive(!counted(e, _vehicle));
     }
 
-    /// <summary>Puts entry _index on the showroom vehicle.</summary>
-    public void Pick(int _index)
+    /// <summary>
+    /// Puts entry _index on the showroom vehicle; a colour goes into the selected channel only. False when nothing
+    /// changed: the entry is what the vehicle (or that channel) already has.
+    /// </summary>
+    public bool Pick(int _index)
     {
         if (_index < 0 || _index >= entries.Count || logic?.CurrentVehicle is not VehicleShell shell || shell.Customs is not CustomParts customs)
         {
-            return;
+            return false;
         }
         VehicleInfoBase e = entries[_index];
+        picked = _index;
+        isUnlock = counted(e, shell.Info);
+        Card.Init(e.Hash);
+        refillRows();
         Settings s = customs.current.Copy(false, false);
+        if (s.IsUsingHash(e.Hash, useChannelSelector ? channel : -1) == category)
+        {
+            return false;
+        }
         switch (category)
         {
             case StylingCategories.Suspension: s.SuspensionName = e.Hash; break;
             case StylingCategories.Tire: s.TireName = e.Hash; break;
             case StylingCategories.Caliper: s.CaliperName = e.Hash; break;
             case StylingCategories.Rim: s.RimName = e.Hash; break;
-            case StylingCategories.ColorBody: s.ColorsBody = Enumerable.Repeat(e.Hash, Math.Max(s.ColorsBody.Length, 1)).ToArray(); break;
-            case StylingCategories.ColorRim: s.ColorsWheel = Enumerable.Repeat(e.Hash, Math.Max(s.ColorsWheel.Length, 1)).ToArray(); break;
+            case StylingCategories.ColorBody: s.ColorsBody = withSlot(s.ColorsBody, e.Hash); break;
+            case StylingCategories.ColorRim: s.ColorsWheel = withSlot(s.ColorsWheel, e.Hash); break;
         }
         customs.Change(s);
         revertShown = initialSet is not null && initialSet.IsDifferent(customs.current).Count > 0;
-        picked = _index;
-        isUnlock = counted(e, shell.Info);
-        Card.Init(e.Hash);
-        for (int i = 0; i < Rows.Length; i++)
+        if (useChannelSelector)
         {
-            fillRow(i, shell.Info);
+            selectChannel(channel);
         }
+        return true;
     }
 
     protected override void onUpdate(bool _clicked, Vector2 _at)
@@ -226,11 +246,14 @@ public class PageStyle : PageBase
         {
             if (hit(Rows[i], _at))
             {
-                Pick(i);
-                reference?.PlaySfx(false);
+                if (Pick(i))
+                {
+                    reference?.PlaySfx(false);
+                }
                 return;
             }
         }
+        selectChannelAt(_at);
     }
 
     protected override bool blend(bool _in)
@@ -253,6 +276,7 @@ public class PageStyle : PageBase
         {
             ButtonRevert?.Blend(BlendRatio);
         }
-        return _in ? CardFrame?.isBlendedIN ?? true : CardFrame?.isBlendedOUT ?? true;
+        bool channelsDone = blendChannels(_in);
+        return channelsDone && (_in ? CardFrame?.isBlendedIN ?? true : CardFrame?.isBlendedOUT ?? true);
     }
 }

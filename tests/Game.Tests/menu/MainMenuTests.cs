@@ -121,7 +121,7 @@ public sealed class MainMenuTests
         int blue = library.Entries.ToList().FindIndex(static _e => _e.Hash == "c-body-blue");
         m.Tap(library.Rows[blue]);
         Assert.True(library.IsUnlock);
-        Assert.All(m.Logic.CurrentVehicle!.Customs!.current.ColorsBody, static _c => Assert.Equal("c-body-blue", _c));
+        Assert.Equal("c-body-blue", m.Logic.CurrentVehicle!.Customs!.current.ColorsBody[0]);
 
         m.Tap(library.ButtonOk);
         m.Settle(Pages.StyleFront);
@@ -137,7 +137,7 @@ public sealed class MainMenuTests
         gCurrent.ResetState();
         Assert.True(gCurrent.ProfileLoad());
         Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomSetup!;
-        Assert.All(saved.ColorsBody, static _c => Assert.Equal("c-body-blue", _c));
+        Assert.Equal("c-body-blue", saved.ColorsBody[0]);
     }
 
     [Fact]
@@ -159,8 +159,9 @@ public sealed class MainMenuTests
         m.Tap(m.Menu.PagesStyleFront.ButtonOk);
         m.Settle(Pages.StylePrompt);
         PageStylePrompt prompt = m.Menu.PagesStylePrompt;
-        Assert.Equal(0, prompt.BoxApply.Count);
-        Assert.Contains(prompt.BoxRevert.Rows, static _r => _r.StartsWith("Body Color:  Green (Slot ", StringComparison.Ordinal));
+        // Only the first channel took the locked colour; the other channels are listed as they are.
+        Assert.DoesNotContain(prompt.BoxApply.Rows, static _r => _r.Contains("Green", StringComparison.Ordinal));
+        Assert.Equal(new[] { "Body Color:  Green (Slot 0)" }, prompt.BoxRevert.Rows);
         m.Tap(prompt.ButtonRevert);
 
         Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomPartSetup!;
@@ -206,9 +207,15 @@ public sealed class MainMenuTests
         PageSettings page = m.Menu.PagesSettings;
         Assert.Contains(gCurrent.Profile.SystemInstance, page.SupportTagCaption!.Value);
 
+        Engine.Audio.AudioSource background = m.Menu.BackgroundMusic!;
+        Assert.True(background.IsPlaying);
+        Assert.Equal(!music, background.Mute);
+
         m.Tap(page.SettingGameElements[0].Caption);
         m.Tap(page.SettingGameElements[1].Caption);
         Assert.Equal(!music, gSys.Settings.Music);
+        Assert.Equal(music, background.Mute);
+        Assert.True(background.IsPlaying);
         Assert.Equal(!music ? 1 : 0, Preferences.GetInt("sys-music"));
         Assert.Equal(!autoCam ? 1 : 0, Preferences.GetInt("sys-auto-cam"));
 
@@ -252,5 +259,63 @@ public sealed class MainMenuTests
         m.Run.Frames(2);
         Assert.True(page.DisplayState >= 1);
         Assert.Equal("WELCOME ", page.WelcomeLine!.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
+    public void TheExitButton_WritesTheProfile_AndEndsTheFrameLoopAfterItsFrame()
+    {
+        using var m = new MenuRun();
+        string file = Path.Combine(m.DataPath, "player.cc");
+        Assert.False(File.Exists(file));
+
+        m.Tap(m.Menu.PagesFront.ButtonExit);
+
+        Assert.True(Engine.Runtime.QuitRequest.Pending);
+        Assert.True(File.Exists(file));
+        Assert.Equal(0, m.Run.Host.Loop.Run(100));
+    }
+
+    [Fact]
+    public void QuittingARunThatNeverReadTheProfile_LeavesThePlayersFileAlone()
+    {
+        using var m = new MenuRun();
+        string file = Path.Combine(m.DataPath, "player.cc");
+        Assert.True(gCurrent.ProfileSave());
+        byte[] before = File.ReadAllBytes(file);
+        gCurrent.ResetState();
+
+        gSys.Quit();
+
+        Assert.True(Engine.Runtime.QuitRequest.Pending);
+        Assert.Equal(before, File.ReadAllBytes(file));
+    }
+
+    [Fact]
+    public void WithMusicSwitchedOff_TheMenuMusicStartsMuted_AndTheTuneInPlaysAtMostOncePerVisit()
+    {
+        using var m = new MenuRun(static () => gSys.Settings.Music = false);
+        Assert.True(m.Menu.BackgroundMusic!.IsPlaying);
+        Assert.True(m.Menu.BackgroundMusic.Mute);
+        Assert.True(m.Menu.BackgroundMusic.Loop);
+
+        // Page changes until the small chance comes true; from then on it stays silent for the rest of the visit.
+        // (The menu's own first page may already have had its chance.)
+        Engine.Audio.AudioSource tuneIn = m.Menu.TuneIn!;
+        bool startedHere = false;
+        for (int i = 0; i < 400 && !m.Menu.TuneInPlayed; i++)
+        {
+            m.Menu.ChangePage(i % 2 == 0 ? Pages.Settings : Pages.Front);
+            startedHere = m.Menu.TuneInPlayed;
+        }
+        Assert.True(m.Menu.TuneInPlayed);
+        m.Run.Frame();
+        Assert.True(tuneIn.IsPlaying || !startedHere);
+        for (int i = 0; i < 120; i++)
+        {
+            tuneIn.Stop();
+            m.Menu.ChangePage(i % 2 == 0 ? Pages.Settings : Pages.Front);
+            m.Run.Frame();
+            Assert.False(tuneIn.IsPlaying);
+        }
     }
 }

@@ -53,6 +53,56 @@ public sealed class ShowroomAndDoneDailyTests
     }
 
     [Fact]
+    public void CyclingToTheMotorbike_ShowsItsDisplayModel_PaintedInThreeChannels()
+    {
+        using var m = new MenuRun();
+        int bike = Array.FindIndex(gConst.VehicleLib.GetVehicles(), static _v => _v.Hash == "v3-motorbike");
+        while (m.Logic.CurrentVehicleIndex != bike)
+        {
+            m.Logic.LoadVehicle(true);
+        }
+        Assert.True(m.Run.Until(() => !m.Logic.isLoading, 300));
+
+        VehicleShell shell = m.Logic.CurrentVehicle!;
+        Assert.Equal("v3-motorbike", shell.Hash);
+        Assert.NotEmpty(shell.Object.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(true));
+        Assert.Equal(3, shell.Customs!.GetPaintChannels(false).Count);
+        Assert.True(shell.Customs.SupportPaintBody);
+        Assert.False(shell.Customs.SupportWheel);
+    }
+
+    [Fact]
+    public void TheShowroomCharacter_StandsBesideTheVehicle_IdlesBetweenMixes_AndMayGlanceAtTheNextVehicle()
+    {
+        using var m = new MenuRun();
+        CharacterAtMenu character = m.Logic.Character!;
+        Engine.Animation.Animator anim = character.Anim!;
+        System.Numerics.Vector3 at = character.Transform.Position;
+        System.Numerics.Vector3 vehicle = m.Logic.CurrentVehicle!.Transform.Position;
+        Assert.Equal(0f, at.Y, 3);
+        Assert.InRange(System.Numerics.Vector2.Distance(new(at.X, at.Z), new(vehicle.X, vehicle.Z)), 1.5f, 3.5f);
+        Assert.InRange(System.Numerics.Vector3.Distance(character.LookAt[0].Position, vehicle), 0f, 1.5f);
+        Assert.True(character.ikLayerIndex > 0);
+        Assert.All(character.Mix, _mix => Assert.True(anim.HasState("Base Layer." + _mix.ClipName), _mix.ClipName));
+
+        // A mix that runs out fades back to the idle state.
+        character.currentMix = 0;
+        character.actionCD = 0.01f;
+        anim.Play("Base Layer." + character.Mix[0].ClipName, 0);
+        m.Run.Frames(2);
+        Assert.Equal(-1, character.currentMix);
+        Assert.Equal("Base Layer." + character.IdleClipName, anim.CurrentState(0));
+
+        // Stepping forward through the catalogue now and then makes her look at the new vehicle.
+        for (int i = 0; i < 40 && !character.doLook; i++)
+        {
+            m.Logic.LoadVehicle(true);
+        }
+        Assert.True(character.doLook);
+        Assert.Equal(0, character.lookIndex);
+    }
+
+    [Fact]
     public void TheDailyDoneReel_Has41Backs_LandsOnTheMiddle_AndOnlyThenOffersTheMainMenu()
     {
         using var m = new MenuRun();

@@ -21,6 +21,9 @@ public sealed class CharacterAtMenu : Behaviour, IIkPassHandler
     public Transform[] LookAt = Array.Empty<Transform>();
     public MixData[] Mix = Array.Empty<MixData>();
 
+    /// <summary>The state under "Base Layer." that a finished mix fades back to: our states do not lead on by themselves.</summary>
+    public string IdleClipName = "Base.Idle";
+
     public float OffsetLookHeight { get; private set; } = 1.65f;
     public Animator? Anim { get; private set; }
 
@@ -74,11 +77,13 @@ public sealed class CharacterAtMenu : Behaviour, IIkPassHandler
             UpdateLook(dt);
             return;
         }
-        if (currentMix >= 0 && Mix[currentMix].Extra is { } prop)
-        {
-            prop.SetActive(false);
-        }
         bool mixEnded = currentMix >= 0;
+        if (mixEnded)
+        {
+            MixData ended = Mix[currentMix];
+            ended.Extra?.SetActive(false);
+            Anim?.CrossFade("Base Layer." + IdleClipName, ended.FadeTime, 0);
+        }
         if (Mix.Length == 0 || mixEnded || !gHelper.PercentChance(15))
         {
             currentMix = -1;
