@@ -34,6 +34,10 @@ public sealed partial class MissionDriver
     private float sincePress = float.MaxValue;
     private Vector3 lastPosition;
     private bool hasLast;
+    private bool pushedLast;
+    private bool pushedBackwards;
+    private float blockedFor;
+    private float backingFor;
 
     public MissionDriver()
     {
@@ -63,6 +67,7 @@ public sealed partial class MissionDriver
     public void Step(float _dt)
     {
         Control(_dt);
+        pushedLast = gInput.Throttle > 0.5f;
         keys.Send();
     }
 
@@ -94,6 +99,10 @@ public sealed partial class MissionDriver
         Speed = hasLast ? Vector3.Dot(position - lastPosition, forward) / _dt : 0f;
         lastPosition = position;
         hasLast = true;
+        if (RamTarget is null && Unstick(_dt))
+        {
+            return;
+        }
         if (RamTarget is { } target)
         {
             if (legs.Count == 0 || routedFor is not null)
@@ -203,6 +212,35 @@ public sealed partial class MissionDriver
             }
         }
         return false;
+    }
+
+    private const float BlockedSeconds = 2f;
+    private const float BackOffSeconds = 1.5f;
+
+    // Something the plan did not know of (a car parked across the way, a post) holds the vehicle while it pushes:
+    // back off a little the other way, then plan again from there.
+    private bool Unstick(float _dt)
+    {
+        if (backingFor > 0f)
+        {
+            backingFor -= _dt;
+            pedals.Drive(!pushedBackwards, 1.5f, pushedBackwards ? Speed : -Speed);
+            if (backingFor <= 0f)
+            {
+                routedFor = null;
+                plannedAhead = null;
+            }
+            return true;
+        }
+        blockedFor = pushedLast && MathF.Abs(Speed) < 0.1f ? blockedFor + _dt : 0f;
+        if (blockedFor < BlockedSeconds)
+        {
+            return false;
+        }
+        blockedFor = 0f;
+        backingFor = BackOffSeconds;
+        pushedBackwards = legs.Count > 0 && legs[leg].Backwards;
+        return true;
     }
 
     private float ApproachLength => MathF.Max(14f, 3f * profile.TurningRadius);

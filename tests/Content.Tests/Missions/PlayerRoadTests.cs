@@ -110,6 +110,9 @@ public sealed class PlayerRoadTests : IDisposable
     private MissionBase playUntilTheEnd()
     {
         MissionBase mission = gCurrent.Mission.Instance!;
+        mission.Clock = new GameTimeClock();
+        // The town streams in around the player; the driver plans over the ground the physics sees, so it waits for it.
+        content.Host.StepUntil(static () => gSys.Streams.Running == 0 && !SceneManager.FindAll<qfLodStreamGeneral>().Any(static _s => _s.isLoading), 600, DriveStep);
         var driver = new MissionDriver();
         bool ended = content.Host.StepUntil(() =>
         {
@@ -117,7 +120,7 @@ public sealed class PlayerRoadTests : IDisposable
             return mission.EndingMode != EndingModes.None;
         }, 3000, DriveStep);
         driver.Release();
-        Assert.True(ended, "the mission did not end");
+        Assert.True(ended, "the mission did not end: " + mission.currentTask?.Name + " " + driver.Doing + " at " + gCurrent.Position);
         return mission;
     }
 
