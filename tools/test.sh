@@ -223,6 +223,18 @@ limit dotnet "$work/copy/bin/Haulbound.dll" --headless --frames 5 --scene outsid
 code=$?
 if [ "$code" -eq 2 ]; then pass "a scene linked out of the content folder is refused"; else fail "a scene linked out of the content folder is refused: exit code $code"; fi
 expect_line "  ... saying it was refused" "was refused"
+# Only the catalogue's missions start from the command line, each in its own scene.
+expect_exit 2 "a mission outside the catalogue is refused" --headless --frames 5 --mission ../scenes/menu-main --data-dir "$work/data-mission-refused"
+expect_line "  ... with one line naming the missions there are" "There is no mission '../scenes/menu-main'. Missions: Missions/Compact/01"
+expect_exit 2 "a mission in another scene than its own is refused" --headless --frames 5 --scene drive-lab --mission Missions/Compact/03 --data-dir "$work/data-mission-scene"
+expect_line "  ... with one line saying where it plays" "plays in the scene 'main'"
+expect_exit 0 "a headless run plays a mission started from the command line" --headless --frames 200 --mission Missions/Compact/03 --data-dir "$work/data-mission"
+if grep -q "\[World\]: File 'Missions/Compact/03' loaded" "$work/data-mission/haulbound.log"; then
+  pass "  ... which the world scene loads through the loader"
+else
+  fail "  ... which the world scene loads through the loader"
+  tail -n 10 "$work/data-mission/haulbound.log"
+fi
 
 echo "== screenshots"
 if ! command -v xvfb-run >/dev/null && command -v apt-get >/dev/null; then
