@@ -21,6 +21,7 @@ public sealed class FreeFlyCamera : Behaviour
     public float LookAhead = 100f;
 
     private CameraControl? control;
+    private Vector3 lastPosition;
 
     protected override void OnStart() => control = GetComponent<CameraControl>();
 
@@ -30,15 +31,18 @@ public sealed class FreeFlyCamera : Behaviour
         {
             if (gCurrent.Root is null && control.Mode == CameraControl.Modes.None)
             {
-                if (fly())
+                // The free view holds the camera where its mode began: begin it again where the flight, or whoever
+                // placed the camera since the last frame, left it.
+                bool placed = Transform.Position != lastPosition;
+                if (fly() || placed)
                 {
-                    // The free view holds the camera where its mode began: begin it again where the flight left it.
                     control.SetMode();
                 }
                 // It also turns to the camera target; with nothing to follow, that is pinned far straight ahead.
                 gWorld.Cam.Target.Automatic = false;
                 gWorld.Cam.Target.OffsetPos = Transform.Position + Transform.Forward * LookAhead;
             }
+            lastPosition = Transform.Position;
             gCurrent.Observe(Transform);
             return;
         }
