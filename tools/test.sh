@@ -5,8 +5,9 @@
 set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-# Pictures to take, one per entry: "scene:frames[:file[:WxH[:language]]]" (file defaults to out/screenshot-<scene>.png,
-# the window to 1280x720 and the language to the environment's; "de" or "en" sets it).
+# Pictures to take, one per entry: "scene:frames[:file[:WxH[:language[:mission]]]]" (file defaults to
+# out/screenshot-<scene>.png, the window to 1280x720 and the language to the environment's; "de" or "en" sets it; a
+# mission path starts that mission in the scene through the loader, as the mission page does).
 SCREENSHOTS=(
   "placeholder:120:out/screenshot.png"
   "ui-gallery:60"
@@ -53,6 +54,8 @@ SCREENSHOTS+=(
   "main-view-junction:90"
   "main-view-parking:90"
   "mission-parking:150"
+  "main:420:out/screenshot-main-mission-1280x720-en.png:1280x720:en:Missions/Compact/03"
+  "main:420:out/screenshot-main-mission-1920x1080-de.png:1920x1080:de:Missions/Compact/03"
 )
 
 passed=0
@@ -224,6 +227,18 @@ limit dotnet "$work/copy/bin/Haulbound.dll" --headless --frames 5 --scene outsid
 code=$?
 if [ "$code" -eq 2 ]; then pass "a scene linked out of the content folder is refused"; else fail "a scene linked out of the content folder is refused: exit code $code"; fi
 expect_line "  ... saying it was refused" "was refused"
+# Only the catalogue's missions start from the command line, each in its own scene.
+expect_exit 2 "a mission outside the catalogue is refused" --headless --frames 5 --mission ../scenes/menu-main --data-dir "$work/data-mission-refused"
+expect_line "  ... with one line naming the missions there are" "There is no mission '../scenes/menu-main'. Missions: Missions/Compact/01"
+expect_exit 2 "a mission in another scene than its own is refused" --headless --frames 5 --scene drive-lab --mission Missions/Compact/03 --data-dir "$work/data-mission-scene"
+expect_line "  ... with one line saying where it plays" "plays in the scene 'main'"
+expect_exit 0 "a headless run plays a mission started from the command line" --headless --frames 200 --mission Missions/Compact/03 --data-dir "$work/data-mission"
+if grep -q "\[World\]: File 'Missions/Compact/03' loaded" "$work/data-mission/haulbound.log"; then
+  pass "  ... which the world scene loads through the loader"
+else
+  fail "  ... which the world scene loads through the loader"
+  tail -n 10 "$work/data-mission/haulbound.log"
+fi
 
 echo "== screenshots"
 if ! command -v xvfb-run >/dev/null && command -v apt-get >/dev/null; then
@@ -256,7 +271,7 @@ else
     return "$code"
   }
   for entry in "${SCREENSHOTS[@]}"; do
-    IFS=: read -r scene frames file size lang <<<"$entry"
+    IFS=: read -r scene frames file size lang mission <<<"$entry"
     file=${file:-out/screenshot-$scene.png}
     size=${size:-1280x720}
     language=()
@@ -265,13 +280,15 @@ else
       en) language=(env LANGUAGE=en LANG=en_US.UTF-8) ;;
     esac
     rm -f "$file"
-    label="screenshot of '$scene' after $frames frames at $size ${lang:+in $lang }($file)"
+    started=()
+    if [ -n "$mission" ]; then started=(--mission "$mission"); fi
+    label="screenshot of '$scene'${mission:+ playing $mission} after $frames frames at $size ${lang:+in $lang }($file)"
     # xvfb-run -a can lose the race for a free display number to another virtual display starting at the same
     # moment ("Failed to open display"); each run starts its search at a random number, and a lost race is tried
     # again, up to five times.
     shot() {
       limit xvfb-run -a -n "$(free_display)" -s "-screen 0 ${size}x24" "${language[@]}" dotnet run --project src/Haulbound -c Release --no-build -- \
-        --scene "$scene" --frames "$frames" --size "$size" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1
+        --scene "$scene" "${started[@]}" --frames "$frames" --size "$size" --screenshot "$file" --data-dir "$work/data-$scene" >"$work/shot.txt" 2>&1
     }
     ran=false
     for attempt in 1 2 3 4 5; do

@@ -17,6 +17,9 @@ internal sealed record Options
 
     public string? Scene { get; init; }
 
+    /// <summary>The path of a mission of the catalogue to start, as the mission page starts it; null for none.</summary>
+    public string? Mission { get; init; }
+
     /// <summary>Window size in pixels; null for the default.</summary>
     public (int Width, int Height)? Size { get; init; }
 
@@ -31,6 +34,8 @@ internal static class CommandLine
           --frames N         run N frames, then exit (default: until the window is closed)
           --screenshot PATH  after the last frame, write a PNG of the screen to PATH (folders are created)
           --scene NAME       start in scene NAME (default: menu-teaser, else the first scene by name)
+          --mission PATH     start the mission PATH of the catalogue (such as Missions/Compact/01) in its scene,
+                             through the loader as the mission page does
           --size WxH         open the window at W by H pixels (default 1280x720; 640x360 up to 7680x4320)
           --data-dir DIR     keep the log, profile and preferences in DIR
           --headless         run without a window (no drawing, so no --screenshot)
@@ -114,6 +119,16 @@ internal static class CommandLine
                         return (null, "--scene needs a scene name.");
                     }
                     options = options with { Scene = value };
+                    break;
+                }
+                case "--mission":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return (null, "--mission needs the path of a mission, such as Missions/Compact/01.");
+                    }
+                    options = options with { Mission = value };
                     break;
                 }
                 case "--size":

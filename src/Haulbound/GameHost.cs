@@ -81,6 +81,17 @@ internal static class GameHost
             Device.ApplyCulture();
             string font = Path.Combine(content, ContentFolder.FontFile);
             UseFontForLayout(font);
+            // The catalogue is read once the language is set: it keeps the missions' names.
+            MissionDefinition? mission = null;
+            if (options.Mission is not null)
+            {
+                mission = MissionStart.Find(options.Mission, options.Scene, out string missionError);
+                if (mission is null)
+                {
+                    Console.Error.WriteLine($"haulbound: {missionError}");
+                    return ExitUsage;
+                }
+            }
 
             // The window before the first frame: without a display nothing else is worth doing.
             backend = options.Headless ? new NullBackend() : new Engine.RaylibBackend.RaylibBackend(font);
@@ -117,7 +128,7 @@ internal static class GameHost
                 sound = new AudioCapture();
                 RunContext.Current.Service<AudioMixer>().Output = sound;
             }
-            if (!SceneManager.Load(scene))
+            if (mission is not null ? !MissionStart.Begin(mission) : !SceneManager.Load(scene))
             {
                 return ExitFailure;
             }

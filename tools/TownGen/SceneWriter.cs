@@ -63,6 +63,8 @@ public sealed class SceneWriter(Town _town, string _content)
         camera["rotation"] = V(_euler);
         if (_playable)
         {
+            // The controller follows whatever the player controls; the free flight stays for when nothing is.
+            ((JsonArray)camera["components"]!).Add(Comp("CameraControl"));
             // The result and pause screens blur the world through it; it stays off while the player drives.
             ((JsonArray)camera["components"]!).Add(Comp("PostFxVolume", ("DepthOfField", false), ("FocusDistance", 7), ("FocusRange", 24), ("BlurRadius", 5)));
         }
@@ -77,7 +79,7 @@ public sealed class SceneWriter(Town _town, string _content)
                 ["fogColor"] = new JsonArray(0.66, 0.75, 0.85, 1),
                 ["ambientColor"] = new JsonArray(0.42, 0.44, 0.5, 1),
             },
-            ["objects"] = _playable ? new JsonArray([camera, sun, world, Obj("Logic", Vector3.Zero, 0, [LogicWorld()]), .. Hud()]) : new JsonArray(camera, sun, world),
+            ["objects"] = _playable ? new JsonArray([camera, Obj("Camera Target", _camera, 0, [Comp("CameraTarget")]), sun, world, Obj("Logic", Vector3.Zero, 0, [LogicWorld()]), .. Hud()]) : new JsonArray(camera, sun, world),
         };
     }
 

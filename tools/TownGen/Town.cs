@@ -162,7 +162,8 @@ public sealed partial class Town
         // The glowing face looks down: turn it over so that it is seen from below.
         MeshPart glow = Props(_foot.X, _foot.Z, "lamp");
         glow.Quad(new(top.X - 0.2f, top.Y - 0.09f, top.Z - 0.3f), new(top.X + 0.2f, top.Y - 0.09f, top.Z - 0.3f), new(top.X + 0.2f, top.Y - 0.09f, top.Z + 0.3f), new(top.X - 0.2f, top.Y - 0.09f, top.Z + 0.3f), Lamp);
-        Solid(_foot.X, _foot.Z).Box(_foot + new Vector3(0, 1.5f, 0), new Vector3(0.25f, 3f, 0.25f), 0, White);
+        // The collider stands the pole's full height, so that the follow camera's line to the car meets it.
+        Solid(_foot.X, _foot.Z).Box(_foot + new Vector3(0, 3.1f, 0), new Vector3(0.25f, 6.2f, 0.25f), 0, White);
         Lamps.Add(new LampHead(Plan.RegionOf(_foot.X, _foot.Z), top - new Vector3(0, 0.12f, 0)));
     }
 
@@ -174,7 +175,7 @@ public sealed partial class Town
         Vector3 side = new(_along.Z, 0, -_along.X);
         float heading = MathF.Atan2(side.X, side.Z) * 180f / MathF.PI;
         wood.Box(_foot + new Vector3(0, 7.7f, 0), new Vector3(0.12f, 0.12f, 1.8f), heading, PoleWood);
-        Solid(_foot.X, _foot.Z).Box(_foot + new Vector3(0, 1.5f, 0), new Vector3(0.3f, 3f, 0.3f), 0, White);
+        Solid(_foot.X, _foot.Z).Box(_foot + new Vector3(0, 4.1f, 0), new Vector3(0.3f, 8.2f, 0.3f), 0, White);
         Vector3 top = _foot + new Vector3(0, 7.82f, 0);
         return (top - side * 0.75f, top + side * 0.75f);
     }

@@ -12,6 +12,9 @@ public sealed class CameraTarget : Behaviour
 
     public Vector3 Position => Transform.Position;
 
+    /// <summary>What the target follows: the controlled vehicle or character, or none.</summary>
+    public Transform? Parent => parent;
+
     public void SetParent(Transform? _parent) => parent = _parent;
 
     protected override void OnCreate() => gWorld.Cam.Target.SetInstance(this);
