@@ -42,27 +42,32 @@ public class UiArt : Behaviour
 
     public Shapes Shape;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Show(Object, Get(Shape));
+
+    public static Texture Get(Shapes _shape) => Cached(made, _shape, draw);
+
+    /// <summary>Puts a picture into the object's image or raw image.</summary>
+    internal static void Show(SceneObject _object, Texture _picture)
     {
-        Texture picture = Get(Shape);
-        if (Object.GetComponent<Image>() is Image image)
+        if (_object.GetComponent<Image>() is Image image)
         {
-            image.Sprite = picture;
+            image.Sprite = _picture;
         }
-        else if (Object.GetComponent<RawImage>() is RawImage raw)
+        else if (_object.GetComponent<RawImage>() is RawImage raw)
         {
-            raw.Texture = picture;
+            raw.Texture = _picture;
         }
     }
 
-    public static Texture Get(Shapes _shape)
+    /// <summary>The picture of a shape from a cache of made ones, drawn again when its texture was released.</summary>
+    internal static Texture Cached<TShape>(Dictionary<TShape, Texture> _made, TShape _shape, Func<TShape, Texture> _draw) where TShape : notnull
     {
-        lock (made)
+        lock (_made)
         {
-            if (!made.TryGetValue(_shape, out Texture? texture) || texture.IsReleased)
+            if (!_made.TryGetValue(_shape, out Texture? texture) || texture.IsReleased)
             {
-                texture = draw(_shape);
-                made[_shape] = texture;
+                texture = _draw(_shape);
+                _made[_shape] = texture;
             }
             return texture;
         }

@@ -27,63 +27,16 @@ public class UiArtDrive : Behaviour
         Hook = 12,
     }
 
-    private const int Size = 128;
     private const float degrees = 57.29578f;
     private static readonly Dictionary<Shapes, Texture> made = new();
 
     public Shapes Shape;
 
-    protected override void OnCreate()
-    {
-        Texture picture = Get(Shape);
-        if (Object.GetComponent<Image>() is Image image)
-        {
-            image.Sprite = picture;
-        }
-        else if (Object.GetComponent<RawImage>() is RawImage raw)
-        {
-            raw.Texture = picture;
-        }
-    }
+    protected override void OnCreate() => UiArt.Show(Object, Get(Shape));
 
-    public static Texture Get(Shapes _shape)
-    {
-        lock (made)
-        {
-            if (!made.TryGetValue(_shape, out Texture? texture) || texture.IsReleased)
-            {
-                texture = draw(_shape);
-                made[_shape] = texture;
-            }
-            return texture;
-        }
-    }
+    public static Texture Get(Shapes _shape) => UiArt.Cached(made, _shape, draw);
 
-    private static Texture draw(Shapes _shape)
-    {
-        var pixels = new Color32[Size * Size];
-        const int ss = 4;
-        for (int y = 0; y < Size; y++)
-        {
-            for (int x = 0; x < Size; x++)
-            {
-                float sum = 0f;
-                for (int sy = 0; sy < ss; sy++)
-                {
-                    for (int sx = 0; sx < ss; sx++)
-                    {
-                        var p = new Vector2((x + (sx + 0.5f) / ss) / Size * 2f - 1f, 1f - (y + (sy + 0.5f) / ss) / Size * 2f);
-                        sum += Coverage(_shape, p) ? 1f : 0f;
-                    }
-                }
-                byte a = (byte)Math.Clamp((int)MathF.Round(sum / (ss * ss) * 255f), 0, 255);
-                pixels[y * Size + x] = new Color32(255, 255, 255, a);
-            }
-        }
-        var texture = new Texture(Size, Size, pixels, false, "ui-drive-" + _shape.ToString().ToLowerInvariant()) { Wrap = TextureWrap.Clamp };
-        texture.Apply();
-        return texture;
-    }
+    private static Texture draw(Shapes _shape) => UiArt.Rasterize("ui-drive-" + _shape.ToString().ToLowerInvariant(), (_p, _r) => Coverage(_shape, _p) ? 1f : 0f);
 
     /// <summary>Whether a point of the square -1..1 (y up) lies inside the shape.</summary>
     public static bool Coverage(Shapes _shape, Vector2 _p) => _shape switch
