@@ -140,7 +140,10 @@ public static class Bicycle
             Tube(_body, Materials.Trim, pivot, headTop + new Vector3(s * 0.03f, 0.03f, 0.06f), 0.0035f, null, 6);
         }
         Tube(_body, Materials.Trim, headTop + new Vector3(0.03f, 0.03f, 0.06f), crown + new Vector3(0f, 0.02f, 0.03f), 0.0035f, null, 6);
-        Tube(_body, Materials.Trim, headTop + new Vector3(-0.03f, 0.03f, 0.06f), seatTop + new Vector3(0f, -0.035f, 0.05f), 0.0035f, null, 6);
+        // The rear cable bends down to the top tube and runs along it.
+        Vector3 onTube = headTop + new Vector3(-0.012f, -0.012f, -0.03f);
+        Tube(_body, Materials.Trim, headTop + new Vector3(-0.03f, 0.03f, 0.06f), onTube, 0.0035f, null, 6);
+        Tube(_body, Materials.Trim, onTube, seatTop + new Vector3(-0.012f, -0.002f, 0.03f), 0.0035f, null, 6);
         // Rim brake pads either side of the front rim.
         foreach (float x in new[] { -0.025f, 0.025f })
         {
@@ -297,7 +300,7 @@ public static class Bicycle
             float trail = (k / 2 % 2 == 0 ? 1f : -1f) * 0.35f;
             var hub = new Vector3(side, 0.022f * MathF.Cos(a - trail), 0.022f * MathF.Sin(a - trail));
             var nipple = new Vector3(side * 0.1f, (rim - 0.014f) * MathF.Cos(a), (rim - 0.014f) * MathF.Sin(a));
-            Shapes.Bar(wheel, Spoke, hub, nipple, 0.0032f, 0.0032f, Vector3.UnitX, 0.0015f);
+            Tube(wheel, Spoke, hub, nipple, 0.0016f, null, 5);
         }
         pivot.Add("Spin", Vector3.Zero, wheel);
         return pivot;
