@@ -24,6 +24,7 @@ public static class Program
                 Cabin.Add(mesh, Van.Cabin);
             }, 1.1f), true);
         Write(content, "Vehicles/Motorbike/model", Motorbike.Build(), true);
+        Write(content, "Vehicles/Bicycle/model", Bicycle.Build(), true);
         WriteParts(content);
         Write(content, "Vehicles/Trailers/Box/model", Trailers.Box(), false);
         Write(content, "Vehicles/Trailers/Flatbed/model", Trailers.Flatbed(), false);

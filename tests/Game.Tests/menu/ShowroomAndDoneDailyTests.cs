@@ -52,19 +52,31 @@ public sealed class ShowroomAndDoneDailyTests
         Assert.Equal(0, m.Logic.CurrentVehicleIndex);
     }
 
-    [Fact]
-    public void CyclingToTheMotorbike_ShowsItsDisplayModel_PaintedInThreeChannels()
+    [Theory]
+    [InlineData("v3-motorbike")]
+    [InlineData("v4-bicycle")]
+    public void CyclingToATwoWheeler_ShowsItsDisplayModel_PaintedInThreeChannels(string _hash)
     {
         using var m = new MenuRun();
-        int bike = Array.FindIndex(gConst.VehicleLib.GetVehicles(), static _v => _v.Hash == "v3-motorbike");
+        var errors = new List<string>();
+        using IDisposable listening = Log.Listen((_level, _text) =>
+        {
+            if (_level == LogLevel.Error)
+            {
+                errors.Add(_text);
+            }
+        });
+        int bike = Array.FindIndex(gConst.VehicleLib.GetVehicles(), _v => _v.Hash == _hash);
+        Assert.True(bike >= 0);
         while (m.Logic.CurrentVehicleIndex != bike)
         {
             m.Logic.LoadVehicle(true);
         }
         Assert.True(m.Run.Until(() => !m.Logic.isLoading, 300));
 
+        Assert.Empty(errors);
         VehicleShell shell = m.Logic.CurrentVehicle!;
-        Assert.Equal("v3-motorbike", shell.Hash);
+        Assert.Equal(_hash, shell.Hash);
         Assert.NotEmpty(shell.Object.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(true));
         Assert.Equal(3, shell.Customs!.GetPaintChannels(false).Count);
         Assert.True(shell.Customs.SupportPaintBody);
