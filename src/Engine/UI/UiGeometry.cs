@@ -34,6 +34,11 @@ internal sealed class UiGeometry
         Vertices.Add(new UiVertex(new Vector3(_rect.X, _rect.YMax, 0f), _color, new Vector2(_uv.X, _uv.YMax)));
         Vertices.Add(new UiVertex(new Vector3(_rect.XMax, _rect.YMax, 0f), _color, new Vector2(_uv.XMax, _uv.YMax)));
         Vertices.Add(new UiVertex(new Vector3(_rect.XMax, _rect.Y, 0f), _color, new Vector2(_uv.XMax, _uv.Y)));
-        Indices.AddRange([start, start + 1, start + 2, start + 2, start + 3, start]);
+        Indices.Add(start);
+        Indices.Add(start + 1);
+        Indices.Add(start + 2);
+        Indices.Add(start + 2);
+        Indices.Add(start + 3);
+        Indices.Add(start);
     }
 }
