@@ -163,6 +163,12 @@ public sealed class Text : Graphic
         base.SetVerticesDirty();
     }
 
+    internal override bool TintedWhenDrawn => true;
+
+    /// <summary>A tagged colour as drawn: its own colour with its alpha times the graphic's colour alpha.</summary>
+    internal Color32 TaggedColor(Color32 _tagged) =>
+        _tagged with { A = (byte)Math.Clamp((int)MathF.Round(_tagged.A * Math.Clamp(Color.W, 0f, 1f)), 0, 255) };
+
     internal override bool GeometryIsStale => !ReferenceEquals(builtWith, TextMetrics.Measurer);
 
     private void ForgetStaleMeasures()
@@ -199,7 +205,6 @@ public sealed class Text : Graphic
             1 => _rect.YMax - (_rect.Height - layout.Height) * 0.5f,
             _ => _rect.Y + layout.Height,
         };
-        Color32 baseColor = DrawColor;
         float ascent = TextPlacement.AscentRatio;
         foreach (TextLayoutBuffer.Line line in lines)
         {
@@ -213,12 +218,11 @@ public sealed class Text : Graphic
             for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 TextRunLayout run = runs[r];
-                Color32 color = run.Color is Color32 tagged
-                    ? tagged with { A = (byte)Math.Clamp((int)MathF.Round(tagged.A * Math.Clamp(Color.W, 0f, 1f)), 0, 255) }
-                    : baseColor;
+                // The graphic's colour is applied when drawn (see TaggedColor for runs with their own).
+                Color32 color = run.Color ?? Color32.White;
                 // Smaller pieces share the line's baseline.
                 float drop = (line.Height - run.Size) * ascent;
-                _into.Texts.Add(new LocalTextRun(FontCharset.ForDrawing(run.Text), new Vector2(left + run.X, lineTop - drop), run.Size, color, run.Bold, run.Width));
+                _into.Texts.Add(new LocalTextRun(FontCharset.ForDrawing(run.Text), new Vector2(left + run.X, lineTop - drop), run.Size, color, run.Bold, run.Width, run.Color.HasValue));
             }
         }
     }
