@@ -98,7 +98,7 @@ public sealed class Text : Graphic
             ForgetStaleMeasures();
             if (preferredWidth is null)
             {
-                Layout(float.PositiveInfinity, HorizontalOverflow.Overflow, VerticalOverflow.Overflow, float.PositiveInfinity);
+                Layout(float.PositiveInfinity, HorizontalOverflow.Overflow, VerticalOverflow.Overflow, float.PositiveInfinity, true);
                 preferredWidth = layout.Width;
             }
             return preferredWidth.Value;
@@ -116,7 +116,7 @@ public sealed class Text : Graphic
         {
             return known.Height;
         }
-        Layout(_width, HorizontalOverflow, VerticalOverflow.Overflow, float.PositiveInfinity);
+        Layout(_width, HorizontalOverflow, VerticalOverflow.Overflow, float.PositiveInfinity, true);
         float height = layout.Height;
         preferredHeight = (_width, height);
         return height;
@@ -182,9 +182,9 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Lays the text out into the kept buffer, whose lines and runs hold until the next layout.</summary>
-    private void Layout(float _width, HorizontalOverflow _horizontal, VerticalOverflow _vertical, float _height)
+    private void Layout(float _width, HorizontalOverflow _horizontal, VerticalOverflow _vertical, float _height, bool _sizeOnly = false)
     {
-        layout.Build(ParsedSpans, fontSize, lineSpacing, _width, _horizontal, _vertical, _height);
+        layout.Build(ParsedSpans, fontSize, lineSpacing, _width, _horizontal, _vertical, _height, _sizeOnly);
     }
 
     internal override void Populate(UiGeometry _into, UiRect _rect)

@@ -55,8 +55,9 @@ internal sealed class TextLayoutBuffer
 
     public float Height { get; private set; }
 
+    /// <summary>Lays _spans out; with _sizeOnly the lines get no runs (a measure needs only the block's size).</summary>
     public void Build(IReadOnlyList<TextSpan> _spans, int _fontSize, float _lineSpacing, float _maxWidth,
-        HorizontalOverflow _horizontal, VerticalOverflow _vertical, float _maxHeight)
+        HorizontalOverflow _horizontal, VerticalOverflow _vertical, float _maxHeight, bool _sizeOnly = false)
     {
         spans = _spans;
         styles.Clear();
@@ -169,7 +170,10 @@ internal sealed class TextLayoutBuffer
             }
             int firstRun = Runs.Count;
             int lastPiece = i + 1 < built.Count ? built[i + 1].FirstPiece : pieces.Count;
-            MergeRuns(l.FirstPiece, lastPiece);
+            if (!_sizeOnly)
+            {
+                MergeRuns(l.FirstPiece, lastPiece);
+            }
             Lines.Add(new Line(top, l.Height, l.ContentWidth, firstRun, Runs.Count - firstRun));
             widest = MathF.Max(widest, l.ContentWidth);
             bottom = top + l.Height;
