@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;
+using qfMission;
 using qfVehicle;
 
 /// <summary>
@@ -15,7 +16,7 @@ using qfVehicle;
 /// the air, and the vehicle controls with a finger on the drive pedal. <see cref="Frame"/> is the whole frame with the
 /// mission's step and the draw lists, <see cref="FrameStanding"/> the same with the car standing, and
 /// <see cref="BuildDrawLists"/> the drawing part alone. The goal is no allocation per frame once warm, and the UI's
-/// building and drawing within 1 ms. A text whose string changes is laid out again by the canvas, which allocates.
+/// building and drawing within 1 ms; a text whose string changes is laid out again in the text's kept buffers.
 /// </summary>
 [MemoryDiagnoser]
 public class MissionHudBenchmarks
@@ -129,6 +130,13 @@ public class MissionHudBenchmarks
 
     private void Step()
     {
+        // A run lasts hours of game time: beyond its limit and as long again the clock would show texts never shown
+        // before, so it is wound back at the limit and the frames measured are the countdown's.
+        ConditionTimer timer = mission.Conditions.Timer;
+        if (timer.TimeCurrent >= timer.TimeLimit)
+        {
+            timer.TimeCurrent = 0f;
+        }
         gCurrent.Update();
         mission.Run();
         host.Step(1, 1.0 / 60.0);

@@ -12,6 +12,11 @@ namespace Engine.UI;
 /// Both multiply the drawn alpha. Neither is inherited by children: fading a group means setting the renderer alpha
 /// of each graphic in it (see <see cref="InSubtree"/>).
 /// </para>
+/// <para>
+/// The engine's own graphics build their geometry in white and take their colour as the draw list is filled, so a
+/// colour that changes every frame (a blinking lamp, a fade by colour) rebuilds nothing; a mesh graphic bakes the
+/// colour into its vertices and is built again when it changes.
+/// </para>
 /// </summary>
 public abstract class Graphic : Behaviour
 {
@@ -28,7 +33,10 @@ public abstract class Graphic : Behaviour
             if (color != value)
             {
                 color = value;
-                SetVerticesDirty();
+                if (!TintedWhenDrawn)
+                {
+                    SetVerticesDirty();
+                }
             }
         }
     }
@@ -114,6 +122,9 @@ public abstract class Graphic : Behaviour
     /// may change what it draws without saying so builds it every frame.
     /// </summary>
     internal virtual bool KeepsGeometry => true;
+
+    /// <summary>Whether the geometry is built in white and <see cref="DrawColor"/> multiplied in as the draw list is filled.</summary>
+    internal virtual bool TintedWhenDrawn => false;
 
     /// <summary>True when the kept geometry no longer fits something outside the graphic (the font measuring text, say).</summary>
     internal virtual bool GeometryIsStale => false;

@@ -70,10 +70,12 @@ public sealed class Image : Graphic
 
     public override Texture MainTexture => Sprite is { IsReleased: false } sprite ? sprite : Texture.White1x1;
 
+    internal override bool TintedWhenDrawn => true;
+
     internal override void Populate(UiGeometry _into, UiRect _rect)
     {
         _into.Texture = MainTexture;
         UiRect uv = Sprite is null ? UiRect.UnitUv : SpriteUv;
-        ImageFill.Build(_into, _rect, uv, DrawColor, FillMethod, fillAmount, FillOrigin, FillClockwise);
+        ImageFill.Build(_into, _rect, uv, Color32.White, FillMethod, fillAmount, FillOrigin, FillClockwise);
     }
 }

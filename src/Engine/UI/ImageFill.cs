@@ -59,27 +59,27 @@ internal static class ImageFill
             _ => 180f,
         };
         float sweep = _amount * 360f * (_clockwise ? -1f : 1f);
-        var angles = new List<float> { start };
-        // Corners of the square lie at 45 + k x 90 degrees; take those strictly inside the sweep, in sweep order.
+        // Corners of the square lie at 45 + k x 90 degrees; those strictly inside the sweep join the rim in sweep order.
         float direction = MathF.Sign(sweep);
         float end = start + sweep;
         float corner = direction > 0f ? NextCornerAbove(start) : NextCornerBelow(start);
-        while (direction > 0f ? corner < end - 1e-4f : corner > end + 1e-4f)
-        {
-            angles.Add(corner);
-            corner += 90f * direction;
-        }
-        angles.Add(end);
-
         int centre = _into.Vertices.Count;
         _into.Vertices.Add(Vertex(_rect, _uv, _color, new Vector2(0.5f, 0.5f)));
-        foreach (float a in angles)
+        _into.Vertices.Add(Vertex(_rect, _uv, _color, OnSquare(start)));
+        int rim = 1;
+        while (direction > 0f ? corner < end - 1e-4f : corner > end + 1e-4f)
         {
-            _into.Vertices.Add(Vertex(_rect, _uv, _color, OnSquare(a)));
+            _into.Vertices.Add(Vertex(_rect, _uv, _color, OnSquare(corner)));
+            rim++;
+            corner += 90f * direction;
         }
-        for (int i = 0; i + 1 < angles.Count; i++)
+        _into.Vertices.Add(Vertex(_rect, _uv, _color, OnSquare(end)));
+        rim++;
+        for (int i = 0; i + 1 < rim; i++)
         {
-            _into.Indices.AddRange([centre, centre + 1 + i, centre + 2 + i]);
+            _into.Indices.Add(centre);
+            _into.Indices.Add(centre + 1 + i);
+            _into.Indices.Add(centre + 2 + i);
         }
     }
 

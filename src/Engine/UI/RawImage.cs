@@ -23,9 +23,11 @@ public sealed class RawImage : Graphic
 
     public override Texture MainTexture => Texture is { IsReleased: false } texture ? texture : Rendering.Texture.White1x1;
 
+    internal override bool TintedWhenDrawn => true;
+
     internal override void Populate(UiGeometry _into, UiRect _rect)
     {
         _into.Texture = MainTexture;
-        _into.AddQuad(_rect, UvRect, DrawColor);
+        _into.AddQuad(_rect, UvRect, Color32.White);
     }
 }

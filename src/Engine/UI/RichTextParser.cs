@@ -27,9 +27,22 @@ public static class RichTextParser
     public static List<TextSpan> Parse(string? _text)
     {
         var spans = new List<TextSpan>();
+        Parse(_text, spans);
+        return spans;
+    }
+
+    /// <summary>Adds the spans of _text to _into. A text without tags is one span holding the text's own string.</summary>
+    public static void Parse(string? _text, List<TextSpan> _into)
+    {
+        List<TextSpan> spans = _into;
         if (string.IsNullOrEmpty(_text))
         {
-            return spans;
+            return;
+        }
+        if (!_text.Contains('<'))
+        {
+            spans.Add(new TextSpan(_text, null, null, false));
+            return;
         }
         var stack = new List<Open>();
         // Text not yet in a span is always the stretch from pendingStart up to i: unknown tags stay in it as written.
@@ -68,7 +81,6 @@ public static class RichTextParser
             i++;
         }
         Flush(spans, _text, pendingStart, _text.Length, stack);
-        return spans;
     }
 
     private static int LastOfKind(List<Open> _stack, Kind _kind)

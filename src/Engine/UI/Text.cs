@@ -19,7 +19,9 @@ public sealed class Text : Graphic
     private VerticalOverflow verticalOverflow = VerticalOverflow.Truncate;
 
     // Read once per change of the string, and measured once per change of what the measures depend on.
-    private List<TextSpan>? spans;
+    private readonly List<TextSpan> spans = new();
+    private readonly TextLayoutBuffer layout = new();
+    private bool spansRead;
     private ITextMeasurer? measuredWith;
     private ITextMeasurer? builtWith;
     private float? preferredWidth;
@@ -35,7 +37,7 @@ public sealed class Text : Graphic
             if (!string.Equals(this.value, next, StringComparison.Ordinal))
             {
                 this.value = next;
-                spans = null;
+                spansRead = false;
                 SetVerticesDirty();
             }
         }
@@ -63,7 +65,7 @@ public sealed class Text : Graphic
             if (richText != value)
             {
                 richText = value;
-                spans = null;
+                spansRead = false;
                 SetVerticesDirty();
             }
         }
@@ -94,7 +96,11 @@ public sealed class Text : Graphic
         get
         {
             ForgetStaleMeasures();
-            preferredWidth ??= Layout(float.PositiveInfinity, HorizontalOverflow.Overflow, VerticalOverflow.Overflow, float.PositiveInfinity).Width;
+            if (preferredWidth is null)
+            {
+                Layout(float.PositiveInfinity, HorizontalOverflow.Overflow, VerticalOverflow.Overflow, float.PositiveInfinity, true);
+                preferredWidth = layout.Width;
+            }
             return preferredWidth.Value;
         }
     }
@@ -110,7 +116,8 @@ public sealed class Text : Graphic
         {
             return known.Height;
         }
-        float height = Layout(_width, HorizontalOverflow, VerticalOverflow.Overflow, float.PositiveInfinity).Height;
+        Layout(_width, HorizontalOverflow, VerticalOverflow.Overflow, float.PositiveInfinity, true);
+        float height = layout.Height;
         preferredHeight = (_width, height);
         return height;
     }
@@ -120,15 +127,33 @@ public sealed class Text : Graphic
     /// <summary>The spans the string stands for (one plain span without rich text).</summary>
     public List<TextSpan> Spans() => new(ParsedSpans);
 
-    private List<TextSpan> ParsedSpans => spans ??= RichText
-        ? RichTextParser.Parse(value)
-        : string.IsNullOrEmpty(value) ? new List<TextSpan>() : [new TextSpan(value, null, null, false)];
+    private List<TextSpan> ParsedSpans
+    {
+        get
+        {
+            if (!spansRead)
+            {
+                spans.Clear();
+                if (RichText)
+                {
+                    RichTextParser.Parse(value, spans);
+                }
+                else if (value.Length > 0)
+                {
+                    spans.Add(new TextSpan(value, null, null, false));
+                }
+                spansRead = true;
+            }
+            return spans;
+        }
+    }
 
     /// <summary>The layout in the current rect.</summary>
     public TextBlockLayout LayoutInRect()
     {
         UiRect r = RectTransform?.Rect ?? default;
-        return Layout(r.Width, HorizontalOverflow, VerticalOverflow, r.Height);
+        Layout(r.Width, HorizontalOverflow, VerticalOverflow, r.Height);
+        return layout.ToBlock();
     }
 
     public override void SetVerticesDirty()
@@ -137,6 +162,12 @@ public sealed class Text : Graphic
         preferredHeight = null;
         base.SetVerticesDirty();
     }
+
+    internal override bool TintedWhenDrawn => true;
+
+    /// <summary>A tagged colour as drawn: its own colour with its alpha times the graphic's colour alpha.</summary>
+    internal Color32 TaggedColor(Color32 _tagged) =>
+        _tagged with { A = (byte)Math.Clamp((int)MathF.Round(_tagged.A * Math.Clamp(Color.W, 0f, 1f)), 0, 255) };
 
     internal override bool GeometryIsStale => !ReferenceEquals(builtWith, TextMetrics.Measurer);
 
@@ -150,16 +181,19 @@ public sealed class Text : Graphic
         }
     }
 
-    private TextBlockLayout Layout(float _width, HorizontalOverflow _horizontal, VerticalOverflow _vertical, float _height)
+    /// <summary>Lays the text out into the kept buffer, whose lines and runs hold until the next layout.</summary>
+    private void Layout(float _width, HorizontalOverflow _horizontal, VerticalOverflow _vertical, float _height, bool _sizeOnly = false)
     {
-        return TextLayout.Build(ParsedSpans, fontSize, lineSpacing, _width, _horizontal, _vertical, _height);
+        layout.Build(ParsedSpans, fontSize, lineSpacing, _width, _horizontal, _vertical, _height, _sizeOnly);
     }
 
     internal override void Populate(UiGeometry _into, UiRect _rect)
     {
         builtWith = TextMetrics.Measurer;
-        TextBlockLayout block = Layout(_rect.Width, HorizontalOverflow, VerticalOverflow, _rect.Height);
-        if (block.Lines.Count == 0)
+        Layout(_rect.Width, HorizontalOverflow, VerticalOverflow, _rect.Height);
+        List<TextLayoutBuffer.Line> lines = layout.Lines;
+        List<TextRunLayout> runs = layout.Runs;
+        if (lines.Count == 0)
         {
             return;
         }
@@ -168,12 +202,11 @@ public sealed class Text : Graphic
         float blockTop = row switch
         {
             0 => _rect.YMax,
-            1 => _rect.YMax - (_rect.Height - block.Height) * 0.5f,
-            _ => _rect.Y + block.Height,
+            1 => _rect.YMax - (_rect.Height - layout.Height) * 0.5f,
+            _ => _rect.Y + layout.Height,
         };
-        Color32 baseColor = DrawColor;
         float ascent = TextPlacement.AscentRatio;
-        foreach (TextLineLayout line in block.Lines)
+        foreach (TextLayoutBuffer.Line line in lines)
         {
             float left = column switch
             {
@@ -182,14 +215,14 @@ public sealed class Text : Graphic
                 _ => _rect.XMax - line.Width,
             };
             float lineTop = blockTop - line.Top;
-            foreach (TextRunLayout run in line.Runs)
+            for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
-                Color32 color = run.Color is Color32 tagged
-                    ? tagged with { A = (byte)Math.Clamp((int)MathF.Round(tagged.A * Math.Clamp(Color.W, 0f, 1f)), 0, 255) }
-                    : baseColor;
+                TextRunLayout run = runs[r];
+                // The graphic's colour is applied when drawn (see TaggedColor for runs with their own).
+                Color32 color = run.Color ?? Color32.White;
                 // Smaller pieces share the line's baseline.
                 float drop = (line.Height - run.Size) * ascent;
-                _into.Texts.Add(new LocalTextRun(FontCharset.ForDrawing(run.Text), new Vector2(left + run.X, lineTop - drop), run.Size, color, run.Bold, run.Width));
+                _into.Texts.Add(new LocalTextRun(FontCharset.ForDrawing(run.Text), new Vector2(left + run.X, lineTop - drop), run.Size, color, run.Bold, run.Width, run.Color.HasValue));
             }
         }
     }

@@ -20,13 +20,24 @@ internal sealed class UiCanvasWalker
     private UiDrawList list = null!;
     private Matrix4x4 worldToTarget;
 
-    /// <summary>How a vertex colour becomes the drawn one: the renderer alpha on the graphic's own colours, or a shadow's tint.</summary>
-    private readonly struct Tint(float _alpha, bool _isShadow, Color32 _shadow, bool _useGraphicAlpha)
+    /// <summary>
+    /// How a vertex colour becomes the drawn one: the graphic's colour multiplied in (for graphics built in white),
+    /// then the renderer alpha on the graphic's own colours, or a shadow's tint.
+    /// </summary>
+    private readonly struct Tint(float _alpha, bool _isShadow, Color32 _shadow, bool _useGraphicAlpha, Color32 _graphic, bool _tinted)
     {
-        public Color32 Apply(Color32 _c) => _isShadow
+        public Color32 Apply(Color32 _c) => Finish(_tinted ? Multiply(_c, _graphic) : _c);
+
+        /// <summary>For a colour that already holds the graphic's part: the renderer alpha or the shadow.</summary>
+        public Color32 Finish(Color32 _c) => _isShadow
             ? _shadow with { A = Scale(_shadow.A, (_useGraphicAlpha ? _c.A / 255f : 1f) * _alpha) }
             : _c with { A = Scale(_c.A, _alpha) };
     }
+
+    /// <summary>Channel by channel, exact where one side is 255 (white geometry takes the graphic's colour unchanged).</summary>
+    private static Color32 Multiply(Color32 _a, Color32 _b) => new(Mul(_a.R, _b.R), Mul(_a.G, _b.G), Mul(_a.B, _b.B), Mul(_a.A, _b.A));
+
+    private static byte Mul(byte _a, byte _b) => (byte)((_a * _b + 127) / 255);
 
     public void Walk(Transform _root, UiDrawList _list, Matrix4x4 _worldToTarget)
     {
@@ -138,16 +149,18 @@ internal sealed class UiCanvasWalker
         GraphicCache cache = _graphic.Cache;
         cache.BeginRuns();
         float alpha = _graphic.RendererAlpha;
+        bool tinted = _graphic.TintedWhenDrawn;
+        Color32 own = tinted ? _graphic.DrawColor : Color32.White;
         IReadOnlyList<Behaviour> components = _obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Shadow shadow && shadow.Enabled && shadow.IsAlive)
             {
                 Color32 tint = Color32.FromVector(Vector4.Clamp(shadow.EffectColor, Vector4.Zero, Vector4.One));
-                Put(_graphic, geometry, shadow.EffectDistance, new Tint(alpha, true, tint, shadow.UseGraphicAlpha), _toTarget);
+                Put(_graphic, geometry, shadow.EffectDistance, new Tint(alpha, true, tint, shadow.UseGraphicAlpha, own, tinted), _toTarget);
             }
         }
-        Put(_graphic, geometry, Vector2.Zero, new Tint(alpha, false, default, false), _toTarget);
+        Put(_graphic, geometry, Vector2.Zero, new Tint(alpha, false, default, false, own, tinted), _toTarget);
     }
 
     private static byte Scale(byte _a, float _factor) => (byte)Math.Clamp((int)MathF.Round(_a * _factor), 0, 255);
@@ -205,7 +218,7 @@ internal sealed class UiCanvasWalker
         var flat = new Matrix3x2(_toTarget.M11, _toTarget.M12, _toTarget.M21, _toTarget.M22, _toTarget.M41, _toTarget.M42);
         Vector2 topLeft = _run.TopLeft + _offset;
         Matrix3x2 transform = new Matrix3x2(1f, 0f, 0f, -1f, topLeft.X, topLeft.Y) * flat;
-        Color32 color = _tint.Apply(_run.Color);
+        Color32 color = _run.Tagged && _graphic is Text text ? _tint.Finish(text.TaggedColor(_run.Color)) : _tint.Apply(_run.Color);
         if (masks.Count == 0)
         {
             list.AddText(cache.NextRun(_run.Text, _run.PixelSize, color, transform, _run.Bold, _run.Width), null, _graphic);

@@ -3,8 +3,11 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>A line piece of text in a rect's local space: its top-left corner (y up), pixel size and colour.</summary>
-internal readonly record struct LocalTextRun(string Text, Vector2 TopLeft, int PixelSize, Color32 Color, bool Bold, float Width);
+/// <summary>
+/// A line piece of text in a rect's local space: its top-left corner (y up), pixel size and colour. A tagged colour
+/// (Tagged) is the markup's own, which takes only the graphic's alpha when drawn.
+/// </summary>
+internal readonly record struct LocalTextRun(string Text, Vector2 TopLeft, int PixelSize, Color32 Color, bool Bold, float Width, bool Tagged = false);
 
 /// <summary>What one graphic draws, in its rect's local space: triangles over one texture, and text runs.</summary>
 internal sealed class UiGeometry
@@ -34,6 +37,11 @@ internal sealed class UiGeometry
         Vertices.Add(new UiVertex(new Vector3(_rect.X, _rect.YMax, 0f), _color, new Vector2(_uv.X, _uv.YMax)));
         Vertices.Add(new UiVertex(new Vector3(_rect.XMax, _rect.YMax, 0f), _color, new Vector2(_uv.XMax, _uv.YMax)));
         Vertices.Add(new UiVertex(new Vector3(_rect.XMax, _rect.Y, 0f), _color, new Vector2(_uv.XMax, _uv.Y)));
-        Indices.AddRange([start, start + 1, start + 2, start + 2, start + 3, start]);
+        Indices.Add(start);
+        Indices.Add(start + 1);
+        Indices.Add(start + 2);
+        Indices.Add(start + 2);
+        Indices.Add(start + 3);
+        Indices.Add(start);
     }
 }

@@ -7,11 +7,14 @@ using System.Globalization;
 /// </summary>
 public sealed class NavigationDistance
 {
-    private readonly Dictionary<int, string> metres = new();
-    private readonly Dictionary<int, string> kilometres = new();
-    private readonly CultureInfo culture;
+    private readonly NumberTexts metres;
+    private readonly NumberTexts kilometres;
 
-    public NavigationDistance(CultureInfo _culture) => culture = _culture;
+    public NavigationDistance(CultureInfo _culture)
+    {
+        metres = new NumberTexts(_culture, "N0", "m");
+        kilometres = new NumberTexts(_culture, "N1", "km", 10.0);
+    }
 
     /// <summary>The shown value for a horizontal distance in metres.</summary>
     public static float Shown(float _distance) =>
@@ -23,20 +26,8 @@ public sealed class NavigationDistance
         float shown = Shown(_distance);
         if (shown > 500f)
         {
-            int tenths = (int)Math.Round(shown * 0.01, MidpointRounding.AwayFromZero);
-            if (!kilometres.TryGetValue(tenths, out string? km))
-            {
-                km = (tenths / 10.0).ToString("N1", culture) + "km";
-                kilometres[tenths] = km;
-            }
-            return km;
+            return kilometres.Text((int)Math.Round(shown * 0.01, MidpointRounding.AwayFromZero));
         }
-        int whole = (int)Math.Round(shown, MidpointRounding.AwayFromZero);
-        if (!metres.TryGetValue(whole, out string? m))
-        {
-            m = whole.ToString("N0", culture) + "m";
-            metres[whole] = m;
-        }
-        return m;
+        return metres.Text((int)Math.Round(shown, MidpointRounding.AwayFromZero));
     }
 }

@@ -24,7 +24,7 @@ public class ViewerControlVehicle : UiViewerBase
     private const float tiltDeadZone = 0.025f;
 
     private static readonly Range deturnRange = new(10f, 60f);
-    private static string[]? speedTexts;
+    private readonly NumberTexts speedTexts = new(System.Globalization.CultureInfo.InvariantCulture, "0");
 
     public TouchSteerModes Mode;
 
@@ -321,16 +321,15 @@ public class ViewerControlVehicle : UiViewerBase
         _ => "-",
     };
 
-    /// <summary>The speed as shown, from a table made once, so the readout costs nothing per frame.</summary>
-    private static string speedText(float _kmh)
+    /// <summary>The speed as shown, each value's text made once, so the readout costs nothing per frame.</summary>
+    private string speedText(float _kmh)
     {
         float rounded = MathF.Round(MathF.Abs(_kmh));
         if (rounded >= 1000f || float.IsNaN(rounded))
         {
             return _kmh.ToString("n0", System.Globalization.CultureInfo.CurrentCulture);
         }
-        speedTexts ??= Enumerable.Range(0, 1000).Select(static i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        return speedTexts[(int)rounded];
+        return speedTexts.Text((int)rounded);
     }
 
     private void steerTouch(Touch[] _touches)

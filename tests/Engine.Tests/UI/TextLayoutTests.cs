@@ -106,4 +106,32 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal(-1f, run.Transform.M22);
         Assert.Equal(20, run.PixelSize);
     }
+
+    [Fact]
+    public void ATextLaidOutAgain_DrawsItsNewCharacters_NeverLastFramesRuns()
+    {
+        int size = 16;
+        float twoWords = MathF.Max(TextMetrics.LineWidth("Kiste Kiste", size), TextMetrics.LineWidth("Kiste Kasse", size));
+        Text text = Make("Kiste Kiste Kiste", size, new(twoWords + 1, 500));
+        List<string> Drawn() => UiRenderer.BuildFrame().Single().DrawList.Commands.Select(c => c.Text!.Text).ToList();
+        Assert.Equal(["Kiste Kiste", "Kiste"], Drawn());
+
+        // Same length and place, other characters: on the wrapped line, in a tagged run, back to an earlier string.
+        (string Value, string[] Runs)[] changes =
+        [
+            ("Kiste Kiste Kasse", ["Kiste Kiste", "Kasse"]),
+            ("Kiste <b>Kasse</b> Kiste", ["Kiste ", "Kasse", "Kiste"]),
+            ("Kiste <b>Kiste</b> Kiste", ["Kiste ", "Kiste", "Kiste"]),
+            ("Kiste Kiste Kiste", ["Kiste Kiste", "Kiste"]),
+            ("12", ["12"]),
+            ("13", ["13"]),
+            ("", []),
+        ];
+        foreach ((string value, string[] runs) in changes)
+        {
+            text.Value = value;
+            Assert.Equal(runs, Drawn());
+            Assert.Equal(runs, text.LayoutInRect().Lines.SelectMany(l => l.Runs).Select(r => r.Text));
+        }
+    }
 }

@@ -89,6 +89,24 @@ public sealed class UiCachingTests : IDisposable
         Assert.Equal(builds, bar.GeometryBuilds + label.GeometryBuilds);
     }
 
+    [Fact]
+    public void AColourChange_ReachesTheDrawing_WithoutRebuildingIt()
+    {
+        label.Value = "<color=#00FF00>Alt</color> neu";
+        Frame();
+        int builds = bar.GeometryBuilds + label.GeometryBuilds;
+
+        bar.Color = new Vector4(0, 1, 0, 0.5f);
+        label.Color = new Vector4(1, 0, 0, 0.5f);
+
+        UiCanvasBatch batch = UiRenderer.BuildFrame().Single();
+        Assert.All(DrawOrderTests.Vertices(batch, bar), v => Assert.Equal(new Color32(0, 255, 0, 128), v.Color));
+        // A tagged run keeps its own colour and takes only the graphic's alpha.
+        Assert.Equal([new Color32(0, 255, 0, 128), new Color32(255, 0, 0, 128)],
+            batch.DrawList.Commands.Where(c => c.Source == label).Select(c => c.Text!.Color));
+        Assert.Equal(builds, bar.GeometryBuilds + label.GeometryBuilds);
+    }
+
     public static TheoryData<string> Changes() =>
     [
         "text", "font size", "rich text", "colour", "renderer alpha", "rect resize", "parent resize", "fill", "sprite",
