@@ -123,7 +123,6 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
         Conditions.Timer.UpdateNow();
         Conditions.Sections.UpdateNow();
         Conditions.Accidents.UpdateNow();
-        Conditions.Couple.UpdateNow();
         if (DailyID >= 0)
         {
             Conditions.Daily.UpdateNow();
@@ -139,6 +138,12 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
         else
         {
             currentTask.Run();
+        }
+        // After the step: uncoupling the trailer where the step asks for it finishes the step, which then lets go of
+        // the watch; only a trailer lost while a step still needs it fails the mission.
+        if (currentTask is not { Done: true })
+        {
+            Conditions.Couple.UpdateNow();
         }
         if (logging && Info is { } info)
         {

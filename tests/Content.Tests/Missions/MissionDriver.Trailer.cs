@@ -116,6 +116,10 @@ public sealed partial class MissionDriver
             }
             return;
         }
+        if (UncoupleOnFoot(_task))
+        {
+            return;
+        }
         if (lastVehicle is { IsAlive: true } vehicle)
         {
             Vector3 axis = Flat(vehicle.Transform.Forward);
