@@ -150,6 +150,29 @@ public sealed class MissionRuntimeTests : IDisposable
         Assert.Equal(_expected == FailingModes.None ? EndingModes.None : EndingModes.Failed, rig.Mission.EndingMode);
     }
 
+    [Theory]
+    [InlineData(true, EndingModes.None, FailingModes.None)]
+    [InlineData(false, EndingModes.Failed, FailingModes.Couple)]
+    public void ATrailerUncoupledWhereTheStepAsksEndsTheStep_ButOneLostOnTheWayFailsTheMission(bool _inPlace, EndingModes _ending, FailingModes _fail)
+    {
+        UncoupleStep park = rig.AddTask<UncoupleStep>(Vector3.Zero, 0f);
+        ScriptedTask after = rig.AddTask<ScriptedTask>(Vector3.Zero, 0f);
+        rig.Mission.Prepare();
+        rig.Mission.Run();
+        rig.Mission.Run();
+        Assert.Same(park, rig.Mission.currentTask);
+
+        park.InPlace = _inPlace;
+        park.Trailer.Uncouple();
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Mission.Run();
+        }
+
+        Assert.Equal((_ending, _fail), (rig.Mission.EndingMode, rig.Mission.FailCode));
+        Assert.Equal(_inPlace, ReferenceEquals(after, rig.Mission.currentTask));
+    }
+
     [Fact]
     public void PackageRequestsAreCheckedAndTheClockRestartsWhenPackageZeroHasLoaded()
     {
@@ -252,6 +275,54 @@ public class ScriptedTask : Task
     protected override void onClose() => Closes++;
 
     protected override void onRemove()
+    {
+    }
+}
+
+/// <summary>A step that, like the trailer-parking step, is done once its trailer is uncoupled in place, and lets go of the couple watch when it closes.</summary>
+public class UncoupleStep : Task
+{
+    public readonly LooseTrailer Trailer = new();
+    public bool InPlace;
+
+    protected override void onStartUp() => Reference!.Conditions.Couple.LinkTo(Trailer);
+
+    protected override void onStartUpAsDone() => Done = true;
+
+    protected override void onActive() => Done = InPlace && !Trailer.Coupled;
+
+    protected override void onClose() => Reference!.Conditions.Couple.LinkTo(null);
+
+    protected override void onRemove()
+    {
+    }
+}
+
+public sealed class LooseTrailer : IVehicleTrailer
+{
+    private readonly Engine.Scenes.SceneObject body = new("trailer");
+
+    public bool IsAlive => true;
+
+    public Engine.Scenes.Transform Transform => body.Transform;
+
+    public qfVehicle.TrailerInfo? Type => null;
+
+    public bool Coupled { get; set; } = true;
+
+    public float HitchPreasure => 0.4f;
+
+    public Vector3 HitchPosition => Vector3.Zero;
+
+    public bool Couple(IPlayerVehicle _vehicle) => Coupled = true;
+
+    public void Uncouple() => Coupled = false;
+
+    public void Reposition(Vector3 _at, float _heading)
+    {
+    }
+
+    public void Remove()
     {
     }
 }
