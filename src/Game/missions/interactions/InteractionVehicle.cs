@@ -11,6 +11,10 @@ using Engine.Scenes;
 /// </summary>
 public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUsePoint
 {
+    public static readonly LocalizedString PromptLocked = new("LOCKED", "VERSCHLOSSEN");
+    public static readonly LocalizedString PromptTow = new("TOW", "ABSCHLEPPEN");
+    public static readonly LocalizedString PromptEnter = new("ENTER", "EINSTEIGEN");
+
     public enum Actions : byte
     {
         None = 0,
@@ -122,9 +126,7 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
         {
             bool locked = vehicle?.isLocked ?? false;
             AllowActivation = !locked;
-            Message = locked ? new LocalizedString("LOCKED", "VERSCHLOSSEN")
-                : vehicle?.isDamaged == true ? new LocalizedString("TOW", "ABSCHLEPPEN")
-                : new LocalizedString("ENTER", "EINSTEIGEN");
+            Message = locked ? PromptLocked : vehicle?.isDamaged == true ? PromptTow : PromptEnter;
             gCurrent.Interaction.Set(this);
         }
         else
