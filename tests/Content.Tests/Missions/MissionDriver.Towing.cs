@@ -84,7 +84,8 @@ public sealed partial class MissionDriver
         {
             return false;
         }
-        if ((trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { Offered: true } && !VehicleOffered)
+        if ((trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { Offered: true } point
+            && ReferenceEquals(point.Message, InteractionTrailer.PromptUncouple) && !VehicleOffered)
         {
             PressUse();
         }

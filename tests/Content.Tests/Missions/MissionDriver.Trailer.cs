@@ -26,10 +26,11 @@ public sealed partial class MissionDriver
         return (_trailer.HitchPosition + axis * behind, axis);
     }
 
-    // The left of the drawbar, the side the driver gets out on, inside the area where the trailer's point offers coupling.
+    // The left of the drawbar, the side the driver gets out on, inside the area where the trailer's point offers coupling,
+    // a little ahead of the hitch so as to keep clear of the trailer's body.
     private static Vector3 BesideHitch(IVehicleTrailer _trailer) =>
         (_trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { } point
-            ? point.Transform.TransformPoint(new Vector3(-HitchSide, 0f, point.hitchPointOffZett - 0.2f))
+            ? point.Transform.TransformPoint(new Vector3(-HitchSide, 0f, point.hitchPointOffZett + 0.2f))
             : _trailer.HitchPosition;
 
     // The trailer's point answers the use key on its own; while the prompt offers getting into the vehicle, the key
@@ -106,7 +107,9 @@ public sealed partial class MissionDriver
         if (_task is TaskTrailerCouple { Trailer: { IsAlive: true, Coupled: false } trailer })
         {
             // Within the area where the point offers itself, stand and use it.
-            if ((trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { Offered: true } && !VehicleOffered)
+            // The prompt must read "Couple": a use while it names another state takes the point without coupling.
+            if ((trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { Offered: true } point
+                && ReferenceEquals(point.Message, InteractionTrailer.PromptCouple) && !VehicleOffered)
             {
                 PressUse();
             }
