@@ -19,10 +19,16 @@ public abstract partial class PlayerVehicleBase
 
     IVehicleTrailer? IPlayerVehicle.CoupledTrailerLink => CoupledTrailer;
 
-    // The waiting task seats the player in the mission vehicle whatever its locks say.
+    // The waiting task seats the player in the mission vehicle whatever its locks say: through the use point, which
+    // parks the walking character and seats its body, when the vehicle has one.
     void IPlayerVehicle.ForceEnter()
     {
-        DriverEntered();
+        if (Interaction is InteractionVehicle point)
+        {
+            point.ForceActivation(gCurrent.Character as CharacterControl);
+            return;
+        }
         gCurrent.Change.ToVehicle(this);
+        DriverEntered();
     }
 }

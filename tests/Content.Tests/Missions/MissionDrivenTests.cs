@@ -45,28 +45,18 @@ public sealed class MissionDrivenTests : IDisposable
         var watch = Stopwatch.StartNew();
         MissionDefinition row = Row(_path);
         MissionBase mission = Finish(row);
-
-        PlayerProfile stored = SaveAndRead();
-        MissionEndingData ending = stored.Load<SvMission>(row.Hash)!.Latest!;
-        Assert.Equal(row.Hash, ending.Hash);
-        Assert.Equal(EndingModes.Finished, ending.ModeEnd);
-        Assert.Equal(mission.FinishCode, ending.ModeFinish);
-        Assert.True(ending.ModeFinish.HasFlag(FinishOptions.Accomplished), ending.ModeFinish.ToString());
-        // The mission clock runs on game time here: the stamps span the drive from the mission vehicle to the end.
-        Assert.Equal(mission.TimeAccepted, ending.StampBegun);
-        Assert.InRange(ending.TimeTotal, 5f, 600f);
-        Assert.Equal(ending.TimeTotal <= mission.Conditions.Timer.TimeLimit, ending.ModeFinish.HasFlag(FinishOptions.Fast));
-        output.WriteLine($"{_path}: {ending.ModeFinish} in {ending.TimeTotal:0.0} s of play, accuracy {mission.AccuracyMean(out _):0.00}, "
-            + $"mistakes {mission.Conditions.Accidents.Mistakes}; {watch.Elapsed.TotalSeconds:0.0} s to run");
+        AssertStoredEnding(row, mission, _path, watch);
     }
 
     [Fact]
-    public void TheDriverBacksTheVanUpToTheBoxTrailer_GetsOut_AndCouplesItAtTheDrawbar()
+    public void TheDriverCouplesTheBoxTrailerAtTheDrawbar_GetsBackIn_BacksItIntoItsTruckSpace_AndUncouplesItThere()
     {
+        var watch = Stopwatch.StartNew();
         MissionDefinition row = Row("Missions/Van/04");
         MissionBase mission = Start(row, NoDaily);
         TaskTrailerCouple couple = mission.Tasks.OfType<TaskTrailerCouple>().Single();
-        Assert.True(Drive(mission, new MissionDriver(), 1500, () => true, null, () => couple.Done), "the trailer was not coupled");
+        var driver = new MissionDriver();
+        Assert.True(Drive(mission, driver, 1500, () => true, null, () => couple.Done), "the trailer was not coupled");
         Assert.Equal(EndingModes.None, mission.EndingMode);
         IVehicleTrailer trailer = couple.Trailer!;
         Assert.True(trailer.Coupled);
@@ -74,6 +64,15 @@ public sealed class MissionDrivenTests : IDisposable
         IPlayerVehicle van = (IPlayerVehicle)gObjects.ClosestVehicle(20, trailer.HitchPosition)!;
         Assert.Same(trailer, van.CoupledTrailerLink);
         Assert.Equal("v2-van", van.Info?.Hash);
+
+        // Back in through the van's own point, then towed to the truck space, backed in and uncoupled on foot.
+        TaskTrailerUncouple space = mission.Tasks.OfType<TaskTrailerUncouple>().Single();
+        bool ended = Drive(mission, driver, 3000, () => true, null);
+        Assert.True(ended, "the mission did not end: " + mission.currentTask?.Name + " " + driver.Doing);
+        Assert.True(mission.EndingMode == EndingModes.Finished, $"{mission.EndingMode} {mission.FailCode}, mistakes {mission.Conditions.Accidents.Mistakes}");
+        Assert.False(trailer.Coupled);
+        Assert.True(Vector3.Distance(trailer.Transform.Position, space.Transform.Position) <= 1.25f, $"the trailer stands at {trailer.Transform.Position}");
+        AssertStoredEnding(row, mission, row.FullPath, watch);
     }
 
     [Fact]
@@ -111,6 +110,23 @@ public sealed class MissionDrivenTests : IDisposable
         Assert.Equal((EndingModes.Failed, FailingModes.DailyAccident, (sbyte)0), (hit.ModeEnd, hit.ModeFail, hit.wasDaily));
         MissionEndingData late = stored.Load<SvMission>(timed.Hash)!.Latest!;
         Assert.Equal((EndingModes.Failed, FailingModes.DailyTime, (sbyte)1), (late.ModeEnd, late.ModeFail, late.wasDaily));
+    }
+
+    // The profile file keeps the mission's ending as the mission saw it.
+    private void AssertStoredEnding(MissionDefinition _row, MissionBase _mission, string _path, Stopwatch _watch)
+    {
+        PlayerProfile stored = SaveAndRead();
+        MissionEndingData ending = stored.Load<SvMission>(_row.Hash)!.Latest!;
+        Assert.Equal(_row.Hash, ending.Hash);
+        Assert.Equal(EndingModes.Finished, ending.ModeEnd);
+        Assert.Equal(_mission.FinishCode, ending.ModeFinish);
+        Assert.True(ending.ModeFinish.HasFlag(FinishOptions.Accomplished), ending.ModeFinish.ToString());
+        // The mission clock runs on game time here: the stamps span the drive from the mission vehicle to the end.
+        Assert.Equal(_mission.TimeAccepted, ending.StampBegun);
+        Assert.InRange(ending.TimeTotal, 5f, 600f);
+        Assert.Equal(ending.TimeTotal <= _mission.Conditions.Timer.TimeLimit, ending.ModeFinish.HasFlag(FinishOptions.Fast));
+        output.WriteLine($"{_path}: {ending.ModeFinish} in {ending.TimeTotal:0.0} s of play, accuracy {_mission.AccuracyMean(out _):0.00}, "
+            + $"mistakes {_mission.Conditions.Accidents.Mistakes}; {_watch.Elapsed.TotalSeconds:0.0} s to run");
     }
 
     private static MissionDefinition Row(string _path) => gConst.MissionLib.GetMissions().Single(m => m.FullPath == _path);

@@ -26,11 +26,16 @@ public sealed partial class MissionDriver
         return (_trailer.HitchPosition + axis * behind, axis);
     }
 
-    // The left of the drawbar, the side the driver gets out on, inside the area where the trailer's point offers coupling.
+    // The left of the drawbar, the side the driver gets out on, inside the area where the trailer's point offers coupling,
+    // a little ahead of the hitch so as to keep clear of the trailer's body.
     private static Vector3 BesideHitch(IVehicleTrailer _trailer) =>
         (_trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { } point
-            ? point.Transform.TransformPoint(new Vector3(-HitchSide, 0f, point.hitchPointOffZett - 0.2f))
+            ? point.Transform.TransformPoint(new Vector3(-HitchSide, 0f, point.hitchPointOffZett + 0.2f))
             : _trailer.HitchPosition;
+
+    // The trailer's point answers the use key on its own; while the prompt offers getting into the vehicle, the key
+    // would do that too, so the driver walks on until the vehicle's point is out of reach.
+    private static bool VehicleOffered => gCurrent.Interaction.instance is InteractionVehicle;
 
     /// <summary>Leaves the vehicle by the exit button: a finger down in one frame and lifted in the next.</summary>
     private void GetOut()
@@ -48,10 +53,12 @@ public sealed partial class MissionDriver
     }
 
     /// <summary>The walking keys towards _target, picked by the camera's heading as the walking screen reads them; true once there.</summary>
-    private bool WalkTo(Vector3 _target)
+    private bool WalkTo(Vector3 _target, float _tolerance = WalkTolerance)
     {
         Vector3 to = Flat(_target - gCurrent.Position);
-        if (to.Length() < WalkTolerance)
+        // Let go of the keys early enough that the walker comes to a stop on the spot rather than past it.
+        float coast = (gCurrent.CharacterMotor?.VeloMs ?? 0f) * 0.3f;
+        if (to.Length() < _tolerance + coast)
         {
             return true;
         }
@@ -100,10 +107,20 @@ public sealed partial class MissionDriver
         if (_task is TaskTrailerCouple { Trailer: { IsAlive: true, Coupled: false } trailer })
         {
             // Within the area where the point offers itself, stand and use it.
-            if ((trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { Offered: true } || WalkTo(BesideHitch(trailer)))
+            // The prompt must read "Couple": a use while it names another state takes the point without coupling.
+            if ((trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { Offered: true } point
+                && ReferenceEquals(point.Message, InteractionTrailer.PromptCouple) && !VehicleOffered)
             {
                 PressUse();
             }
+            else
+            {
+                WalkTo(BesideHitch(trailer), 0.2f);
+            }
+            return;
+        }
+        if (UncoupleOnFoot(_task))
+        {
             return;
         }
         if (lastVehicle is { IsAlive: true } vehicle)

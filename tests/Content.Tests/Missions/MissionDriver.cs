@@ -133,7 +133,7 @@ public sealed partial class MissionDriver
             Plan(task, position);
         }
         Leg current = legs[leg];
-        if (!Follow(current, position, forward))
+        if (!(current.Towed is { } towed ? FollowTowed(current, towed, forward) : Follow(current, position, forward)))
         {
             return;
         }
@@ -168,6 +168,10 @@ public sealed partial class MissionDriver
             {
                 routedFor = null;
             }
+        }
+        else if (task is TaskTrailerUncouple park)
+        {
+            ParkedTowing(park);
         }
         else if (task is TaskParking { SubState: not Task.SubStates.Wait and not Task.SubStates.Clear } bay)
         {
@@ -275,6 +279,11 @@ public sealed partial class MissionDriver
         if (_task is TaskTrailerCouple couple && gCurrent.Vehicle is { } vehicle)
         {
             PlanCouple(couple, vehicle, _from);
+            return;
+        }
+        if (_task is TaskTrailerUncouple park && gCurrent.Vehicle is { CoupledTrailerLink: { IsAlive: true } towed } rig)
+        {
+            PlanTrailerPark(park, rig, towed, _from);
             return;
         }
         if (_task is not TaskParking bay)
@@ -509,5 +518,5 @@ public sealed partial class MissionDriver
 
     private static Vector3 Flat(Vector3 _v) => new(_v.X, 0f, _v.Z);
 
-    private sealed record Leg(List<Vector3> Points, bool Backwards);
+    private sealed record Leg(List<Vector3> Points, bool Backwards, IVehicleTrailer? Towed = null);
 }

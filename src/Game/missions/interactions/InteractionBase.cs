@@ -84,6 +84,13 @@ public abstract class InteractionBase : Behaviour
     {
     }
 
+    /// <summary>The point comes into the player's reach: a fresh use, no charge begun.</summary>
+    public virtual void onUpdateStart()
+    {
+        reuseTimer = -1f;
+        clickTime = 0f;
+    }
+
     public virtual void onUpdate() => baseUpdate();
 
     public virtual void onUpdateExit() => gCurrent.Interaction.Remove(this);

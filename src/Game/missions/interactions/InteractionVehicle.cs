@@ -6,10 +6,15 @@ using Engine.Scenes;
 /// The use point of a player vehicle, on the vehicle's own object: offers "ENTER" (or "LOCKED", "TOW") on foot,
 /// seats the driver (control goes to the vehicle, the walking character is parked and the puppet sits on the seat,
 /// held on the wheel by <see cref="Ik"/>),
-/// and on leaving searches a free spot on the ground beside the vehicle. The trunk waits for the cargo subsystem.
+/// and on leaving searches a free spot on the ground beside the vehicle. A player vehicle drives the point itself
+/// (start and every frame while nobody sits in it); other vehicles leave it to its own frame.
 /// </summary>
-public sealed class InteractionVehicle : InteractionBase
+public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUsePoint
 {
+    public static readonly LocalizedString PromptLocked = new("LOCKED", "VERSCHLOSSEN");
+    public static readonly LocalizedString PromptTow = new("TOW", "ABSCHLEPPEN");
+    public static readonly LocalizedString PromptEnter = new("ENTER", "EINSTEIGEN");
+
     public enum Actions : byte
     {
         None = 0,
@@ -38,6 +43,10 @@ public sealed class InteractionVehicle : InteractionBase
     public CharacterPuppet? Driver { get; private set; }
 
     public Vector3 TrunkPosition;
+
+    /// <summary>The vehicle's trunk; its slots and weight limit are set on the vehicle's template.</summary>
+    public CargoUser Cargo = new();
+
     public List<InteractionItem>? MissionCargo;
     public Actions selectedAction;
 
@@ -47,6 +56,8 @@ public sealed class InteractionVehicle : InteractionBase
     private IPlayerVehicle? vehicle;
 
     public IPlayerVehicle? Vehicle => vehicle;
+
+    public bool HasCargoContent => Cargo.ContainsAny;
 
     private Vector3 Size => vehicle?.Info?.Dimensions ?? Dimensions;
 
@@ -59,6 +70,10 @@ public sealed class InteractionVehicle : InteractionBase
             return;
         }
         gCurrent.Change.ExitOnlyHandler ??= exitOnlyThroughPoint;
+        string hash = vehicle.Info?.Hash ?? Name;
+        Cargo.Hash = "c0-trunk-" + hash + (vehicle.isTemporary ? "-temp" : string.Empty);
+        string shown = vehicle.Info?.DisplayName.Current ?? Name;
+        Cargo.Name = new LocalizedString(shown + "'s Trunk", shown + "'s Kofferraum");
         if (!Ik.HasTargets && Seat is not null)
         {
             Ik.Bindings = [
@@ -75,6 +90,15 @@ public sealed class InteractionVehicle : InteractionBase
         if (vehicle.Info is { } info)
         {
             MapName = new LocalizedString(info.DisplayName.English, info.DisplayName.German);
+        }
+    }
+
+    // A player vehicle calls the hooks itself; updating here too would count the reuse time twice.
+    protected override void OnFrame()
+    {
+        if (vehicle is not PlayerVehicleBase)
+        {
+            onUpdate();
         }
     }
 
@@ -102,9 +126,7 @@ public sealed class InteractionVehicle : InteractionBase
         {
             bool locked = vehicle?.isLocked ?? false;
             AllowActivation = !locked;
-            Message = locked ? new LocalizedString("LOCKED", "VERSCHLOSSEN")
-                : vehicle?.isDamaged == true ? new LocalizedString("TOW", "ABSCHLEPPEN")
-                : new LocalizedString("ENTER", "EINSTEIGEN");
+            Message = locked ? PromptLocked : vehicle?.isDamaged == true ? PromptTow : PromptEnter;
             gCurrent.Interaction.Set(this);
         }
         else
