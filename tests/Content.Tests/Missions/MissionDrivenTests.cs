@@ -168,6 +168,10 @@ public sealed class MissionDrivenTests : IDisposable
             {
                 output.WriteLine($"{frames}: {_mission.currentTask?.Name} {_driver.Doing} at {v.Transform.Position} {_driver.Speed:0.0} m/s");
             }
+            else if (frames % 20 == 0 && gCurrent.isOnFoot)
+            {
+                output.WriteLine($"{frames}: on foot at {gCurrent.Position} {_driver.OnFootDoing}");
+            }
             return _mission.EndingMode != EndingModes.None || _until?.Invoke() == true;
         }, _frames, StepSeconds);
         _driver.Release();

@@ -84,14 +84,17 @@ public sealed partial class MissionDriver
         {
             return false;
         }
-        if ((trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { Offered: true } point
-            && ReferenceEquals(point.Message, InteractionTrailer.PromptUncouple) && !VehicleOffered)
+        if (PointOf(trailer) is not { } point)
+        {
+            return true;
+        }
+        if (Offered(point, InteractionTrailer.PromptUncouple))
         {
             PressUse();
         }
         else
         {
-            WalkTo(BesideHitch(trailer), 0.2f);
+            ToDrawbar(point);
         }
         return true;
     }

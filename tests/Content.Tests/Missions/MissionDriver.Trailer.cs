@@ -26,16 +26,25 @@ public sealed partial class MissionDriver
         return (_trailer.HitchPosition + axis * behind, axis);
     }
 
-    // The left of the drawbar, the side the driver gets out on, inside the area where the trailer's point offers coupling,
-    // a little ahead of the hitch so as to keep clear of the trailer's body.
-    private static Vector3 BesideHitch(IVehicleTrailer _trailer) =>
-        (_trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { } point
-            ? point.Transform.TransformPoint(new Vector3(-HitchSide, 0f, point.hitchPointOffZett + 0.2f))
-            : _trailer.HitchPosition;
+    // Beside the drawbar on the side the driver gets out on, clear of the trailer's body and the vehicle's tail.
+    private const float BesideDrawbar = 1.4f;
 
-    // The trailer's point answers the use key on its own; while the prompt offers getting into the vehicle, the key
-    // would do that too, so the driver walks on until the vehicle's point is out of reach.
-    private static bool VehicleOffered => gCurrent.Interaction.instance is InteractionVehicle;
+    /// <summary>What the driver does on foot, for the test's log.</summary>
+    public string OnFootDoing { get; private set; } = "-";
+
+    /// <summary>The walking keys towards the side of the drawbar, inside the area where the trailer's point offers itself.</summary>
+    private void ToDrawbar(InteractionTrailer _point)
+    {
+        Vector3 local = _point.Transform.InverseTransformPoint(gCurrent.Position);
+        OnFootDoing = $"to the drawbar at {local.X:0.00},{local.Z:0.00} offered {Offered(_point)} {_point.Message}";
+        WalkTo(_point.Transform.TransformPoint(new Vector3(-BesideDrawbar, 0f, _point.hitchPointOffZett)), 0.3f);
+    }
+
+    private static InteractionTrailer? PointOf(IVehicleTrailer _trailer) => (_trailer as Behaviour)?.GetComponent<InteractionTrailer>();
+
+    // The prompt shows the point and names the action the use would take.
+    private static bool Offered(InteractionTrailer _point, LocalizedString? _action = null) =>
+        ReferenceEquals(gCurrent.Interaction.instance, _point) && (_action is null || ReferenceEquals(_point.Message, _action));
 
     /// <summary>Leaves the vehicle by the exit button: a finger down in one frame and lifted in the next.</summary>
     private void GetOut()
@@ -97,7 +106,6 @@ public sealed partial class MissionDriver
             return;
         }
         keys.Hold(Key.F);
-        gInput.ActionKey = true;
         usePressed = true;
     }
 
@@ -106,16 +114,18 @@ public sealed partial class MissionDriver
     {
         if (_task is TaskTrailerCouple { Trailer: { IsAlive: true, Coupled: false } trailer })
         {
-            // Within the area where the point offers itself, stand and use it.
-            // The prompt must read "Couple": a use while it names another state takes the point without coupling.
-            if ((trailer as Behaviour)?.GetComponent<InteractionTrailer>() is { Offered: true } point
-                && ReferenceEquals(point.Message, InteractionTrailer.PromptCouple) && !VehicleOffered)
+            // Within the area where the point offers itself, stand and use it once the prompt reads "Couple".
+            if (PointOf(trailer) is not { } point)
+            {
+                return;
+            }
+            if (Offered(point, InteractionTrailer.PromptCouple))
             {
                 PressUse();
             }
             else
             {
-                WalkTo(BesideHitch(trailer), 0.2f);
+                ToDrawbar(point);
             }
             return;
         }
@@ -127,9 +137,15 @@ public sealed partial class MissionDriver
         {
             Vector3 axis = Flat(vehicle.Transform.Forward);
             Vector3 door = vehicle.Transform.Position + new Vector3(-axis.Z, 0f, axis.X) * (profile.Width / 2f + 0.6f);
-            if (WalkTo(door) || Vector3.Distance(Flat(gCurrent.Position), Flat(vehicle.Transform.Position)) < profile.Length * 0.4f)
+            // Towards the door until the prompt offers getting in, then in.
+            OnFootDoing = "to the door";
+            if (gCurrent.Interaction.instance is InteractionVehicle { Vehicle: var offered } && ReferenceEquals(offered, vehicle))
             {
                 PressUse();
+            }
+            else
+            {
+                WalkTo(door);
             }
         }
     }

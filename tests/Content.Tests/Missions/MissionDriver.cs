@@ -99,7 +99,8 @@ public sealed partial class MissionDriver
         Speed = hasLast ? Vector3.Dot(position - lastPosition, forward) / _dt : 0f;
         lastPosition = position;
         hasLast = true;
-        if (RamTarget is null && Unstick(_dt))
+        // Backing onto a trailer's hitch and towing lean on the rig on purpose; only a free drive is ever held up.
+        if (RamTarget is null && task is not (TaskTrailerCouple or TaskTrailerUncouple) && Unstick(_dt))
         {
             return;
         }

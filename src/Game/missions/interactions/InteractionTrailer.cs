@@ -3,9 +3,10 @@ using Engine.Scenes;
 
 /// <summary>
 /// The hitch point of a trailer: standing at the hitch on foot, the player couples the trailer to the nearest
-/// suitable vehicle, or uncouples it. (The trunk waits for the cargo system.)
+/// suitable vehicle, or uncouples it. The point offers itself through <see cref="gCurrent.Interaction"/> like every
+/// other use point, so one press uses only the point the prompt shows. (The trunk waits for the cargo system.)
 /// </summary>
-public class InteractionTrailer : Behaviour
+public class InteractionTrailer : InteractionBase
 {
     public Vector2 CoupleArea = Vector2.One;
     public Vector2 CoupleTolerance = Vector2.One;
@@ -13,6 +14,9 @@ public class InteractionTrailer : Behaviour
 
     /// <summary>Local z of the hitch point on the drawbar.</summary>
     public float hitchPointOffZett = 2f;
+
+    /// <summary>Where the trunk is, local to the point; the point's distance and view angle are measured to it.</summary>
+    public Vector3 TrunkPosition;
 
     public static readonly LocalizedString PromptCouple = new("Couple", "Ankuppeln");
     public static readonly LocalizedString PromptUncouple = new("Uncouple", "Abkuppeln");
@@ -22,26 +26,29 @@ public class InteractionTrailer : Behaviour
 
     private IVehicleTrailer? trailer;
     private IPlayerVehicle? lastVehicle;
-    private bool actionWasDown;
-
-    public LocalizedString Message { get; private set; } = PromptNoVehicle;
-
-    public bool Locked { get; private set; }
-
-    /// <summary>The player is using the point (the coupling action was taken).</summary>
-    public bool InUse { get; private set; }
-
-    /// <summary>The player stands in the couple area and the prompt is offered.</summary>
-    public bool Offered { get; private set; }
 
     public IVehicleTrailer? Trailer => trailer ??= GetComponent<IVehicleTrailer>();
 
-    public void Lock(bool _state)
+    /// <summary>The vehicle the coupling prompt refers to.</summary>
+    public IPlayerVehicle? LastVehicle => lastVehicle;
+
+    public override void onStart() => onUpdateStart();
+
+    public override void onUpdateStart()
     {
-        Locked = _state;
-        if (!_state)
+        base.onUpdateStart();
+        if (Trailer is null)
         {
-            InUse = false;
+            Destroy(this);
+            return;
+        }
+        if (GetComponent<Engine.VehicleDynamics.TrailerJoint>() is { } joint)
+        {
+            hitchPointOffZett = joint.HitchPoint.Z;
+        }
+        if (Trailer.Type is { } type)
+        {
+            MapName = new LocalizedString(type.DisplayName.English, type.DisplayName.German);
         }
     }
 
@@ -63,54 +70,32 @@ public class InteractionTrailer : Behaviour
         return -_dimension.X < local.X && local.X < _dimension.X && -_dimension.Y < local.Z - _customOffZett && local.Z - _customOffZett < _dimension.Y;
     }
 
-    /// <summary>Couples to the vehicle the prompt names, or uncouples from it; a vehicle too far or unfit is left alone.</summary>
-    public bool ActivateForced()
+    public override void onUpdate()
     {
-        if (Trailer is not { IsAlive: true } own || lastVehicle is not { IsAlive: true } vehicle)
+        if (InUse)
         {
-            return false;
+            // A coupling use ends at the next update.
+            toggleUseFlag(false, false);
+            return;
         }
-        InUse = true;
-        if (own.Coupled)
+        if (reuseTimer > 0f)
         {
-            own.Uncouple();
-            return true;
+            reuseTimer -= Engine.Core.Time.DeltaTime;
+            return;
         }
-        // Coupling across a gap would yank the trailer onto the hitch; only a ready vehicle is coupled.
-        return CoupleReady(vehicle) && own.Couple(vehicle);
-    }
-
-    protected override void OnStart()
-    {
-        if (GetComponent<Engine.VehicleDynamics.TrailerJoint>() is { } joint)
+        Vector3 trunk = Transform.TransformPoint(TrunkPosition);
+        Distance = gCurrent.Measure.Distance2D(trunk);
+        Angle = gCurrent.Measure.AngleView(trunk);
+        if (Trailer is not { IsAlive: true } own || gCurrent.Character is CharacterControl { isCarrying: true }
+            || !insideLocalRect(gCurrent.Position, CoupleArea, hitchPointOffZett) || !conditionsMatch())
         {
-            hitchPointOffZett = joint.HitchPoint.Z;
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        bool down = gInput.ActionKey;
-        updatePrompt();
-        if (Offered && !Locked && down && !actionWasDown)
-        {
-            ActivateForced();
-        }
-        actionWasDown = down;
-    }
-
-    private void updatePrompt()
-    {
-        Offered = false;
-        if (Trailer is not { IsAlive: true } own || !gCurrent.isOnFoot
-            || !insideLocalRect(gCurrent.Position, CoupleArea, hitchPointOffZett))
-        {
+            gCurrent.Interaction.Remove(this);
             return;
         }
         IPlayerVehicle? near = own.Coupled ? findCoupled(own) : closestVehicle(own.HitchPosition, 10);
         if (near is not null)
         {
-            lastVehicle = own.Coupled ? near : closestVehicle(gCurrent.Position, 20) ?? near;
+            lastVehicle = own.Coupled ? near : closestVehicle(gCurrent.Position, 20);
         }
         Message = lastVehicle is not { IsAlive: true } vehicle ? PromptNoVehicle
             : own.Coupled && ReferenceEquals(vehicle.CoupledTrailerLink, own) ? PromptUncouple
@@ -118,7 +103,37 @@ public class InteractionTrailer : Behaviour
             : vehicle.TowHitchPosition is not { } hitch || Vector2.Distance(new Vector2(hitch.X, hitch.Z), new Vector2(own.HitchPosition.X, own.HitchPosition.Z)) > 2f
                 ? PromptTooFar
                 : PromptCouple;
-        Offered = true;
+        gCurrent.Interaction.Set(this);
+    }
+
+    public override bool onActivate(CharacterControl _user)
+    {
+        if (Trailer is null)
+        {
+            log("Trailer not found; the point belongs on the trailer's own object.", true);
+            return false;
+        }
+        onActivateForced(_user);
+        return true;
+    }
+
+    /// <summary>Couples to the vehicle the prompt names, or uncouples from it; a vehicle too far or unfit is left alone.</summary>
+    public override void onActivateForced(CharacterControl? _user)
+    {
+        if (Trailer is not { IsAlive: true } own || lastVehicle is not { IsAlive: true } vehicle)
+        {
+            return;
+        }
+        if (own.Coupled && ReferenceEquals(vehicle.CoupledTrailerLink, own))
+        {
+            own.Uncouple();
+            return;
+        }
+        // Coupling across a gap would yank the trailer onto the hitch; only a ready vehicle is coupled.
+        if (CoupleReady(vehicle))
+        {
+            own.Couple(vehicle);
+        }
     }
 
     private static IPlayerVehicle? findCoupled(IVehicleTrailer _own)

@@ -51,7 +51,9 @@ public class TaskTrailerCouple : Task
         {
             return;
         }
-        if (point is { InUse: true } || trailer.Coupled)
+        // The player's use of the point counts once it has coupled the trailer: a press while the prompt says
+        // "Too far away" or "No Vehicle" couples nothing and leaves the step to be done.
+        if (trailer.Coupled)
         {
             Done = true;
             point?.Lock(true);
