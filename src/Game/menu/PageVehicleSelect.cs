@@ -19,6 +19,7 @@ public class PageVehicleSelect : PageBase
 
     public UiElement? BoxInfo;
     public Text? BoxInfoCaption;
+    public Text? LockCaption;
     public Text? BoxInfoDescription;
     public UiElement? ButtonBack;
     public UiElement? ButtonNext;
@@ -65,7 +66,7 @@ public class PageVehicleSelect : PageBase
         Lock = MenuParts.Element(o, "Lock", new Vector2(0.5f, 0), new Vector2(150, 150), 0, 110, MenuParts.Clear, null, 24, new Vector2(0, -40));
         LockCircle = MenuParts.Picture(Lock.Transform, "LockCircle", new Vector2(150, 150), 0, 0, MenuParts.Accent, UiArt.Shapes.Dashes).RectTransform;
         MenuParts.Picture(Lock.Transform, "LockIcon", new Vector2(80, 80), 0, 0, MenuParts.White, UiArt.Shapes.Lock);
-        MenuParts.Label(Lock.Transform, "LockCaption", new Vector2(700, 30), TextLocked.Current, 22, MenuParts.Accent, TextAlignment.MiddleCenter, 0, 100);
+        LockCaption = MenuParts.Label(Lock.Transform, "LockCaption", new Vector2(700, 30), TextLocked.Current, 22, MenuParts.Accent, TextAlignment.MiddleCenter, 0, 100);
         PresetCondition = ConditionField.Build(o);
     }
 
@@ -162,6 +163,19 @@ public class PageVehicleSelect : PageBase
             }
             conditions.Add(row);
         }
+        placeLockCaption();
+    }
+
+    // The caption introduces the conditions, so it stands above the topmost of them.
+    private void placeLockCaption()
+    {
+        if (LockCaption?.RectTransform is not { } caption || Lock is null || PresetCondition.Root?.rect is not { } row)
+        {
+            return;
+        }
+        float rowHeight = row.SizeDelta.Y;
+        float top = PresetCondition.Root.PosY + (Math.Max(conditions.Count, 1) - 1) * (rowHeight + 16) + rowHeight / 2f;
+        caption.AnchoredPosition = new Vector2(0f, top + 8f + caption.SizeDelta.Y / 2f - Lock.PosY);
     }
 
     private void rotateCircle(float _speed)
