@@ -55,8 +55,8 @@ SCREENSHOTS+=(
   "main-view-junction:90"
   "main-view-parking:90"
   "mission-parking:150"
-  "main:420:out/screenshot-main-mission-1280x720-en.png:1280x720:en:Missions/Compact/03"
-  "main:420:out/screenshot-main-mission-1920x1080-de.png:1920x1080:de:Missions/Compact/03"
+  "main:300:out/screenshot-main-mission-1280x720-en.png:1280x720:en:Missions/Compact/03"
+  "main:300:out/screenshot-main-mission-1920x1080-de.png:1920x1080:de:Missions/Compact/03"
 )
 
 passed=0

@@ -31,7 +31,8 @@ internal static class CommandLine
     public const string Usage = """
         Usage: dotnet run --project src/Haulbound -- [options]
 
-          --frames N         run N frames, then exit (default: until the window is closed)
+          --frames N         run N frames, then exit (default: until the window is closed); with --mission
+                             counted from when the mission runs, however long the loader takes
           --screenshot PATH  after the last frame, write a PNG of the screen to PATH (folders are created)
           --scene NAME       start in scene NAME (default: menu-teaser, else the first scene by name)
           --mission PATH     start the mission PATH of the catalogue (such as Missions/Compact/01) in its scene,

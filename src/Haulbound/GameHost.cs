@@ -17,6 +17,7 @@ internal static class GameHost
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    private const int LoaderFrameLimit = 3600;
 
     public static int Run(string[] _args)
     {
@@ -132,7 +133,9 @@ internal static class GameHost
             {
                 return ExitFailure;
             }
-            int frames = loop.Run(options.Frames);
+            // The loader's frames depend on the machine; a picture of a mission is meant to show the same moment of it.
+            int frames = mission is not null && options.Frames is not null ? loop.Run(LoaderFrameLimit, static () => gCurrent.Mission.Active) : 0;
+            frames += loop.Run(options.Frames);
             Log.Info($"[Haulbound]: {frames} frames run.");
             if (sound is not null && !WriteSound(sound, options.SoundOut!))
             {

@@ -135,13 +135,13 @@ public sealed class FrameLoop
 
     /// <summary>
     /// Runs frames on the backend's clock until it asks to close, the game sends a <see cref="QuitRequest"/> or
-    /// _maxFrames have run.
+    /// _maxFrames have run, or until _until holds before a frame.
     /// </summary>
-    public int Run(int? _maxFrames = null)
+    public int Run(int? _maxFrames = null, Func<bool>? _until = null)
     {
         int frames = 0;
         double last = Backend.Seconds;
-        while (!Backend.CloseRequested && !QuitRequest.Pending && (_maxFrames is null || frames < _maxFrames))
+        while (!Backend.CloseRequested && !QuitRequest.Pending && (_maxFrames is null || frames < _maxFrames) && _until?.Invoke() != true)
         {
             double now = Backend.Seconds;
             RunFrame(now - last);

@@ -40,4 +40,16 @@ public sealed class QuitRequestTests
         Assert.False(QuitRequest.Pending);
         Assert.Equal(3, next.Loop.Run(3));
     }
+
+    [Fact]
+    public void ALoopRunUntilAConditionEndsBeforeTheFrameInWhichItHolds_OrAtItsLimit()
+    {
+        using var host = new HeadlessHost();
+        QuitAfter counter = new SceneObject("counter").AddComponent<QuitAfter>();
+
+        Assert.Equal(4, host.Loop.Run(100, () => counter.Seen == 4));
+        Assert.Equal(4, counter.Seen);
+        Assert.Equal(6, host.Loop.Run(6, static () => false));
+        Assert.Equal(0, host.Loop.Run(6, static () => true));
+    }
 }
