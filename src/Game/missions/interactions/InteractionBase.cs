@@ -120,6 +120,25 @@ public abstract class InteractionBase : Behaviour
         }
     }
 
+    /// <summary>
+    /// For kinds whose use ends at the next update: ends a use in progress, else counts the reuse time down.
+    /// True while either holds, and the update goes no further.
+    /// </summary>
+    protected bool endUseOrWaitReuse()
+    {
+        if (InUse)
+        {
+            toggleUseFlag(false, false);
+            return true;
+        }
+        if (reuseTimer > 0f)
+        {
+            reuseTimer -= Time.DeltaTime;
+            return true;
+        }
+        return false;
+    }
+
     public bool conditionsMatch()
     {
         if ((States & (StateLabels.Locked | StateLabels.InUse)) != 0 || reuseTimer > 0f)

@@ -72,15 +72,8 @@ public class InteractionTrailer : InteractionBase
 
     public override void onUpdate()
     {
-        if (InUse)
+        if (endUseOrWaitReuse())
         {
-            // A coupling use ends at the next update.
-            toggleUseFlag(false, false);
-            return;
-        }
-        if (reuseTimer > 0f)
-        {
-            reuseTimer -= Engine.Core.Time.DeltaTime;
             return;
         }
         Vector3 trunk = Transform.TransformPoint(TrunkPosition);

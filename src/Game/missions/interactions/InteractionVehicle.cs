@@ -104,14 +104,8 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
 
     public override void onUpdate()
     {
-        if (InUse)
+        if (endUseOrWaitReuse())
         {
-            toggleUseFlag(false, false);
-            return;
-        }
-        if (reuseTimer > 0f)
-        {
-            reuseTimer -= Engine.Core.Time.DeltaTime;
             return;
         }
         if (!conditionsMatch())
