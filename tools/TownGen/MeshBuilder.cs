@@ -92,8 +92,8 @@ public sealed class MeshPart
         }
     }
 
-    /// <summary>A cone or pyramid of n sides from a base circle to an apex.</summary>
-    public void Cone(Vector3 _base, float _radius, float _height, int _sides, Vector4 _color)
+    /// <summary>A cone or pyramid of n sides from a base circle to an apex; without its bottom where nothing sees it.</summary>
+    public void Cone(Vector3 _base, float _radius, float _height, int _sides, Vector4 _color, bool _bottom = true)
     {
         Vector3 apex = _base + new Vector3(0, _height, 0);
         for (int i = 0; i < _sides; i++)
@@ -102,7 +102,10 @@ public sealed class MeshPart
             Vector3 p0 = _base + new Vector3(MathF.Sin(a0) * _radius, 0, MathF.Cos(a0) * _radius);
             Vector3 p1 = _base + new Vector3(MathF.Sin(a1) * _radius, 0, MathF.Cos(a1) * _radius);
             Triangle(p1, apex, p0, _color);
-            Triangle(p0, _base, p1, _color);
+            if (_bottom)
+            {
+                Triangle(p0, _base, p1, _color);
+            }
         }
     }
 

@@ -23,5 +23,5 @@ for (int i = 0; i < args.Length; i++)
 var town = new Town(seed);
 var writer = new SceneWriter(town, content);
 writer.WriteAll();
-Console.WriteLine($"Town of seed {seed}: {town.Properties.Count} properties, {writer.Written.Count} files under {content}");
+Console.WriteLine($"Town of seed {seed}: {town.Properties.Count} properties, {town.Woods.Count} conifers on the hills, {writer.Written.Count} files under {content}");
 return 0;

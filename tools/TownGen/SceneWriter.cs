@@ -10,6 +10,12 @@ public sealed class SceneWriter(Town _town, string _content)
     public const int GroundLayer = 10;
     public const float FogEnd = 420f;
 
+    /// <summary>
+    /// The colour of the sky, which is also the colour of the haze: whatever the fog swallows on the hills fades into
+    /// the sky behind it, with no paler band or silhouettes along the horizon.
+    /// </summary>
+    public const string Sky = "#9FBAD8FF";
+
     /// <summary>Camera spots of the scenes: the open town and the three views the checks picture.</summary>
     public static readonly (string Scene, Vector3 Position, Vector3 Euler)[] Views =
     [
@@ -57,7 +63,7 @@ public sealed class SceneWriter(Town _town, string _content)
     {
         var camera = Obj("Main Camera", _camera, 0,
         [
-            Comp("Camera", ("FieldOfView", 60), ("NearClip", 0.1), ("FarClip", 480), ("ClearColor", "#9FBAD8FF")),
+            Comp("Camera", ("FieldOfView", 60), ("NearClip", 0.1), ("FarClip", 480), ("ClearColor", Sky)),
             Comp("FreeFlyCamera"),
         ]);
         camera["rotation"] = V(_euler);
@@ -76,7 +82,7 @@ public sealed class SceneWriter(Town _town, string _content)
             ["settings"] = new JsonObject
             {
                 ["fogEndDistance"] = FogEnd,
-                ["fogColor"] = new JsonArray(0.66, 0.75, 0.85, 1),
+                ["fogColor"] = Sky,
                 ["ambientColor"] = new JsonArray(0.42, 0.44, 0.5, 1),
             },
             ["objects"] = _playable ? new JsonArray([camera, Obj("Camera Target", _camera, 0, [Comp("CameraTarget")]), sun, world, Obj("Logic", Vector3.Zero, 0, [LogicWorld()]), .. Hud()]) : new JsonArray(camera, sun, world),

@@ -29,6 +29,9 @@ public sealed record LampHead(string Region, Vector3 Position);
 /// <summary>A span of overhead cable between two poles, as world points.</summary>
 public sealed record CableSpan(string Group, Vector3 From, Vector3 To);
 
+/// <summary>A conifer of the woods on the hills: its trunk's foot and radius, where its branches begin and its tip.</summary>
+public sealed record Conifer(Vector3 Foot, float TrunkRadius, float CrownBase, float Top);
+
 /// <summary>Builds the whole town's geometry into model nodes per file, and the places, lamps and cables.</summary>
 public sealed partial class Town
 {
@@ -39,6 +42,7 @@ public sealed partial class Town
     public readonly List<Place> Specials = new();
     public readonly List<LampHead> Lamps = new();
     public readonly List<CableSpan> Cables = new();
+    public readonly List<Conifer> Woods = new();
     public Vector3 DepotGate;
 
     /// <summary>Sidewalk openings per street side ("name/+1" or "name/-1"): intervals along the street.</summary>
@@ -47,6 +51,8 @@ public sealed partial class Town
     public Town(ulong _seed)
     {
         Rng = new Rng(_seed);
+        // The hills draw from a stream of their own, so that a change in the town does not reshape them all.
+        hillRng = new Rng(_seed ^ 0x48494C4C53UL);
         BuildBlocks();
         BuildStreets();
         BuildOutskirts();
