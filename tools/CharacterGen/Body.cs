@@ -28,24 +28,23 @@ public static class Body
             int thigh = _rig[side + "UpperLeg"], shin = _rig[side + "LowerLeg"], foot = _rig[side + "Foot"];
             Vector3 hip = _rig.At(side + "UpperLeg") + new Vector3(0f, 0.06f * _s, 0f);
             Vector3 ankle = _rig.At(side + "Foot");
-            float kneeT = (hip.Y - _rig.At(side + "LowerLeg").Y) / (hip.Y - ankle.Y);
+            // The leg ends inside the shoe, a little below the ankle, narrowing to it.
+            Vector3 end = ankle - new Vector3(0f, 0.02f * _s, 0f);
+            float kneeT = (hip.Y - _rig.At(side + "LowerLeg").Y) / (hip.Y - end.Y);
             Vector3 trousers = _look.Trousers;
             Vector3 skin = _look.Skin;
             Vector3 Colour(float _t) => _look.Skirt && _t > kneeT - 0.05f ? skin : trousers;
             float r = 0.085f * _s;
-            _mesh.Tube(hip, ankle + new Vector3(0f, 0.03f, 0f),
+            _mesh.Tube(hip, end,
             [
                 (0f, r, r * 1.05f), (0.15f, r * 0.98f, r), (0.35f, r * 0.86f, r * 0.9f), (kneeT - 0.04f, r * 0.66f, r * 0.7f),
-                (kneeT + 0.04f, r * 0.64f, r * 0.68f), (kneeT + 0.2f, r * 0.66f, r * 0.74f), (0.9f, r * 0.5f, r * 0.52f), (1f, r * 0.48f, r * 0.5f),
+                (kneeT + 0.04f, r * 0.64f, r * 0.68f), (kneeT + 0.2f, r * 0.66f, r * 0.74f), (0.88f, r * 0.5f, r * 0.52f), (0.95f, r * 0.43f, r * 0.45f),
+                (1f, r * 0.4f, r * 0.42f),
             ],
                 Colour,
                 t => t < kneeT - 0.06f ? Weights.One(thigh) : t < kneeT + 0.06f ? Weights.Blend(thigh, shin, (t - kneeT + 0.06f) / 0.12f)
                     : t < 0.92f ? Weights.One(shin) : Weights.Blend(shin, foot, (t - 0.92f) / 0.08f));
-            // Shoe: heel under the ankle, toe cap forward.
-            Vector3 shoe = new(ankle.X, 0.045f, ankle.Z + 0.05f * _s);
-            _mesh.Box(shoe, new Vector3(0.052f, 0.045f, 0.13f) * new Vector3(_s, 1f, _s), _look.Shoes, Weights.One(foot));
-            _mesh.Ellipsoid(shoe + new Vector3(0f, 0.0f, 0.1f * _s), new Vector3(0.052f * _s, 0.045f, 0.06f * _s), _ => _look.Shoes, Weights.One(_rig[side + "Toes"]), 6, 10);
-            _mesh.Box(new Vector3(shoe.X, 0.006f, shoe.Z + 0.02f), new Vector3(0.055f * _s, 0.007f, 0.155f * _s), Shade(_look.Shoes, 0.45f), Weights.One(foot));
+            Shoe.Add(_mesh, _look, ankle, _s, foot, _rig[side + "Toes"]);
         }
         if (_look.Skirt)
         {

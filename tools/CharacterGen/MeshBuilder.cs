@@ -147,7 +147,54 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A box with its corners cut, for shoes and hands.</summary>
+    /// <summary>
+    /// A closed skin through rings of equal size, each ring going once round its section; the ends are closed by
+    /// fans. Normals are smooth across the rings; colour follows ring and point, weights follow the ring.
+    /// </summary>
+    public void Loft(IReadOnlyList<Vector3[]> _rings, Func<int, int, Vector3> _color, Func<int, Weights> _weights)
+    {
+        int count = _rings[0].Length;
+        var centres = new Vector3[_rings.Count];
+        for (int r = 0; r < _rings.Count; r++)
+        {
+            foreach (Vector3 p in _rings[r])
+            {
+                centres[r] += p;
+            }
+            centres[r] /= count;
+        }
+        var first = new int[_rings.Count];
+        for (int r = 0; r < _rings.Count; r++)
+        {
+            first[r] = Positions.Count;
+            Vector3[] ring = _rings[r], before = _rings[Math.Max(r - 1, 0)], after = _rings[Math.Min(r + 1, _rings.Count - 1)];
+            for (int k = 0; k < count; k++)
+            {
+                Vector3 around = ring[(k + 1) % count] - ring[(k + count - 1) % count];
+                Vector3 along = after[k] - before[k];
+                Vector3 n = Vector3.Cross(around, along);
+                if (Vector3.Dot(n, ring[k] - centres[r]) < 0f)
+                {
+                    n = -n;
+                }
+                Vertex(ring[k], n, _color(r, k), _weights(r));
+            }
+        }
+        for (int r = 0; r + 1 < _rings.Count; r++)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                int a = first[r] + k, b = first[r] + (k + 1) % count, c = first[r + 1] + k, d = first[r + 1] + (k + 1) % count;
+                Vector3 outward = Positions[a] + Positions[d] - centres[r] - centres[r + 1];
+                Triangle(a, b, d, outward);
+                Triangle(a, d, c, outward);
+            }
+        }
+        Cap(first[0], count, centres[0] - centres[1], _color(0, 0), _weights(0));
+        Cap(first[^1], count, centres[^1] - centres[^2], _color(_rings.Count - 1, 0), _weights(_rings.Count - 1));
+    }
+
+    /// <summary>A box with its corners cut, for hands and brows.</summary>
     public void Box(Vector3 _centre, Vector3 _half, Vector3 _color, Weights _w, Quaternion? _turn = null)
     {
         Quaternion turn = _turn ?? Quaternion.Identity;
