@@ -37,7 +37,7 @@ public static class Shoe
             upper.Add(Section(new Vector3(_ankle.X, 0f, z), half, soleTop - 0.004f * _s, top, 0.35f, 0.4f, 0.8f));
         }
         // The toe cap follows the toes bone; the rest of the shoe follows the foot.
-        Weights Skin(int _ring) => Weights.Blend(_foot, _toes, (along[_ring] - 0.55f) / 0.2f);
+        Weights Skin(int _ring, int _) => Weights.Blend(_foot, _toes, (along[_ring] - 0.55f) / 0.2f);
         _mesh.Loft(sole, (_, _) => _look.Soles, Skin);
         _mesh.Loft(upper, (_, _) => _look.Shoes, Skin);
     }
