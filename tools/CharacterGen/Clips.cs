@@ -181,18 +181,23 @@ public static class Clips
         return b.Done();
     }
 
-    /// <summary>Sits down onto a seat half a metre up and holds the driving pose: thighs level, hands forward.</summary>
+    /// <summary>
+    /// Sits down into a car seat and holds the driving pose: the hips half a metre over the seat's point, the thighs
+    /// rising a little to the knees, the shins reaching forward and down to pedals on a floor 0.2 m over the seat's
+    /// point, which tilt the feet toes up, and the hands forward. A cabin whose floor lies elsewhere puts the feet on
+    /// it through its seat's foot goals.
+    /// </summary>
     private static Clip Sit(Vector3 _hips)
     {
         var b = new Builder("Sit", 0.8f, false);
         Vector3 seated = new(0f, 0.5f * _hips.Y / 0.95f, -0.05f);
         b.Pos("Hips", (0f, _hips), (0.8f, seated));
-        b.Pitch("LeftUpperLeg", (0f, 0f), (0.8f, -84f));
-        b.Pitch("RightUpperLeg", (0f, 0f), (0.8f, -84f));
-        b.Pitch("LeftLowerLeg", (0f, 0f), (0.8f, 70f));
-        b.Pitch("RightLowerLeg", (0f, 0f), (0.8f, 70f));
-        b.Pitch("LeftFoot", (0f, 0f), (0.8f, 10f));
-        b.Pitch("RightFoot", (0f, 0f), (0.8f, 10f));
+        b.Pitch("LeftUpperLeg", (0f, 0f), (0.8f, -100f));
+        b.Pitch("RightUpperLeg", (0f, 0f), (0.8f, -100f));
+        b.Pitch("LeftLowerLeg", (0f, 0f), (0.8f, 38f));
+        b.Pitch("RightLowerLeg", (0f, 0f), (0.8f, 38f));
+        b.Pitch("LeftFoot", (0f, 0f), (0.8f, 47f));
+        b.Pitch("RightFoot", (0f, 0f), (0.8f, 47f));
         b.Pitch("Spine", (0f, 0f), (0.8f, -10f));
         b.Pitch("Head", (0f, 0f), (0.8f, 6f));
         b.Rot("LeftUpperArm", (0f, 0f, 0f, 0f), (0.8f, -52f, 0f, -8f));

@@ -18,19 +18,31 @@ public sealed record Look(
     bool LongHair,
     bool Skirt,
     bool Beard,
-    Vector3? Vest = null)
+    Vector3? Vest = null,
+    bool LightShoes = false)
 {
     public static readonly Look[] All =
     [
         new("MaleA", 1.80f, 0.205f, 0.15f, 0.22f, Rgb(0xE0B48F), Rgb(0x3B2A1E), Rgb(0x2F5D8A), Rgb(0x3A3F4A), Rgb(0x2A2420), false, false, false, false),
         new("MaleB", 1.76f, 0.215f, 0.155f, 0.24f, Rgb(0x8D5B3D), Rgb(0x151211), Rgb(0xB8452E), Rgb(0x5B6B7A), Rgb(0xE8E4DC), true, false, false, true),
-        new("FemaleA", 1.68f, 0.175f, 0.165f, 0.20f, Rgb(0xF0C8A8), Rgb(0xA0652E), Rgb(0x6E8F4E), Rgb(0x2E3550), Rgb(0x5A2E22), false, true, false, false),
-        new("FemaleB", 1.65f, 0.17f, 0.165f, 0.20f, Rgb(0xB07A55), Rgb(0x20181A), Rgb(0xE0D2B6), Rgb(0x7A2F45), Rgb(0x222222), true, true, true, false),
+        new("FemaleA", 1.68f, 0.175f, 0.165f, 0.20f, Rgb(0xF0C8A8), Rgb(0xA0652E), Rgb(0x6E8F4E), Rgb(0x2E3550), Rgb(0x5A2E22), false, true, false, false, LightShoes: true),
+        new("FemaleB", 1.65f, 0.17f, 0.165f, 0.20f, Rgb(0xB07A55), Rgb(0x20181A), Rgb(0xE0D2B6), Rgb(0x7A2F45), Rgb(0x222222), true, true, true, false, LightShoes: true),
         // The courier in the depot's work clothes: the character a spawner gets when it names no one.
         new("None", 1.78f, 0.205f, 0.15f, 0.22f, Rgb(0xD9A882), Rgb(0x5A4030), Rgb(0x3F4A52), Rgb(0x2E3338), Rgb(0x1E1C1A), true, false, false, false, Rgb(0xF2A516)),
     ];
 
     private static Vector3 Rgb(int _hex) => new(((_hex >> 16) & 255) / 255f, ((_hex >> 8) & 255) / 255f, (_hex & 255) / 255f);
+
+    /// <summary>The soles: dark shoes stand on a lighter sole, light ones on a darker one.</summary>
+    public Vector3 Soles
+    {
+        get
+        {
+            float luma = Vector3.Dot(Shoes, new Vector3(0.3f, 0.59f, 0.11f));
+            Vector3 towards = luma < 0.45f ? new Vector3(0.62f, 0.56f, 0.48f) : new Vector3(0.36f, 0.34f, 0.32f);
+            return Vector3.Lerp(Shoes, towards, 0.45f);
+        }
+    }
 
     /// <summary>How much bigger than the 1.78 m reference the character is.</summary>
     public float Scale => Height / 1.78f;

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace CharacterGen;
 
-/// <summary>Up to four bones and their weights for one vertex.</summary>
-public readonly record struct Weights(int J0, float W0, int J1 = 0, float W1 = 0f)
+/// <summary>Up to three bones and their weights for one vertex.</summary>
+public readonly record struct Weights(int J0, float W0, int J1 = 0, float W1 = 0f, int J2 = 0, float W2 = 0f)
 {
     public static Weights One(int _bone) => new(_bone, 1f);
 
@@ -147,7 +147,73 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A box with its corners cut, for shoes and hands.</summary>
+    /// <summary>
+    /// A closed skin through rings of equal size, each ring going once round its section; the ends are closed by
+    /// fans. Normals are smooth across the rings; colour and weights follow ring and point, and the weights of
+    /// point -1 are those of the ring's centre, where its fan meets.
+    /// </summary>
+    /// <remarks>Rings for which _inward holds face the axis: the inside of an open shell, such as a hem's lining.</remarks>
+    public void Loft(IReadOnlyList<Vector3[]> _rings, Func<int, int, Vector3> _color, Func<int, int, Weights> _weights, Func<int, bool>? _inward = null)
+    {
+        bool Inward(int _r) => _inward?.Invoke(_r) ?? false;
+        int count = _rings[0].Length;
+        var centres = new Vector3[_rings.Count];
+        for (int r = 0; r < _rings.Count; r++)
+        {
+            foreach (Vector3 p in _rings[r])
+            {
+                centres[r] += p;
+            }
+            centres[r] /= count;
+        }
+        var first = new int[_rings.Count];
+        for (int r = 0; r < _rings.Count; r++)
+        {
+            first[r] = Positions.Count;
+            Vector3[] ring = _rings[r], before = _rings[Math.Max(r - 1, 0)], after = _rings[Math.Min(r + 1, _rings.Count - 1)];
+            for (int k = 0; k < count; k++)
+            {
+                Vector3 around = ring[(k + 1) % count] - ring[(k + count - 1) % count];
+                Vector3 along = after[k] - before[k];
+                Vector3 n = Vector3.Cross(around, along);
+                if (Vector3.Dot(n, ring[k] - centres[r]) < 0f != Inward(r))
+                {
+                    n = -n;
+                }
+                Vertex(ring[k], n, _color(r, k), _weights(r, k));
+            }
+        }
+        for (int r = 0; r + 1 < _rings.Count; r++)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                int a = first[r] + k, b = first[r] + (k + 1) % count, c = first[r + 1] + k, d = first[r + 1] + (k + 1) % count;
+                Vector3 outward = Positions[a] + Positions[d] - centres[r] - centres[r + 1];
+                outward = Inward(r) ? -outward : outward;
+                Triangle(a, b, d, outward);
+                Triangle(a, d, c, outward);
+            }
+        }
+        int last = _rings.Count - 1;
+        Fan(first[0], count, centres[0], centres[0] - centres[1], _color(0, 0), k => _weights(0, k));
+        Fan(first[last], count, centres[last], centres[last] - centres[last - 1], _color(last, 0), k => _weights(last, k));
+    }
+
+    private void Fan(int _ring, int _count, Vector3 _centre, Vector3 _outward, Vector3 _color, Func<int, Weights> _weights)
+    {
+        int mid = Vertex(_centre, _outward, _color, _weights(-1));
+        var ring = new int[_count];
+        for (int k = 0; k < _count; k++)
+        {
+            ring[k] = Vertex(Positions[_ring + k], _outward, _color, _weights(k));
+        }
+        for (int k = 0; k < _count; k++)
+        {
+            Triangle(mid, ring[k], ring[(k + 1) % _count], _outward);
+        }
+    }
+
+    /// <summary>A box with its corners cut, for hands and brows.</summary>
     public void Box(Vector3 _centre, Vector3 _half, Vector3 _color, Weights _w, Quaternion? _turn = null)
     {
         Quaternion turn = _turn ?? Quaternion.Identity;

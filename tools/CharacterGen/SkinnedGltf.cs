@@ -41,8 +41,8 @@ public static class SkinnedGltf
         var weights = new List<Vector4>();
         foreach (Weights w in _mesh.Skin)
         {
-            jointIds.AddRange([(ushort)w.J0, (ushort)w.J1, 0, 0]);
-            weights.Add(new Vector4(w.W0, w.W1, 0f, 0f));
+            jointIds.AddRange([(ushort)w.J0, (ushort)w.J1, (ushort)w.J2, 0]);
+            weights.Add(new Vector4(w.W0, w.W1, w.W2, 0f));
         }
         primitive.SetVertexAccessor("JOINTS_0", Data(model, jointIds, new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, false), _mesh.Skin.Count));
         primitive.SetVertexAccessor("WEIGHTS_0", Floats(model, weights, DimensionType.VEC4));

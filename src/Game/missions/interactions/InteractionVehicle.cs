@@ -39,6 +39,13 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
     public Vector3 ElbowLeft = new(-0.45f, 0.5f, 0.2f);
     public Vector3 ElbowRight = new(0.45f, 0.5f, 0.2f);
 
+    /// <summary>
+    /// Where the ankles rest, local to the seat, with the feet flat on the floor: for a cabin whose floor lies
+    /// elsewhere than the seated clip puts the feet. Without them the feet stay as the clip has them.
+    /// </summary>
+    public Vector3? FootLeft;
+    public Vector3? FootRight;
+
     /// <summary>The puppet seated here now, if any.</summary>
     public CharacterPuppet? Driver { get; private set; }
 
@@ -77,11 +84,19 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
         if (!Ik.HasTargets && Seat is not null)
         {
             Ik.Bindings = [
-                wheelBinding(qfIK.Binding.Targets.LeftHand, (int)Engine.Animation.LimbGoal.LeftHand, false, HandLeft),
-                wheelBinding(qfIK.Binding.Targets.RightHand, (int)Engine.Animation.LimbGoal.RightHand, false, HandRight),
-                wheelBinding(qfIK.Binding.Targets.LeftElbow, (int)Engine.Animation.LimbHint.LeftElbow, true, ElbowLeft),
-                wheelBinding(qfIK.Binding.Targets.RightElbow, (int)Engine.Animation.LimbHint.RightElbow, true, ElbowRight),
+                seatBinding(qfIK.Binding.Targets.LeftHand, (int)Engine.Animation.LimbGoal.LeftHand, false, HandLeft),
+                seatBinding(qfIK.Binding.Targets.RightHand, (int)Engine.Animation.LimbGoal.RightHand, false, HandRight),
+                seatBinding(qfIK.Binding.Targets.LeftElbow, (int)Engine.Animation.LimbHint.LeftElbow, true, ElbowLeft),
+                seatBinding(qfIK.Binding.Targets.RightElbow, (int)Engine.Animation.LimbHint.RightElbow, true, ElbowRight),
             ];
+            if (FootLeft is { } left && FootRight is { } right)
+            {
+                Ik.Bindings = [
+                    .. Ik.Bindings,
+                    footBinding(qfIK.Binding.Targets.LeftFoot, (int)Engine.Animation.LimbGoal.LeftFoot, left),
+                    footBinding(qfIK.Binding.Targets.RightFoot, (int)Engine.Animation.LimbGoal.RightFoot, right),
+                ];
+            }
         }
         if (vehicle.isTemporary)
         {
@@ -188,12 +203,20 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
         Driver = _puppet.IsAlive ? _puppet : null;
     }
 
-    private qfIK.Binding wheelBinding(qfIK.Binding.Targets _slot, int _target, bool _hint, Vector3 _local)
+    private qfIK.Binding seatBinding(qfIK.Binding.Targets _slot, int _target, bool _hint, Vector3 _local)
     {
         var link = new SceneObject(_slot.ToString(), Seat);
         link.Transform.LocalPosition = _local;
         // Hands keep the clip's grip; only their position is pulled onto the wheel.
         return new qfIK.Binding(_target, link.Transform, 1f, _hint ? 1f : 0f) { IkTarget = _slot, TargetHint = _hint };
+    }
+
+    /// <summary>A foot put flat on the floor: the link turns with the seat, so the foot takes its bind pose in the seat's frame.</summary>
+    private qfIK.Binding footBinding(qfIK.Binding.Targets _slot, int _target, Vector3 _local)
+    {
+        var link = new SceneObject(_slot.ToString(), Seat);
+        link.Transform.LocalPosition = _local;
+        return new qfIK.Binding(_target, link.Transform, 1f, 1f) { IkTarget = _slot };
     }
 
     /// <summary>The driver leaves: a free spot at the entrance or a corner, else around the player.</summary>
