@@ -4,9 +4,10 @@ using Engine.Scenes;
 /// <summary>
 /// The hitch point of a trailer: standing at the hitch on foot, the player couples the trailer to the nearest
 /// suitable vehicle, or uncouples it. The point offers itself through <see cref="gCurrent.Interaction"/> like every
-/// other use point, so one press uses only the point the prompt shows. (The trunk waits for the cargo system.)
+/// other use point, so one press uses only the point the prompt shows. The trailer drives the point (on its
+/// creation and every frame). (The trunk waits for the cargo system.)
 /// </summary>
-public class InteractionTrailer : InteractionBase
+public class InteractionTrailer : InteractionBase, qfVehicle.ITrailerUsePoint
 {
     public Vector2 CoupleArea = Vector2.One;
     public Vector2 CoupleTolerance = Vector2.One;
@@ -33,6 +34,15 @@ public class InteractionTrailer : InteractionBase
     public IPlayerVehicle? LastVehicle => lastVehicle;
 
     public override void onStart() => onUpdateStart();
+
+    // The trailer calls the update itself; updating here too would count the reuse time twice.
+    protected override void OnFrame()
+    {
+        if (Trailer is not VehicleTrailer)
+        {
+            onUpdate();
+        }
+    }
 
     public override void onUpdateStart()
     {
