@@ -82,6 +82,8 @@ public partial class VehicleTrailer : Behaviour, IRegisteredTrailer
             return;
         }
         Disconnect(true);
+        // A trailer made uncoupled stands parked, as one the player uncouples does; coupling releases the brake.
+        source.Bus.SetInput(InputChannel.Brake, 10000);
         gObjects.Set(this);
         Interaction?.onUpdateStart();
     }
