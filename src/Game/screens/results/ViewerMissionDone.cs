@@ -183,30 +183,17 @@ public partial class ViewerMissionDone : UiViewerBase
         {
             gSys.SendError(MissingEndingError, this);
         }
-        if (firstEndedTouch() is Vector2 at)
+        Vector2? touch = firstEndedTouch();
+        if (touch is Vector2 at && hasNext && ButtonResume?.Clicked(at) == true)
         {
-            if (hasNext && ButtonResume?.Clicked(at) == true)
+            if (!startNext())
             {
-                if (!startNext())
-                {
-                    gSys.Loading.Error(NoNextError);
-                }
-                return;
+                gSys.Loading.Error(NoNextError);
             }
-            if (ButtonRetry?.Clicked(at) == true)
-            {
-                gSys.Loading.Restart(true);
-                return;
-            }
-            if (ButtonQuit?.Clicked(at) == true)
-            {
-                gSys.Loading.MainMenu(true);
-                return;
-            }
+            return;
         }
-        if (gInput.Keys.Back)
+        if (retryOrLeave(ButtonRetry, ButtonQuit, touch))
         {
-            gSys.Loading.MainMenu(true);
             return;
         }
         foreach (ViewerMissionDoneCard card in Cards)
@@ -233,6 +220,25 @@ public partial class ViewerMissionDone : UiViewerBase
         }
         gSys.Loading.Scene(next.RequiredScene, true, next.FullPath, NoDaily);
         return true;
+    }
+
+    /// <summary>
+    /// The retry and main-menu buttons of a result screen under the ended touch, and the back key (to the main menu):
+    /// true when one of them sent the game on.
+    /// </summary>
+    internal static bool retryOrLeave(UiElement? _retry, UiElement? _quit, Vector2? _touch)
+    {
+        if (_touch is Vector2 at && _retry?.Clicked(at) == true)
+        {
+            gSys.Loading.Restart(true);
+            return true;
+        }
+        if ((_touch is Vector2 on && _quit?.Clicked(on) == true) || gInput.Keys.Back)
+        {
+            gSys.Loading.MainMenu(true);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Where the first touch that ended this frame ended, if one did.</summary>

@@ -136,26 +136,8 @@ public class ViewerMissionFailed : UiViewerBase
         return Headline.isBlendedIN && (ButtonResume?.isBlendedIN ?? true);
     }
 
-    protected override void onActive()
-    {
-        if (ViewerMissionDone.firstEndedTouch() is Vector2 at)
-        {
-            if (ButtonResume?.Clicked(at) == true)
-            {
-                gSys.Loading.Restart(true);
-                return;
-            }
-            if (ButtonQuit?.Clicked(at) == true)
-            {
-                gSys.Loading.MainMenu(true);
-                return;
-            }
-        }
-        if (gInput.Keys.Back)
-        {
-            gSys.Loading.MainMenu(true);
-        }
-    }
+    // RETRY sits where the other screens have their resume button.
+    protected override void onActive() => ViewerMissionDone.retryOrLeave(ButtonResume, ButtonQuit, ViewerMissionDone.firstEndedTouch());
 
     protected override bool onDisappear() => true;
 
