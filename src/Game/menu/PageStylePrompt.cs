@@ -76,8 +76,13 @@ public class PageStylePrompt : PageBase
                 case StylingCategories.Caliper: part(new LocalizedString("Brake Caliper: ", "Bremssattel: "), style.Caliper); break;
                 case StylingCategories.Rim: part(new LocalizedString("Rim: ", "Felge: "), style.Rim); break;
                 case StylingCategories.ColorBody:
-                    foreach (string hash in style.ColorsBody)
+                    for (int i = 0; i < style.ColorsBody.Length; i++)
                     {
+                        string hash = style.ColorsBody[i];
+                        if (sameSlot(saved.ColorsBody, i, hash))
+                        {
+                            continue;
+                        }
                         string text = row(new LocalizedString("Body Color: ", "Lackfarbe: "), gConst.StyleLib.GetColor(false, hash, false)!);
                         if (isLocked(hash))
                         {
@@ -91,8 +96,13 @@ public class PageStylePrompt : PageBase
                     break;
                 default:
                     bool rimLocked = isLocked(style.Rim.Hash);
-                    foreach (string hash in style.ColorsWheel)
+                    for (int i = 0; i < style.ColorsWheel.Length; i++)
                     {
+                        string hash = style.ColorsWheel[i];
+                        if (sameSlot(saved.ColorsWheel, i, hash))
+                        {
+                            continue;
+                        }
                         string text = row(new LocalizedString("Rim Color: ", "Felgenfarbe: "), gConst.StyleLib.GetColor(true, hash, false)!);
                         if (!rimLocked && !isLocked(hash))
                         {
@@ -126,6 +136,9 @@ public class PageStylePrompt : PageBase
             }
         }
     }
+
+    // Only the channels a visit changed are listed; the others are kept as they are.
+    private static bool sameSlot(string[] _saved, int _slot, string _hash) => _slot < _saved.Length && _saved[_slot] == _hash;
 
     private static string row(LocalizedString _prefix, VehicleInfoBase _entry) => (_prefix + _entry.DisplayName).Current;
 
