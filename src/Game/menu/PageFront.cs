@@ -68,6 +68,7 @@ public partial class PageFront : PageBase
         ButtonQf = MenuParts.Element(o, "ButtonQf", new Vector2(1, 1), new Vector2(300, 60), -190, -136, MenuParts.Button, "", 24, new Vector2(0, 40));
         Logo = MenuParts.Element(o, "Logo", new Vector2(0, 1), new Vector2(640, 90), 360, -80, MenuParts.Clear, "HAULBOUND", 72, new Vector2(-80, 0), null, TextAlignment.MiddleLeft);
         Version = MenuParts.Element(o, "Version", new Vector2(0.5f, 0), new Vector2(900, 36), 0, 24, MenuParts.Clear, "", 18);
+        buildNotice(o);
     }
 
     protected override void onInit()
@@ -81,6 +82,7 @@ public partial class PageFront : PageBase
         ButtonExit?.TrySetText(TextExit.Current, "caption");
         Version?.TrySetText(MakerNotice + " | VERSION " + gSys.Info.VersionMaster + "." + gSys.Info.VersionSub, "caption");
         checkDailies();
+        initNotice();
         if (DailyFxAlt is null && DailyHint is not null)
         {
             DailyFxAlt = DailyHint.Object.AddComponent<Shadow>();
@@ -108,8 +110,16 @@ public partial class PageFront : PageBase
 
     protected override void onUpdate(bool _clicked, Vector2 _at)
     {
+        if (!noticeShown && NoticeBox is { isBlendedOUT: false })
+        {
+            NoticeBox.Blend(false);
+        }
         if (_clicked)
         {
+            if (tapNotice(_at))
+            {
+                return;
+            }
             if (hit(ButtonPlay, _at))
             {
                 goTo(Pages.SelectVehicle, "vehicle");
@@ -198,6 +208,7 @@ public partial class PageFront : PageBase
         ButtonExit?.Blend(settings);
         Version?.Blend(settings);
         Logo?.Blend(settings);
+        blendNotice(_in, settings);
         if (_in)
         {
             if (dailyMissionCount > 0)

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 using Engine.Storage;
 using qfMission;
@@ -167,6 +168,29 @@ public sealed class MainMenuTests
         Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomPartSetup!;
         Assert.DoesNotContain("c-body-green", saved.ColorsBody);
         Assert.Equal(Pages.SelectVehicle, m.Menu.PageNow!.Type);
+    }
+
+    [Theory]
+    [InlineData("English", "SOMETHING WENT WRONG")]
+    [InlineData("German", "ETWAS IST SCHIEFGEGANGEN")]
+    public void APlayThatEndedInTheMenuOnAFailure_IsToldOnTheFrontPage_UntilTheBoxIsTapped(string _language, string _caption)
+    {
+        using var m = new MenuRun(() =>
+        {
+            Device.Language = _language;
+            FailureNotice.Raise("The scene 'main' could not be loaded: cut short");
+        });
+        PageFront front = m.Menu.PagesFront;
+        Assert.True(front.NoticeShown);
+        Assert.True(front.NoticeBox!.isBlendedIN);
+        Assert.Equal(_caption, front.NoticeCaption!.Value);
+        Assert.Equal(PageFront.TextFailureMessage.Current, front.NoticeMessage!.Value);
+        Assert.Equal("The scene 'main' could not be loaded: cut short", front.NoticeDetail!.Value);
+        Assert.Null(FailureNotice.Take());
+
+        m.Tap(front.NoticeBox);
+        Assert.True(m.Run.Until(() => front.NoticeBox.isBlendedOUT, 120));
+        Assert.Equal(Pages.Front, m.Menu.PageNow!.Type);
     }
 
     [Fact]
