@@ -26,6 +26,7 @@ public sealed class MainMenuTests
         List<MissionDefinition> missions = gConst.MissionLib.GetMissions(m.Logic.CurrentVehicleInfo!.Hash);
         Assert.Equal(missions.Select(static _d => _d.Hash), page.Cards.Select(static _c => _c.MissionHash));
         Assert.Equal(missions.Select(static (_d, _i) => (_i + 1).ToString("00")), page.Cards.Select(static _c => _c.Caption!.Value));
+        Assert.Equal(missions.Select(static _d => _d.DisplayName), page.Cards.Select(static _c => _c.MissionName!.Value));
 
         m.Tap(page.Cards[1].Root!);
         Assert.Equal(1, page.SelectedCardIndex);
