@@ -11,7 +11,7 @@ namespace qfUi.MainMenu;
 /// </summary>
 public class CardSelector
 {
-    public static readonly LocalizedString TextHint = new("Please click the card again to start the mission.", "Bitte klicken Sie erneut auf die Karte um die Mission zu starten.");
+    public static readonly LocalizedString TextHint = new("Please click the card again to start the mission.", "Bitte klicke erneut auf die Karte, um die Mission zu starten.");
 
     public RectTransform? Root;
     public RawImage[] Frame = Array.Empty<RawImage>();

@@ -9,7 +9,7 @@ namespace qfUi.MainMenu;
 /// <summary>The daily offers as a row of cards; a second tap on a selected open card starts its mission.</summary>
 public class PageDaily : PageBase
 {
-    public static readonly LocalizedString TextInfo = new("Complete all the daily missions to get more Style-Cards.", "Absolviere die täglichen Missionen um weitere Stil-Karten zu erhalten.");
+    public static readonly LocalizedString TextInfo = new("Complete all the daily missions to get more Style-Cards.", "Absolviere die täglichen Missionen, um weitere Stilkarten zu erhalten.");
     public static readonly LocalizedString TextRemain = new("Remaining time ( ", "Verbleibende Zeit ( ");
 
     public UiElement? BoxInfo;

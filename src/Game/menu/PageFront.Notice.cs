@@ -13,7 +13,7 @@ public partial class PageFront
     public static readonly LocalizedString TextFailure = new("SOMETHING WENT WRONG", "ETWAS IST SCHIEFGEGANGEN");
     public static readonly LocalizedString TextFailureMessage = new(
         "The game could not load what it needed and came back to the menu. Your progress is kept.",
-        "Das Spiel konnte nicht laden, was es brauchte, und ist ins Menü zurückgekehrt. Ihr Spielstand bleibt erhalten.");
+        "Das Spiel konnte nicht laden, was es brauchte, und ist ins Menü zurückgekehrt. Dein Spielstand bleibt erhalten.");
 
     private const float NoticeWidth = 1040f;
 

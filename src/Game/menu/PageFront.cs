@@ -17,7 +17,7 @@ public partial class PageFront : PageBase
     public static readonly LocalizedString TextSettings = new("SETTINGS", "EINSTELLUNGEN");
     public static readonly LocalizedString TextAbout = new("ABOUT", "ÜBER");
     public static readonly LocalizedString TextExit = new("EXIT", "BEENDEN");
-    public const string MakerNotice = "Haulbound - a game by its makers";
+    public static readonly LocalizedString MakerNotice = new("Haulbound - a game by its makers", "Haulbound - ein Spiel seiner Macher");
 
     /// <summary>Where VISIT US and MORE GAMES lead; fixed https addresses, never taken from outside input.</summary>
     public string AddressFb = "https://haulbound.example/community";
@@ -80,7 +80,7 @@ public partial class PageFront : PageBase
         ButtonSettings?.TrySetText(TextSettings.Current, "caption");
         ButtonAbout?.TrySetText(TextAbout.Current, "caption");
         ButtonExit?.TrySetText(TextExit.Current, "caption");
-        Version?.TrySetText(MakerNotice + " | VERSION " + gSys.Info.VersionMaster + "." + gSys.Info.VersionSub, "caption");
+        Version?.TrySetText(MakerNotice.Current + " | VERSION " + gSys.Info.VersionMaster + "." + gSys.Info.VersionSub, "caption");
         checkDailies();
         initNotice();
         if (DailyFxAlt is null && DailyHint is not null)

@@ -14,9 +14,9 @@ public class PageStylePrompt : PageBase
     public static readonly LocalizedString TextApply = new("Apply", "Übernehmen");
     public static readonly LocalizedString TextRevert = new("Revert", "Zurücksetzen");
     public static readonly LocalizedString TextChanges = new("STYLE-CHANGES", "STILANPASSUNG");
-    public static readonly LocalizedString TextChangesMessage = new("Please confirm the following style changes.", "Bitte bestätigen Sie die folgenden Stiländerungen.");
+    public static readonly LocalizedString TextChangesMessage = new("Please confirm the following style changes.", "Bitte bestätige die folgenden Stiländerungen.");
     public static readonly LocalizedString TextWarning = new("WARNING", "ACHTUNG");
-    public static readonly LocalizedString TextWarningMessage = new("The following Style-Cards are not yet unlocked. All these changes will be discarded.", "Die folgenden Änderungen werden nicht übernommen, da die Stilkarten noch nicht freigeschalten wurden.");
+    public static readonly LocalizedString TextWarningMessage = new("The following Style-Cards are not yet unlocked. All these changes will be discarded.", "Die folgenden Änderungen werden nicht übernommen, da die Stilkarten noch nicht freigeschaltet sind.");
     public static readonly LocalizedString TextRimLocked = new(" (Rim Locked)", " (Felge Gesperrt)");
 
     public PromptBoxData BoxApply = new();

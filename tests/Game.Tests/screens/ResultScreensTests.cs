@@ -242,9 +242,9 @@ public sealed class ResultScreensTests : IDisposable
     }
 
     [Theory]
-    [InlineData(FailingModes.Couple, "English", "You have lost the connected trailer.", "MISSION FAILED", "Parking 02 (Compact)")]
-    [InlineData(FailingModes.Couple, "German", "Sie haben unterwegs den Anhänger verloren.", "MISSION GESCHEITERT", "Einparken 02 (Kompaktwagen)")]
-    [InlineData(FailingModes.Invalid, "English", "Unknown reason..", "MISSION FAILED", "Parking 02 (Compact)")]
+    [InlineData(FailingModes.Couple, "English", "You have lost the connected trailer.", "MISSION FAILED", "Reverse into Bay 6 (Compact)")]
+    [InlineData(FailingModes.Couple, "German", "Du hast unterwegs den Anhänger verloren.", "MISSION GESCHEITERT", "Rückwärts in Bucht 6 (Kompaktwagen)")]
+    [InlineData(FailingModes.Invalid, "English", "Unknown reason..", "MISSION FAILED", "Reverse into Bay 6 (Compact)")]
     public void FailingAMission_BringsTheFailedScreen_WithItsReason(FailingModes _mode, string _language, string _reason, string _caption, string _description)
     {
         Device.Language = _language;
