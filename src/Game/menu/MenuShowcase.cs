@@ -15,6 +15,9 @@ public class MenuShowcase : Behaviour
     public StylingCategories Category = StylingCategories.ColorBody;
     public int PickEntry = -1;
 
+    /// <summary>On the daily page, the card shown selected; -1 for none.</summary>
+    public int SelectCard = -1;
+
     private int step;
 
     protected override void OnFrame()
@@ -55,6 +58,11 @@ public class MenuShowcase : Behaviour
                 if (Page == Pages.Style && PickEntry >= 0 && menu.PagesStyle.Interactable)
                 {
                     menu.PagesStyle.Pick(PickEntry);
+                    step = 3;
+                }
+                else if (Page == Pages.Daily && SelectCard >= 0 && menu.PagesDaily.Interactable)
+                {
+                    menu.PagesDaily.Select(SelectCard);
                     step = 3;
                 }
                 break;

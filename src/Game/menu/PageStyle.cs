@@ -169,7 +169,7 @@ public partial class PageStyle : PageBase
         if (t.Find("Ico")?.Object.GetComponent<RawImage>() is RawImage ico)
         {
             ico.Color = e is ColorPartInfo c ? c.ColorValue : MenuParts.White;
-            ico.Texture = UiArt.Get(e is ColorPartInfo ? UiArt.Shapes.Disc : UiArt.Shapes.Wheel);
+            ico.Texture = UiArt.Get(e is ColorPartInfo ? UiArt.Shapes.Disc : UiArtStyling.For(category));
         }
         t.Find("Lock")?.Object.SetActive(!counted(e, _vehicle));
     }

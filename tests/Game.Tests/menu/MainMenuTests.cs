@@ -64,6 +64,38 @@ public sealed class MainMenuTests
         Assert.Equal((sbyte)1, gSys.Loading.SymbolDailyId);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void ADailyCard_ShowsItsRewardsCategoryIcon_AndTheSelectionFrameLiesJustAroundIt(int _width, int _height)
+    {
+        using var m = new MenuRun(null, _width, _height);
+        m.Tap(m.Menu.PagesFront.ButtonDaily);
+        m.Settle(Pages.Daily);
+        PageDaily page = m.Menu.PagesDaily;
+        foreach (CardDaily card in page.Cards.Where(static _c => !_c.Locked))
+        {
+            StylingCategories category = gConst.StyleLib.TryGetInfo(card.Data!.CardReward, true)!.Category;
+            Assert.Same(UiArt.Get(UiArtStyling.For(category)), card.Card.Icon!.Texture);
+        }
+
+        m.Tap(page.Cards[0].Root);
+        waitSelector(m, () => page.Selector.IsBlendedIN);
+        Engine.Rendering.UiRect card0 = page.Cards[0].Root!.rect!.WorldBounds;
+        // Design pixels to screen pixels, as the card is scaled for this screen.
+        float scale = card0.Width / 420f;
+        foreach (Engine.UI.RawImage side in page.Selector.Frame)
+        {
+            Engine.Rendering.UiRect s = side.RectTransform!.WorldBounds;
+            // Each side runs along the card's edge, 12 design pixels out, and spans the card with that margin.
+            float outX = MathF.Min(MathF.Abs(s.X + s.Width / 2 - card0.X), MathF.Abs(s.X + s.Width / 2 - (card0.X + card0.Width)));
+            float outY = MathF.Min(MathF.Abs(s.Y + s.Height / 2 - card0.Y), MathF.Abs(s.Y + s.Height / 2 - (card0.Y + card0.Height)));
+            bool vertical = s.Height > s.Width;
+            Assert.InRange(vertical ? outX : outY, 12f * scale - 1f, 12f * scale + 1f);
+            Assert.InRange(vertical ? s.Height : s.Width, (vertical ? card0.Height : card0.Width) + 24f * scale - 1f, (vertical ? card0.Height : card0.Width) + 24f * scale + 1f);
+        }
+    }
+
     [Fact]
     public void ALockedVehicle_ShowsItsUnlockConditions_AndTakesNoMissionsOrStyling()
     {

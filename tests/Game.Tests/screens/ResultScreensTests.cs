@@ -111,7 +111,7 @@ public sealed class ResultScreensTests : IDisposable
             Assert.Equal(lit ? ViewerMissionDoneCard.ColInlineActive : ViewerMissionDoneCard.ColInlineNeutral, card.Inline!.Color);
         }
         Assert.All(done.Cards.Skip(4), static c => Assert.Equal(0f, c.Root!.BlendRatio));
-        Assert.Equal("Parking 01 (Compact)", text(done.Headline!, "description"));
+        Assert.Equal("Park in Bay 14 (Compact)", text(done.Headline!, "description"));
         Assert.True(done.HasNext);
         Assert.Same(done.SfxMusicNormal, done.Music);
     }
