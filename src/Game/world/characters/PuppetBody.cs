@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Assets;
 using Engine.Scenes;
 
 /// <summary>Makes a puppet from a character's skinned model: the walking graph (with its inverse-kinematics layer) and a ragdoll.</summary>
