@@ -17,12 +17,12 @@ internal sealed class NamespaceDependencies
     /// <summary>One use of another namespace: the using type and the type it uses, both by full name.</summary>
     public readonly record struct Use(string From, string To, string UsingType, string UsedType);
 
-    private static readonly OperandType[] s_oneByteOperands = new OperandType[256];
-    private static readonly OperandType[] s_twoByteOperands = new OperandType[256];
+    private static readonly OperandType[] oneByteOperands = new OperandType[256];
+    private static readonly OperandType[] twoByteOperands = new OperandType[256];
 
-    private readonly MetadataReader m_metadata;
-    private readonly Dictionary<TypeDefinitionHandle, string> m_names = [];
-    private readonly Dictionary<(string From, string To), Use> m_edges = [];
+    private readonly MetadataReader metadata;
+    private readonly Dictionary<TypeDefinitionHandle, string> names = [];
+    private readonly Dictionary<(string From, string To), Use> edges = [];
 
     static NamespaceDependencies()
     {
@@ -32,25 +32,25 @@ internal sealed class NamespaceDependencies
             ushort value = unchecked((ushort)code.Value);
             if (code.Size == 1)
             {
-                s_oneByteOperands[value] = code.OperandType;
+                oneByteOperands[value] = code.OperandType;
             }
             else
             {
-                s_twoByteOperands[value & 0xFF] = code.OperandType;
+                twoByteOperands[value & 0xFF] = code.OperandType;
             }
         }
     }
 
     private NamespaceDependencies(MetadataReader _metadata)
     {
-        m_metadata = _metadata;
+        metadata = _metadata;
     }
 
     /// <summary>Every namespace that holds a type, whether or not it uses another.</summary>
     public SortedSet<string> Namespaces { get; } = new(StringComparer.Ordinal);
 
     /// <summary>One use per pair of namespaces (the first one met), keyed by (from, to).</summary>
-    public IReadOnlyDictionary<(string From, string To), Use> Edges => m_edges;
+    public IReadOnlyDictionary<(string From, string To), Use> Edges => edges;
 
     public static NamespaceDependencies Read(string _assemblyPath, string _rootNamespace)
     {
@@ -62,7 +62,7 @@ internal sealed class NamespaceDependencies
 
     private void Walk(PEReader _pe, string _root)
     {
-        foreach (TypeDefinitionHandle handle in m_metadata.TypeDefinitions)
+        foreach (TypeDefinitionHandle handle in metadata.TypeDefinitions)
         {
             string ns = NamespaceOf(handle);
             if (ns == _root || ns.StartsWith(_root + ".", StringComparison.Ordinal))
@@ -70,7 +70,7 @@ internal sealed class NamespaceDependencies
                 Namespaces.Add(ns);
             }
         }
-        foreach (TypeDefinitionHandle handle in m_metadata.TypeDefinitions)
+        foreach (TypeDefinitionHandle handle in metadata.TypeDefinitions)
         {
             string ns = NamespaceOf(handle);
             if (!Namespaces.Contains(ns))
@@ -84,7 +84,7 @@ internal sealed class NamespaceDependencies
                 string to = NamespaceOf(used);
                 if (to != ns && Namespaces.Contains(to))
                 {
-                    m_edges.TryAdd((ns, to), new Use(ns, to, NameOf(handle), NameOf(used)));
+                    edges.TryAdd((ns, to), new Use(ns, to, NameOf(handle), NameOf(used)));
                 }
             }
         }
@@ -93,41 +93,41 @@ internal sealed class NamespaceDependencies
     private void CollectType(PEReader _pe, TypeDefinitionHandle _handle, HashSet<TypeDefinitionHandle> _sink)
     {
         var provider = new Collector(this, _sink);
-        TypeDefinition type = m_metadata.GetTypeDefinition(_handle);
+        TypeDefinition type = metadata.GetTypeDefinition(_handle);
         Entity(type.BaseType, provider);
         foreach (InterfaceImplementationHandle i in type.GetInterfaceImplementations())
         {
-            Entity(m_metadata.GetInterfaceImplementation(i).Interface, provider);
+            Entity(metadata.GetInterfaceImplementation(i).Interface, provider);
         }
         Attributes(type.GetCustomAttributes(), provider);
         GenericParameters(type.GetGenericParameters(), provider);
         foreach (FieldDefinitionHandle f in type.GetFields())
         {
-            FieldDefinition field = m_metadata.GetFieldDefinition(f);
+            FieldDefinition field = metadata.GetFieldDefinition(f);
             field.DecodeSignature(provider, null);
             Attributes(field.GetCustomAttributes(), provider);
         }
         foreach (PropertyDefinitionHandle p in type.GetProperties())
         {
-            PropertyDefinition property = m_metadata.GetPropertyDefinition(p);
+            PropertyDefinition property = metadata.GetPropertyDefinition(p);
             property.DecodeSignature(provider, null);
             Attributes(property.GetCustomAttributes(), provider);
         }
         foreach (EventDefinitionHandle e in type.GetEvents())
         {
-            EventDefinition ev = m_metadata.GetEventDefinition(e);
+            EventDefinition ev = metadata.GetEventDefinition(e);
             Entity(ev.Type, provider);
             Attributes(ev.GetCustomAttributes(), provider);
         }
         foreach (MethodDefinitionHandle m in type.GetMethods())
         {
-            MethodDefinition method = m_metadata.GetMethodDefinition(m);
+            MethodDefinition method = metadata.GetMethodDefinition(m);
             method.DecodeSignature(provider, null);
             Attributes(method.GetCustomAttributes(), provider);
             GenericParameters(method.GetGenericParameters(), provider);
             foreach (ParameterHandle p in method.GetParameters())
             {
-                Attributes(m_metadata.GetParameter(p).GetCustomAttributes(), provider);
+                Attributes(metadata.GetParameter(p).GetCustomAttributes(), provider);
             }
             if (method.RelativeVirtualAddress != 0)
             {
@@ -140,7 +140,7 @@ internal sealed class NamespaceDependencies
     {
         if (!_body.LocalSignature.IsNil)
         {
-            m_metadata.GetStandaloneSignature(_body.LocalSignature).DecodeLocalSignature(_provider, null);
+            metadata.GetStandaloneSignature(_body.LocalSignature).DecodeLocalSignature(_provider, null);
         }
         foreach (ExceptionRegion region in _body.ExceptionRegions)
         {
@@ -150,7 +150,7 @@ internal sealed class NamespaceDependencies
         while (il.RemainingBytes > 0)
         {
             byte first = il.ReadByte();
-            OperandType operand = first == 0xFE ? s_twoByteOperands[il.ReadByte()] : s_oneByteOperands[first];
+            OperandType operand = first == 0xFE ? twoByteOperands[il.ReadByte()] : oneByteOperands[first];
             switch (operand)
             {
                 case OperandType.InlineField:
@@ -161,7 +161,7 @@ internal sealed class NamespaceDependencies
                     break;
                 case OperandType.InlineSig:
                     var sig = (StandaloneSignatureHandle)MetadataTokens.EntityHandle(il.ReadInt32());
-                    m_metadata.GetStandaloneSignature(sig).DecodeMethodSignature(_provider, null);
+                    metadata.GetStandaloneSignature(sig).DecodeMethodSignature(_provider, null);
                     break;
                 case OperandType.InlineSwitch:
                     int targets = il.ReadInt32();
@@ -193,7 +193,7 @@ internal sealed class NamespaceDependencies
     {
         foreach (CustomAttributeHandle a in _attributes)
         {
-            Entity(m_metadata.GetCustomAttribute(a).Constructor, _provider);
+            Entity(metadata.GetCustomAttribute(a).Constructor, _provider);
         }
     }
 
@@ -201,9 +201,9 @@ internal sealed class NamespaceDependencies
     {
         foreach (GenericParameterHandle g in _parameters)
         {
-            foreach (GenericParameterConstraintHandle c in m_metadata.GetGenericParameter(g).GetConstraints())
+            foreach (GenericParameterConstraintHandle c in metadata.GetGenericParameter(g).GetConstraints())
             {
-                Entity(m_metadata.GetGenericParameterConstraint(c).Type, _provider);
+                Entity(metadata.GetGenericParameterConstraint(c).Type, _provider);
             }
         }
     }
@@ -220,16 +220,16 @@ internal sealed class NamespaceDependencies
                 _provider.Sink.Add((TypeDefinitionHandle)_handle);
                 break;
             case HandleKind.TypeSpecification:
-                m_metadata.GetTypeSpecification((TypeSpecificationHandle)_handle).DecodeSignature(_provider, null);
+                metadata.GetTypeSpecification((TypeSpecificationHandle)_handle).DecodeSignature(_provider, null);
                 break;
             case HandleKind.MethodDefinition:
-                _provider.Sink.Add(m_metadata.GetMethodDefinition((MethodDefinitionHandle)_handle).GetDeclaringType());
+                _provider.Sink.Add(metadata.GetMethodDefinition((MethodDefinitionHandle)_handle).GetDeclaringType());
                 break;
             case HandleKind.FieldDefinition:
-                _provider.Sink.Add(m_metadata.GetFieldDefinition((FieldDefinitionHandle)_handle).GetDeclaringType());
+                _provider.Sink.Add(metadata.GetFieldDefinition((FieldDefinitionHandle)_handle).GetDeclaringType());
                 break;
             case HandleKind.MemberReference:
-                MemberReference member = m_metadata.GetMemberReference((MemberReferenceHandle)_handle);
+                MemberReference member = metadata.GetMemberReference((MemberReferenceHandle)_handle);
                 Entity(member.Parent, _provider);
                 if (member.GetKind() == MemberReferenceKind.Method)
                 {
@@ -241,7 +241,7 @@ internal sealed class NamespaceDependencies
                 }
                 break;
             case HandleKind.MethodSpecification:
-                MethodSpecification spec = m_metadata.GetMethodSpecification((MethodSpecificationHandle)_handle);
+                MethodSpecification spec = metadata.GetMethodSpecification((MethodSpecificationHandle)_handle);
                 Entity(spec.Method, _provider);
                 spec.DecodeSignature(_provider, null);
                 break;
@@ -250,25 +250,25 @@ internal sealed class NamespaceDependencies
 
     private TypeDefinitionHandle Outermost(TypeDefinitionHandle _handle)
     {
-        TypeDefinition type = m_metadata.GetTypeDefinition(_handle);
+        TypeDefinition type = metadata.GetTypeDefinition(_handle);
         TypeDefinitionHandle outer = type.GetDeclaringType();
         return outer.IsNil ? _handle : Outermost(outer);
     }
 
     private string NamespaceOf(TypeDefinitionHandle _handle) =>
-        m_metadata.GetString(m_metadata.GetTypeDefinition(Outermost(_handle)).Namespace);
+        metadata.GetString(metadata.GetTypeDefinition(Outermost(_handle)).Namespace);
 
     private string NameOf(TypeDefinitionHandle _handle)
     {
-        if (m_names.TryGetValue(_handle, out string? name))
+        if (names.TryGetValue(_handle, out string? name))
         {
             return name;
         }
-        TypeDefinition type = m_metadata.GetTypeDefinition(_handle);
+        TypeDefinition type = metadata.GetTypeDefinition(_handle);
         TypeDefinitionHandle outer = type.GetDeclaringType();
-        string own = m_metadata.GetString(type.Name);
-        name = outer.IsNil ? $"{m_metadata.GetString(type.Namespace)}.{own}" : $"{NameOf(outer)}+{own}";
-        m_names[_handle] = name;
+        string own = metadata.GetString(type.Name);
+        name = outer.IsNil ? $"{metadata.GetString(type.Namespace)}.{own}" : $"{NameOf(outer)}+{own}";
+        names[_handle] = name;
         return name;
     }
 
