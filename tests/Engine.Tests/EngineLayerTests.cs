@@ -84,7 +84,7 @@ public sealed class EngineLayerTests
     [InlineData("Signature", "a parameter of a method")]
     [InlineData("Attributed", "an attribute")]
     [InlineData("Body", "a call made in a method body")]
-    [InlineData("Local", "a generic argument of a local")]
+    [InlineData("Local", "a generic argument in a method body")]
     [InlineData("Lambda", "a lambda, which the compiler makes into a nested type")]
     [InlineData("Constraint", "a generic constraint")]
     public void TheReader_SeesAUse(string _user, string _made)
