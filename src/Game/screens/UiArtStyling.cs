@@ -1,6 +1,8 @@
 using System.Numerics;
 using qfVehicle;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The icons of the styling categories for <see cref="UiArt"/>, over the square -1..1 (y up): a coil spring, a tyre
 /// with its tread, a brake disc with its caliper, a five-spoke rim and a drop of paint.

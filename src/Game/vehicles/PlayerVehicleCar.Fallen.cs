@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfVehicle;
+
 /// <summary>
 /// A car that has come to rest on its side or roof counts as fallen; getting in again stands it back on its wheels
 /// where it lies, facing the way it pointed.

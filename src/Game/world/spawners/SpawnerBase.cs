@@ -78,7 +78,7 @@ public abstract class SpawnerBase : Behaviour
     protected static bool modelsMissing(SceneObject _instance)
     {
         bool missing = false;
-        foreach (Engine.Models.ModelInstance model in _instance.GetComponentsInChildren<Engine.Models.ModelInstance>(true))
+        foreach (Engine.Assets.ModelInstance model in _instance.GetComponentsInChildren<Engine.Assets.ModelInstance>(true))
         {
             if (model.LoadFailed)
             {

@@ -1,3 +1,5 @@
+namespace qfCore.Sys;
+
 public static partial class gSys
 {
     /// <summary>

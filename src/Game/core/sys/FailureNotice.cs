@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfCore.Sys;
+
 /// <summary>
 /// What broke the last passage (a scene or a mission's content that could not be loaded), kept across the scene change
 /// so that the main menu can tell the player why they are back there. The menu takes it once.

@@ -1,6 +1,8 @@
 using Engine.Core;
 using qfMission;
 
+namespace qfFlow.Logic;
+
 /// <summary>
 /// A mission's world opens dark: the town is still streaming in and the player stands at the scene's spawn, and
 /// the mission's first task puts the player into place only after its content has loaded. The cover lifts once
