@@ -32,7 +32,11 @@ public sealed class DirectMissionStartTests : IDisposable
     {
         gCurrent.ProfileReset();
         gCurrent.Profile.SetRaise();
-        Assert.True(gCurrent.ProfileSave());
+        var lines = new List<string>();
+        using (Engine.Core.Log.Listen((_, _t) => lines.Add(_t)))
+        {
+            Assert.True(gCurrent.ProfileSave(), string.Join("\n", lines));
+        }
         string install = gCurrent.Profile.SystemInstance;
         int vehicles = gCurrent.Profile.SavedVehicles.Count;
         gCurrent.ResetState();
