@@ -18,7 +18,6 @@ public class DriveLab : Behaviour
 
     protected override void OnStart()
     {
-        WorldPhysicsHooks.Connect();
         if (!Showcase)
         {
             return;

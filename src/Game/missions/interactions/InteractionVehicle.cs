@@ -76,7 +76,6 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
             SceneObject.Destroy(Object);
             return;
         }
-        gCurrent.Change.ExitOnlyHandler ??= exitOnlyThroughPoint;
         string hash = vehicle.Info?.Hash ?? Name;
         Cargo.Hash = "c0-trunk-" + hash + (vehicle.isTemporary ? "-temp" : string.Empty);
         string shown = vehicle.Info?.DisplayName.Current ?? Name;
@@ -227,18 +226,6 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
         exitFinally();
         Vector3 at = _forceLocation.LengthSquared() < 1e-10f ? spot : _forceLocation;
         gCurrent.Change.ToCharacter(at, Transform.EulerAngles.Y, vehicle);
-    }
-
-    private static void exitOnlyThroughPoint(IPlayerVehicle _vehicle)
-    {
-        if (_vehicle.Transform.Object.GetComponent<InteractionVehicle>() is { } point)
-        {
-            point.ExitOnly();
-        }
-        else
-        {
-            gCurrent.Change.ToVehicle(null);
-        }
     }
 
     public void ExitOnly()

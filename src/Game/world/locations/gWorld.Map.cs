@@ -41,7 +41,6 @@ public static partial class gWorld
             {
                 return;
             }
-            MapTarget.TargetsDirty = TargetsDirty;
             Remove(_target);
             Targets.Add(_target);
             if (_follow)
