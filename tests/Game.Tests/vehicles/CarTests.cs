@@ -65,9 +65,12 @@ public sealed class CarTests : IDisposable
         Assert.Equal(1f, car.allowedBrake);
     }
 
-    [Fact]
-    public void AStaticHitOutsideAMission_CountsOnceWithinASecond_AsDamagePoints_WithAStructureSound()
+    [Theory]
+    [InlineData("English", "DAMAGE POINTS", "ACCIDENT")]
+    [InlineData("German", "SCHADENSPUNKTE", "UNFALL")]
+    public void AStaticHitOutsideAMission_CountsOnceWithinASecond_AsDamagePoints_WithAStructureSound(string _language, string _points, string _accident)
     {
+        Engine.Core.Device.Language = _language;
         ViewerNotes notes = OpenNotes();
         SceneAudioLibrary sounds = Assets.Instantiate("World/SceneAudioLibrary")!.GetComponent<SceneAudioLibrary>()!;
         var wall = new SceneObject("Wall");
@@ -83,10 +86,9 @@ public sealed class CarTests : IDisposable
         lab.Step(0.5);
 
         NoteElement line = Assert.Single(notes.Lines)!;
-        string[] top = line.CaptionTop!.Value.Split(' ');
+        string[] top = line.CaptionTop!.Value.Split(' ', 2);
         Assert.InRange(int.Parse(top[0]), 5, 15);
-        Assert.Equal(["DAMAGE", "POINTS"], top[1..]);
-        Assert.Equal("ACCIDENT", line.CaptionBottom!.Value);
+        Assert.Equal((_points, _accident), (top[1], line.CaptionBottom!.Value));
         Assert.False(line.Crit);
         Assert.Empty(gCurrent.Mission.ExternalMistakes);
         Assert.NotEqual(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
@@ -113,6 +115,26 @@ public sealed class CarTests : IDisposable
         Assert.Equal(1, npc.HitCount);
         Assert.Equal([false, true], sounds.ContactClips.Select(static c => c.Nodes.Any(static n => n.source is not null)));
         Assert.Empty(notes.Lines);
+    }
+
+    [Fact]
+    public void AHitOnAnotherPlayerVehicle_Shows30FailingPointsAsCritical_EvenWithoutAMission()
+    {
+        ViewerNotes notes = OpenNotes();
+        SceneAudioLibrary sounds = Assets.Instantiate("World/SceneAudioLibrary")!.GetComponent<SceneAudioLibrary>()!;
+        PlayerVehicleCar parked = lab.Place(DriveLab.CompactPath, "Start");
+        parked.Reposition(parked.Transform.Position + parked.Transform.Forward * 20f, parked.Transform.EulerAngles.Y);
+        lab.Step(0.5);
+
+        lab.Enter(DriveLab.CompactPath, "Start");
+        lab.Input(0.4f, 0f, 0f);
+        Assert.False(double.IsNaN(lab.Until(() => notes.Lines.Count > 0, 20)));
+        lab.Step(0.3);
+
+        NoteElement line = Assert.Single(notes.Lines)!;
+        Assert.Equal(("30 FAILING POINTS", "ACCIDENT", true), (line.CaptionTop!.Value, line.CaptionBottom!.Value, line.Crit));
+        Assert.Empty(gCurrent.Mission.ExternalMistakes);
+        Assert.Equal([false, true], sounds.ContactClips.Select(static c => c.Nodes.Any(static n => n.source is not null)));
     }
 
     private ViewerNotes OpenNotes()
