@@ -27,7 +27,8 @@ public static partial class gSys
 
         /// <summary>
         /// The transition overlay's start: it covers the screen and calls <see cref="Scene()"/> at the end of its fade.
-        /// It answers false when it cannot run; without it (or then) the loader is loaded at once.
+        /// It answers false when it cannot run; without it (or then) the loader is loaded at once. The program sets it
+        /// to the transition screen at start; the screens' tests record passages through it instead of running them.
         /// </summary>
         public static Func<bool>? TransitionStarter { get; set; }
 

@@ -9,7 +9,7 @@ using Engine.Scenes;
 /// and on leaving searches a free spot on the ground beside the vehicle. A player vehicle drives the point itself
 /// (start and every frame while nobody sits in it); other vehicles leave it to its own frame.
 /// </summary>
-public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUsePoint
+public sealed class InteractionVehicle : InteractionBase
 {
     public static readonly LocalizedString PromptLocked = new("LOCKED", "VERSCHLOSSEN");
     public static readonly LocalizedString PromptTow = new("TOW", "ABSCHLEPPEN");
