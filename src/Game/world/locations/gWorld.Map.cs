@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Scenes;
 
-/// <summary>What the navigation marker screen offers the map facade; the screen itself comes with the map screens.</summary>
+/// <summary>What the navigation marker screen offers the map facade.</summary>
 public interface IMapNavigator
 {
     bool IsAlive { get; }
