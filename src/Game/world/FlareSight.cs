@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Physics;
 
+namespace qfWorld;
+
 /// <summary>What hides a light flare: anything a line cast finds between the flare and the camera.</summary>
 public static class FlareSight
 {
