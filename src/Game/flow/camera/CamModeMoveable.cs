@@ -1,0 +1,6 @@
+using Engine.Scenes;
+
+/// <summary>A marker component of the camera family; scenes may carry it, it does nothing itself.</summary>
+public sealed class CamModeMoveable : Behaviour
+{
+}
