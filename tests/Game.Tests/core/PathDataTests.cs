@@ -14,5 +14,4 @@ public sealed class PathDataTests
         Assert.Equal(0, gForms.Procedural.LineUpright(marker).VertexCount);
         Assert.Equal(0, gForms.Procedural.LineSimple(cable).VertexCount);
     }
-
 }
