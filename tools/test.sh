@@ -179,6 +179,10 @@ if [ -s out/sound-menu-main.wav ]; then pass "the menu's sound file is written (
 rm -f out/sound-drive-accel.wav
 expect_exit 0 "a headless drive writes its sound" --headless --scene drive-accel --frames 600 --sound-out out/sound-drive-accel.wav --data-dir "$work/data-drive-sound"
 if [ -s out/sound-drive-accel.wav ]; then pass "the drive's sound file is written (out/sound-drive-accel.wav)"; else fail "the drive's sound file is written (out/sound-drive-accel.wav)"; fi
+# Ten seconds of the gate lab: the barrier of the gate courses opening and closing with its motor and end knocks.
+rm -f out/sound-gate-lab.wav
+expect_exit 0 "a headless run of the gate lab writes its sound" --headless --scene gate-lab --frames 600 --sound-out out/sound-gate-lab.wav --data-dir "$work/data-gate-sound"
+if [ -s out/sound-gate-lab.wav ]; then pass "the gate's sound file is written (out/sound-gate-lab.wav)"; else fail "the gate's sound file is written (out/sound-gate-lab.wav)"; fi
 (unset DISPLAY WAYLAND_DISPLAY; expect_exit 2 "no display is reported, not crashed on" --frames 1 --data-dir "$work/data-nodisplay") >"$work/nodisplay.txt"
 cat "$work/nodisplay.txt"
 if grep -q '^PASS' "$work/nodisplay.txt"; then passed=$((passed + 1)); else failed=$((failed + 1)); fi
