@@ -44,6 +44,7 @@ for lang in en de; do
     "menu-shot-style:300:out/screenshot-menu-style-1280x720-$lang.png:1280x720:$lang"
     "ui-daily-done:600:out/screenshot-daily-done-1280x720-$lang.png:1280x720:$lang"
     "ui-driving-locked:150:out/screenshot-ui-driving-locked-1280x720-$lang.png:1280x720:$lang"
+    "menu-shot-link:240:out/screenshot-menu-link-1280x720-$lang.png:1280x720:$lang"
   )
 done
 SCREENSHOTS+=(
