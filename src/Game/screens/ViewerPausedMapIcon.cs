@@ -6,6 +6,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>One icon of a map view: a small root with the picture above and the caption below, standing for a map target.</summary>
 [Serializable]
 public class ViewerPausedMapIcon

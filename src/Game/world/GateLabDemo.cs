@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfWorld;
+
 /// <summary>For the gate lab: works the gate below it on a fixed beat, open and closed in turn, so that its leaves can be watched and heard.</summary>
 public class GateLabDemo : Behaviour
 {

@@ -1,6 +1,0 @@
-using Engine.Scenes;
-
-/// <summary>A marker component of the camera family; scenes may carry it, it does nothing itself.</summary>
-public sealed class CamModeMoveable : Behaviour
-{
-}
