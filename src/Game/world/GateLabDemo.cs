@@ -3,7 +3,10 @@ using Engine.Scenes;
 
 namespace qfWorld;
 
-/// <summary>For the gate lab: works the gate below it on a fixed beat, open and closed in turn, so that its leaves can be watched and heard.</summary>
+/// <summary>
+/// For the gate lab: works the gate below it on a fixed beat, open and closed in turn, so that its leaves can be
+/// watched and heard, and raises the border below it as a loaded content package does.
+/// </summary>
 public class GateLabDemo : Behaviour
 {
     /// <summary>Seconds from the end of one movement to the start of the next.</summary>
@@ -16,6 +19,7 @@ public class GateLabDemo : Behaviour
     {
         gate = Object.GetComponentInChildren<InteractionGate>();
         wait = Interval;
+        Object.GetComponentInChildren<Border>()?.Load();
     }
 
     protected override void OnFrame()
