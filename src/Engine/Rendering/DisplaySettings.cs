@@ -15,8 +15,8 @@ public static class DisplaySettings
     /// <summary>The window covers its monitor, without a frame; windowed again it gets its former size back. Nothing without a window.</summary>
     public static bool FullScreen
     {
-        get => RunContext.Current.Display.FullScreen;
-        set => RunContext.Current.Display.FullScreen = value;
+        get => RunContext.Current.Service<DisplayState>().FullScreen;
+        set => RunContext.Current.Service<DisplayState>().FullScreen = value;
     }
 
     /// <summary>Frames per second at most; 0 runs as fast as the machine (and vsync) allow.</summary>

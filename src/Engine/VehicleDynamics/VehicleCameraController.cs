@@ -1,17 +1,16 @@
-using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.VehicleDynamics;
 
 /// <summary>
-/// Runs one <see cref="VehicleCameraMode{TView}"/> on a camera: initialises a new mode on its first late frame, then
-/// lets it place the camera and applies its field of view.
+/// Runs one <see cref="VehicleCameraMode{TView}"/> on a camera's transform: initialises a new mode on its first late
+/// frame, then lets it place the camera and hands its field of view to the camera's owner.
 /// </summary>
-public sealed class VehicleCameraController<TView>(Camera _camera) where TView : class
+public sealed class VehicleCameraController<TView>(Transform _camera, Action<float>? _applyFieldOfView) where TView : class
 {
     private bool initialized;
 
-    public Camera Camera { get; } = _camera;
+    public Transform Camera { get; } = _camera;
 
     public Transform? Target { get; set; }
 
@@ -29,13 +28,12 @@ public sealed class VehicleCameraController<TView>(Camera _camera) where TView :
         {
             return;
         }
-        Transform self = Camera.Transform;
         if (!initialized)
         {
-            Mode.Initialize(self);
+            Mode.Initialize(Camera);
             initialized = true;
         }
-        Mode.Update(self, Target is { IsAlive: true } ? Target : null);
-        Camera.FieldOfView = Mode.FieldOfView;
+        Mode.Update(Camera, Target is { IsAlive: true } ? Target : null);
+        _applyFieldOfView?.Invoke(Mode.FieldOfView);
     }
 }

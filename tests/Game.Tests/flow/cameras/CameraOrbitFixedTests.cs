@@ -13,16 +13,17 @@ public sealed class CameraOrbitFixedTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private (VehicleCameraController<CameraViewData> Controller, CameraOrbitFixed Orbit, Transform Target) Rig(float _cameraYaw)
+    private (VehicleCameraController<CameraViewData> Controller, Camera Camera, CameraOrbitFixed Orbit, Transform Target) Rig(float _cameraYaw)
     {
         var cam = new SceneObject("camera");
         cam.Transform.EulerAngles = new Vector3(0f, _cameraYaw, 0f);
         var target = new SceneObject("target");
         target.Transform.Position = new Vector3(4f, 1f, -2f);
         var orbit = new CameraOrbitFixed();
-        var controller = new VehicleCameraController<CameraViewData>(cam.AddComponent<Camera>()) { Target = target.Transform };
+        Camera camera = cam.AddComponent<Camera>();
+        var controller = new VehicleCameraController<CameraViewData>(cam.Transform, _fov => camera.FieldOfView = _fov) { Target = target.Transform };
         controller.SetMode(orbit);
-        return (controller, orbit, target.Transform);
+        return (controller, camera, orbit, target.Transform);
     }
 
     private void Run(VehicleCameraController<CameraViewData> _controller, int _frames)
@@ -37,18 +38,18 @@ public sealed class CameraOrbitFixedTests : IDisposable
     [Fact]
     public void TheOrbitStartsFromTheCameraYawAndSettlesAtItsDistanceAndTheLevelPitch()
     {
-        var (controller, orbit, target) = Rig(200f);
+        var (controller, camera, orbit, target) = Rig(200f);
         orbit.SetViewData(new CameraViewData(45f, 6f, 5f, 4f));
 
         Run(controller, 1);
         Assert.Equal(-160f, orbit.OrbitX, 3);
-        Assert.InRange(controller.Camera.FieldOfView, 45f, 60f);
+        Assert.InRange(camera.FieldOfView, 45f, 60f);
 
         Run(controller, 900);
         // Level 0 pitches the orbit down by 10 degrees; the view's field of view is taken over, its distance is not.
         Assert.Equal(10f, orbit.OrbitY, 1);
-        Assert.Equal(3f, Vector3.Distance(controller.Camera.Transform.Position, target.Position), 2);
-        Assert.Equal(45f, controller.Camera.FieldOfView);
+        Assert.Equal(3f, Vector3.Distance(controller.Camera.Position, target.Position), 2);
+        Assert.Equal(45f, camera.FieldOfView);
         Assert.False(orbit.HasPendingView);
         Assert.Equal(-100, orbit.ZoomLevel);
     }
@@ -56,7 +57,7 @@ public sealed class CameraOrbitFixedTests : IDisposable
     [Fact]
     public void ZoomCommandsClampToElevenLevelsAndOnlyTheImmediateOneMarksTheLevel()
     {
-        var (controller, orbit, _) = Rig(0f);
+        var (controller, _, orbit, _) = Rig(0f);
         Run(controller, 1);
         for (int i = 0; i < 11; i++)
         {
@@ -77,10 +78,10 @@ public sealed class CameraOrbitFixedTests : IDisposable
     [Fact]
     public void WithoutATargetTheCameraStaysPut()
     {
-        var (controller, _, _) = Rig(30f);
+        var (controller, _, _, _) = Rig(30f);
         controller.Target = null;
-        Vector3 before = controller.Camera.Transform.Position;
+        Vector3 before = controller.Camera.Position;
         Run(controller, 10);
-        Assert.Equal(before, controller.Camera.Transform.Position);
+        Assert.Equal(before, controller.Camera.Position);
     }
 }
