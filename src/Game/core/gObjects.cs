@@ -1,8 +1,9 @@
-using qfVehicle;
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Runtime;
 using Engine.Scenes;
+using qfVehicle;
 
 /// <summary>
 /// The drivable things alive in the running scene: player vehicles, trailers and traffic vehicles. Lists outlive
@@ -10,13 +11,15 @@ using Engine.Scenes;
 /// </summary>
 public static class gObjects
 {
+    private static ObjectRegistry state => RunContext.Current.Service<ObjectRegistry>();
+
     private const string cacheNullLine = "Cache null deteced";
 
-    public static List<IRegisteredVehicle> vCache { get; private set; } = new();
+    public static List<IRegisteredVehicle> vCache { get => state.vCache; private set => state.vCache = value; }
 
-    public static List<IRegisteredTrailer> tCache { get; private set; } = new();
+    public static List<IRegisteredTrailer> tCache { get => state.tCache; private set => state.tCache = value; }
 
-    public static List<IRegisteredNpc> ccCache { get; private set; } = new();
+    public static List<IRegisteredNpc> ccCache { get => state.ccCache; private set => state.ccCache = value; }
 
     public static void Set(IRegisteredVehicle? _vehicle)
     {

@@ -86,7 +86,6 @@ public sealed class WorldCameraTests : IDisposable
     [Fact]
     public void WithNothingControlled_TheCameraFliesFreely_AndTheWorldMeasuresFromIt()
     {
-        gCurrent.ResetState();
         Assert.True(Town.TownScene.LoadTownAlone());
         content.Host.Step(3, StepSeconds);
         CameraControl control = Assert.IsType<CameraControl>(gWorld.Cam.Control);

@@ -1,3 +1,4 @@
+using Game.Tests.TestSupport;
 using System.Numerics;
 using qfVehicle;
 using Xunit;
@@ -6,10 +7,11 @@ namespace Game.Tests.core;
 
 public sealed class gObjectsTests : IDisposable
 {
-    // The closest-vehicle searches measure from the player, who must stand at the origin whatever ran before.
-    public gObjectsTests() => gSys.ResetGameState();
+    private readonly IsolatedContext context = new();
 
-    public void Dispose() => gObjects.Reset();
+    // The closest-vehicle searches measure from the player, who must stand at the origin whatever ran before.
+
+    public void Dispose() => context.Dispose();
 
     private sealed class FakeVehicle(string _hash, Vector3 _at) : IRegisteredVehicle
     {

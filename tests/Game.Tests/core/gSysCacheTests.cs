@@ -1,3 +1,4 @@
+using Game.Tests.TestSupport;
 using System.Numerics;
 using Engine.Rendering;
 using qfVehicle;
@@ -5,21 +6,22 @@ using Xunit;
 
 public sealed class gSysCacheTests : IDisposable
 {
+    private readonly IsolatedContext context = new();
+
     private readonly Console console = new();
 
     public gSysCacheTests()
     {
         Engine.Storage.Preferences.UseMemory();
         gSys.ConsoleLines.Clear();
-        gSys.Cache.Reset();
         console.Debug = true;
     }
 
     public void Dispose()
     {
-        gSys.Cache.Reset();
         gSys.ConsoleLines.Clear();
         Engine.Storage.Preferences.UseMemory();
+        context.Dispose();
     }
 
     [Fact]

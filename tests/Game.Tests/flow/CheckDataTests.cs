@@ -56,7 +56,6 @@ public sealed class CheckDataTests : IDisposable
         gCurrent.Profile.SavedVehicles.RemoveAll(_v => _v.Hash != ProfileWorld.Van);
         Assert.True(gCurrent.ProfileSave());
         byte[] written = File.ReadAllBytes(world.MainFile);
-        gCurrent.ResetState();
 
         gSys.CheckData(false);
 
@@ -82,7 +81,6 @@ public sealed class CheckDataTests : IDisposable
     {
         gSys.CheckData(false);
         byte[] written = File.ReadAllBytes(world.MainFile);
-        gCurrent.ResetState();
         Preferences.SetInt("sys-quality", 4);
 
         gSys.CheckData(false);

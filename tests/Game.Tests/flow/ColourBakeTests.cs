@@ -1,3 +1,4 @@
+using Game.Tests.TestSupport;
 using System.Collections;
 using System.Numerics;
 using qfVehicle;
@@ -5,9 +6,10 @@ using Xunit;
 
 public sealed class ColourBakeTests : IDisposable
 {
-    public ColourBakeTests() => gSys.Cache.Reset();
+    private readonly IsolatedContext context = new();
 
-    public void Dispose() => gSys.Cache.Reset();
+
+    public void Dispose() => context.Dispose();
 
     [Theory]
     [InlineData(0, 4, 0, 0)]

@@ -25,7 +25,6 @@ public sealed class LoaderTests : IDisposable
         data = Path.Combine(Path.GetDirectoryName(content.Root)!, "data");
         DataFolder.Use(new DataFolderLocation(data, data));
         StartupRun.ResetServices();
-        gSys.Cache.Reset();
         Log.EchoToStandardError = false;
         listening = Log.Listen((_level, _text) =>
         {
@@ -48,7 +47,6 @@ public sealed class LoaderTests : IDisposable
     {
         listening.Dispose();
         Log.EchoToStandardError = true;
-        gSys.Cache.Reset();
         StartupRun.ResetServices();
         DataFolder.Use(previousFolder);
         content.Dispose();
@@ -138,7 +136,6 @@ public sealed class LoaderTests : IDisposable
     {
         Assert.True(gCurrent.ProfileSave());
         byte[] players = File.ReadAllBytes(Path.Combine(data, "player.cc"));
-        gCurrent.ResetState();
 
         Assert.True(SceneManager.Load(LogicLoader.SceneName));
 

@@ -18,12 +18,10 @@ public sealed class LoadingTests : IDisposable
         Log.EchoToStandardError = false;
         listening = Log.Listen((level, text) => lines.Add((level, text)));
         SceneManager.SetSource(scenes);
-        gSys.Loading.ResetState();
     }
 
     public void Dispose()
     {
-        gSys.Loading.ResetState();
         listening.Dispose();
         Log.EchoToStandardError = echo;
         host.Dispose();

@@ -1,3 +1,4 @@
+using Game.Tests.TestSupport;
 using Engine.Core;
 using Engine.Storage;
 using Xunit;
@@ -6,13 +7,14 @@ namespace Game.Tests.flow;
 
 public sealed class PlayerProfileTests : IDisposable
 {
+    private readonly IsolatedContext context = new();
+
     public PlayerProfileTests()
     {
         Preferences.UseMemory();
-        gCurrent.ResetState();
     }
 
-    public void Dispose() => gCurrent.ResetState();
+    public void Dispose() => context.Dispose();
 
     [Fact]
     public void ANewProfileIsEmptyWithItsTwoContainers()

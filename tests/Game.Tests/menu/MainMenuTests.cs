@@ -134,7 +134,6 @@ public sealed class MainMenuTests
         Assert.True(File.Exists(Path.Combine(m.DataPath, "player.cc")));
 
         // A new run reads the file.
-        gCurrent.ResetState();
         Assert.True(gCurrent.ProfileLoad());
         Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomSetup!;
         Assert.Equal("c-body-blue", saved.ColorsBody[0]);
@@ -282,7 +281,6 @@ public sealed class MainMenuTests
         string file = Path.Combine(m.DataPath, "player.cc");
         Assert.True(gCurrent.ProfileSave());
         byte[] before = File.ReadAllBytes(file);
-        gCurrent.ResetState();
 
         gSys.Quit();
 

@@ -30,7 +30,6 @@ public sealed class ScreenRun : IDisposable
         Preferences.UseMemory();
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory));
         ContentBinding.Register();
-        gSys.ResetGameState();
         Input.Reset();
         AudioListener.MasterVolume = 1f;
         Time.TimeScale = 1f;
@@ -103,9 +102,6 @@ public sealed class ScreenRun : IDisposable
     public void Dispose()
     {
         Input.Reset();
-        gWorld.Ui.ResetState();
-        gWorld.Notify.ResetState();
-        gCurrent.ResetState();
         Host.Dispose();
         Time.TimeScale = 1f;
         AudioListener.MasterVolume = 1f;
