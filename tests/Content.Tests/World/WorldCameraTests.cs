@@ -8,6 +8,7 @@ using Xunit;
 namespace Content.Tests.World;
 
 /// <summary>The town's camera during a mission started as the mission page starts it: behind the car, then behind the walker.</summary>
+[Xunit.Collection(Content.Tests.ProcessStateCollection.Name)]
 public sealed class WorldCameraTests : IDisposable
 {
     private const float StepSeconds = 0.1f;

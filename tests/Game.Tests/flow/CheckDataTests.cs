@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class CheckDataTests : IDisposable
 {
     private readonly HeadlessHost host = new();

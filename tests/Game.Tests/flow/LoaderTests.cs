@@ -9,6 +9,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class LoaderTests : IDisposable
 {
     private const string Empty = """{ "settings": {}, "objects": [] }""";

@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Game.Tests.menu;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class MainMenuTests
 {
     private static void waitSelector(MenuRun _m, Func<bool> _in) => Assert.True(_m.Run.Until(_in, 120));

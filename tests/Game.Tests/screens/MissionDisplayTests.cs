@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class MissionDisplayTests : IDisposable
 {
     private readonly ScreenRun run = new();

@@ -13,6 +13,7 @@ namespace Game.Tests.screens;
 /// The done and failed screens as the mission runtime brings them up, and the pause screen, over a camera with post
 /// effects: what they show, where their buttons lead and what they give back when they go.
 /// </summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ResultScreensTests : IDisposable
 {
     private readonly ScreenRun run = new();

@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Game.Tests.ui;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ScreenFollowerTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("haulbound-resize-").FullName;
