@@ -81,7 +81,9 @@ public sealed class MutableStaticsTests
                     continue;
                 }
                 string name = backing ? field.Name[1..field.Name.IndexOf('>')] : field.Name;
-                yield return type.FullName!.Replace('+', '.') + "." + name;
+                // Named without the namespace, so that moving a file between folders keeps its entry.
+                string typeName = type.Namespace is { } ns ? type.FullName![(ns.Length + 1)..] : type.FullName!;
+                yield return typeName.Replace('+', '.') + "." + name;
             }
         }
     }

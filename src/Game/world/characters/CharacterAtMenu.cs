@@ -3,6 +3,8 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfWorld.Characters;
+
 /// <summary>
 /// The character beside the vehicle in the main-menu showroom: idles, now and then plays one of its idle mixes
 /// (showing a prop meanwhile), and now and then turns head and upper body towards one of its look targets.

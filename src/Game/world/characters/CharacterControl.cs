@@ -4,6 +4,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfWorld.Characters;
+
 /// <summary>
 /// The behaviour and animation of a walking character, on its model object below the motor's root: hands the
 /// motor the player's stick or the next roaming point, feeds the animator the motor's speeds, turns the model,

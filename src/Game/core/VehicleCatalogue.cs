@@ -1,9 +1,0 @@
-using qfVehicle;
-
-/// <summary>The vehicles and trailers read from the registry behind <see cref="gConst.VehicleLib"/>: one per run.</summary>
-internal sealed class VehicleCatalogue
-{
-    public VehicleInfo[]? Vehicles { get; set; }
-
-    public TrailerInfo[]? Trailer { get; set; }
-}
