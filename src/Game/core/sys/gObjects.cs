@@ -212,12 +212,4 @@ public static class gObjects
     }
 
     private static void Prune<T>(List<T> _list) where T : ILiveEntry => _list.RemoveAll(static e => !e.IsAlive);
-
-    /// <summary>Empties the lists (a fresh run).</summary>
-    public static void Reset()
-    {
-        vCache = new List<IRegisteredVehicle>();
-        tCache = new List<IRegisteredTrailer>();
-        ccCache = new List<IRegisteredNpc>();
-    }
 }

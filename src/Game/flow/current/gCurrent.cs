@@ -6,13 +6,12 @@ namespace qfFlow.Current;
 
 /// <summary>
 /// The play state of the running game: what the player controls, where it is and how fast it moves, and the live
-/// profile. The members live for the whole process; entity references may point to destroyed objects and then count
+/// profile. The members live for the whole run; entity references may point to destroyed objects and then count
 /// as absent.
 /// </summary>
 public static partial class gCurrent
 {
     private static PlayState state => RunContext.Current.Service<PlayState>();
-
 
     public static Vector3 Position { get => state.Position; private set => state.Position = value; }
 

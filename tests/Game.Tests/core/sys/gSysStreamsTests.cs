@@ -5,7 +5,6 @@ public sealed class gSysStreamsTests : IDisposable
 {
     private readonly IsolatedContext context = new();
 
-
     public void Dispose() => context.Dispose();
 
     [Fact]

@@ -14,7 +14,6 @@ public sealed class CameraControlTests : IDisposable
 
     private readonly HeadlessHost host = new();
 
-
     public void Dispose()
     {
         host.Dispose();

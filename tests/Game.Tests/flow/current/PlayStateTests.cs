@@ -9,7 +9,6 @@ public sealed class PlayStateTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-
     public void Dispose()
     {
         host.Dispose();

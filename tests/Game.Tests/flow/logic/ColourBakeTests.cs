@@ -8,7 +8,6 @@ public sealed class ColourBakeTests : IDisposable
 {
     private readonly IsolatedContext context = new();
 
-
     public void Dispose() => context.Dispose();
 
     [Theory]
