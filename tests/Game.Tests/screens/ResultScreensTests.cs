@@ -342,6 +342,22 @@ public sealed class ResultScreensTests : IDisposable
     }
 
     [Fact]
+    public void AHoldIsGivenBackOnce_SoTheScreenGoingWithItsSceneLaterLeavesTheNextHoldAlone()
+    {
+        var first = new HeldWorld();
+        first.Hold(true);
+        (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume) = (0f, 0f);
+        first.Release();
+        Assert.Equal((1f, 1f, false), (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume, volume.DepthOfField));
+
+        var next = new HeldWorld();
+        next.Hold(true);
+        (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume) = (0f, 0f);
+        first.Release();
+        Assert.Equal((0f, 0f, true), (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume, volume.DepthOfField));
+    }
+
+    [Fact]
     public void AScreenWithoutAVolume_ShowsWithoutBlur()
     {
         SceneObject.DestroyImmediate(volume.Object);
