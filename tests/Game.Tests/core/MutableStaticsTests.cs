@@ -23,6 +23,8 @@ public sealed class MutableStaticsTests
         ["RatingArt.made"] = "pictures drawn from code, the same in every run; locked, and drawn again once released",
         ["UiArt.made"] = "pictures drawn from code, the same in every run; locked, and drawn again once released",
         ["UiArtDrive.made"] = "pictures drawn from code, the same in every run; locked, and drawn again once released",
+        ["WorldPhysicsHooks.hits"] = "scratch of the flare casts behind a seam being wired; it goes with the seam",
+        ["WorldPhysicsHooks.around"] = "scratch of the flare casts behind a seam being wired; it goes with the seam",
         ["gInput.GetOverHandler"] = "a seam being wired",
         ["MapTarget.TargetsDirty"] = "a seam being wired",
         ["VehicleContactOutlets.MissionActive"] = "a seam being wired",
@@ -50,6 +52,11 @@ public sealed class MutableStaticsTests
         && _type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.IsInitOnly
             || (typeof(IEnumerable).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string) && !f.FieldType.IsArray));
 
+    // Scratch arrays of engine objects (cast hits, colliders) keep a run's objects and are filled by whoever casts.
+    private static bool HoldsEngineObjects(Type _element) =>
+        _element.Assembly == typeof(Engine.Runtime.RunContext).Assembly
+        && (_element.IsClass || _element.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType));
+
     /// <summary>Non-readonly static fields (auto-property backing fields included) and readonly static collections.</summary>
     internal static IEnumerable<string> MutableStatics(Assembly _assembly)
     {
@@ -76,7 +83,8 @@ public sealed class MutableStaticsTests
                     && !field.FieldType.Name.StartsWith("Frozen", StringComparison.Ordinal)
                     && !field.FieldType.Name.StartsWith("IReadOnly", StringComparison.Ordinal)
                     && !field.FieldType.Name.StartsWith("Immutable", StringComparison.Ordinal);
-                if (field.IsInitOnly && !changingCollection && !HoldsChangingFields(field.FieldType))
+                bool scratch = field.FieldType.IsArray && HoldsEngineObjects(field.FieldType.GetElementType()!);
+                if (field.IsInitOnly && !changingCollection && !scratch && !HoldsChangingFields(field.FieldType))
                 {
                     continue;
                 }
