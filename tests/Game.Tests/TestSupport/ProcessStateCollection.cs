@@ -4,7 +4,8 @@ namespace Game.Tests.TestSupport;
 
 /// <summary>
 /// Tests that change what the whole process shares (the data folder, hooks that another subsystem has not taken
-/// over yet, a test host's content fixture reached from the runner's threads) run one at a time, apart from the others.
+/// over yet) and tests that count frames against the wall clock while templates load on workers run one at a time,
+/// apart from the others.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessStateCollection

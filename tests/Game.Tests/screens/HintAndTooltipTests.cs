@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class HintAndTooltipTests : IDisposable
 {
     private readonly ScreenRun run = new();

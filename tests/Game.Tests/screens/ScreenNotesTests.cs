@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ScreenNotesTests : IDisposable
 {
     private readonly ScreenRun run = new();

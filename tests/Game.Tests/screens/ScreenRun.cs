@@ -20,7 +20,6 @@ public sealed class ScreenRun : IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly RawInput raw = new();
-    private readonly bool echo = Log.EchoToStandardError;
 
     public ScreenRun(int _width = 1920, int _height = 1080)
     {
@@ -103,9 +102,5 @@ public sealed class ScreenRun : IDisposable
     {
         Input.Reset();
         Host.Dispose();
-        Time.TimeScale = 1f;
-        AudioListener.MasterVolume = 1f;
-        Log.EchoToStandardError = echo;
-        (Device.ScreenWidth, Device.ScreenHeight) = (1280, 720);
     }
 }

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class TouchSteeringWheelTests : IDisposable
 {
     private static readonly Vector2 centre = new(960, 540);

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class VehicleControlsTests : IDisposable
 {
     private readonly ScreenRun run;

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class WalkingControlsTests : IDisposable
 {
     private readonly ScreenRun run;

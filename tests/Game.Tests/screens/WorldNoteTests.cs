@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class WorldNoteTests : IDisposable
 {
     private readonly ScreenRun run = new();

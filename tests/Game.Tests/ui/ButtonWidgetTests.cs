@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Game.Tests.ui;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ButtonWidgetTests : IDisposable
 {
     private readonly WidgetFixture ui = new(1280, 720); // MD

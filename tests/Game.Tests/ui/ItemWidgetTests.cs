@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Game.Tests.ui;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ItemWidgetTests : IDisposable
 {
     private const string Flask = "VehicleFuelkit1";

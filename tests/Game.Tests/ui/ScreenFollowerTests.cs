@@ -19,7 +19,6 @@ public sealed class ScreenFollowerTests : IDisposable
     public void Dispose()
     {
         run.Dispose();
-        (Device.ScreenWidth, Device.ScreenHeight) = (1280, 720);
         Directory.Delete(folder, recursive: true);
     }
 

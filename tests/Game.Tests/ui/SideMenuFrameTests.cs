@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Game.Tests.ui;
 
-[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class SideMenuFrameTests : IDisposable
 {
     private readonly WidgetFixture ui = new(1600, 900); // MD

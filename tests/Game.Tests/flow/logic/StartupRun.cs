@@ -118,6 +118,5 @@ public sealed class StartupRun : IDisposable
         Input.Reset();
         ResetServices();
         Host.Dispose();
-        Preferences.UseMemory();
     }
 }
