@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using Xunit;
 
 namespace Game.Tests.core;
@@ -54,7 +55,7 @@ public sealed class MutableStaticsTests
 
     // Scratch arrays of engine objects (cast hits, colliders) keep a run's objects and are filled by whoever casts.
     private static bool HoldsEngineObjects(Type _element) =>
-        _element.Assembly == typeof(Engine.Runtime.RunContext).Assembly
+        _element.Assembly == typeof(Engine.Core.RunContext).Assembly
         && (_element.IsClass || _element.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType));
 
     /// <summary>Non-readonly static fields (auto-property backing fields included) and readonly static collections.</summary>

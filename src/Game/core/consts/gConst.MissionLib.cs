@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Core;
-using Engine.Runtime;
 
 namespace qfCore.Consts;
 

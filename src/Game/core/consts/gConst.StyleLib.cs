@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Runtime;
 using qfVehicle;
 
 namespace qfCore.Consts;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
-using Engine.Runtime;
 
 namespace qfCore.Helpers;
 

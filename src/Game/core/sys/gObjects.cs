@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Runtime;
 using Engine.Scenes;
 using qfVehicle;
 

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Core;
-using Engine.Runtime;
 using Engine.Scenes;
 
 namespace qfCore.Sys;

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Runtime;
 using Engine.Scenes;
 
 namespace qfCore.Sys;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Storage;
 

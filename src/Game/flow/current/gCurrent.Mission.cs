@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Runtime;
 using qfMission;
 
 namespace qfFlow.Current;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Runtime;
+using Engine.Core;
 
 namespace qfFlow.Facades;
 

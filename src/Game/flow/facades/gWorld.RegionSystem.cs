@@ -1,4 +1,5 @@
-using Engine.Runtime;
+using Engine.Core;
+
 
 namespace qfFlow.Facades;
 

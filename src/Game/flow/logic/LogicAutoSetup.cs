@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;
 using qfUi;
