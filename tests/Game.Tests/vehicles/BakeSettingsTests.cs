@@ -1,9 +1,9 @@
-using Game.Tests.TestSupport;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using qfVehicle;
+using Game.Tests.TestSupport;
 using Xunit;
+using qfVehicle;
 
 public sealed class BakeSettingsTests : IDisposable
 {

@@ -1,7 +1,7 @@
-using Game.Tests.TestSupport;
 using System.Numerics;
-using qfVehicle;
+using Game.Tests.TestSupport;
 using Xunit;
+using qfVehicle;
 
 namespace Game.Tests.core;
 

@@ -1,8 +1,8 @@
-using Game.Tests.TestSupport;
 using System.Numerics;
 using Engine.Rendering;
-using qfVehicle;
+using Game.Tests.TestSupport;
 using Xunit;
+using qfVehicle;
 
 public sealed class gSysCacheTests : IDisposable
 {

@@ -1,8 +1,8 @@
-using Game.Tests.TestSupport;
 using System.Collections;
 using System.Numerics;
-using qfVehicle;
+using Game.Tests.TestSupport;
 using Xunit;
+using qfVehicle;
 
 public sealed class ColourBakeTests : IDisposable
 {

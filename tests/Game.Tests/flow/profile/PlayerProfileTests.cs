@@ -1,6 +1,6 @@
-using Game.Tests.TestSupport;
 using Engine.Core;
 using Engine.Storage;
+using Game.Tests.TestSupport;
 using Xunit;
 
 namespace Game.Tests.flow;
