@@ -34,7 +34,6 @@ internal static class GameHost
             return ExitOk;
         }
 
-        gSys.ResetGameState();
         DataFolder.Configure(_args);
         if (DataFolder.CheckWritable(DataFolder.Location) is string unusable)
         {
