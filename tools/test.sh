@@ -80,23 +80,33 @@ pass() { passed=$((passed + 1)); tally 1 0; echo "PASS $1"; }
 fail() { failed=$((failed + 1)); tally 0 1; echo "FAIL $1"; }
 game() { dotnet "$game_dll" "$@"; }
 
-# Runs a command on a virtual X display of its own, _size (WxH) deep enough for 24-bit colour. Xvfb picks a free
-# display number itself and tells it through -displayfd, so jobs started at the same moment never reach for the same.
+# Runs a command on a virtual X display of its own, _size (WxH) deep enough for 24-bit colour. The display number is
+# drawn at random above those xvfb-run -a reaches for; Xvfb claims it with its lock file before it opens a socket and
+# gives up on a number another server holds, so a lost draw only means drawing again. (Xvfb -displayfd takes no lock
+# and, started beside another one, can unlink the other's socket.) Xvfb tells its parent it is ready with SIGUSR1
+# when it starts with that signal ignored.
 on_display() {
-  local size=$1 number="" xvfb code
+  local size=$1 number="" xvfb code try
   shift
-  : >"$scratch/display"
-  Xvfb -displayfd 3 -screen 0 "${size}x24" -nolisten tcp 3>"$scratch/display" 2>"$scratch/xvfb.txt" &
-  xvfb=$!
-  for _ in $(seq 1 300); do
-    read -r number <"$scratch/display" && [ -n "$number" ] && break
-    kill -0 "$xvfb" 2>/dev/null || break
-    sleep 0.1
+  for try in 1 2 3 4 5 6 7 8 9 10; do
+    ready=""
+    trap 'ready=1' USR1
+    number=$((1000 + RANDOM % 29000))
+    (trap '' USR1; exec Xvfb ":$number" -screen 0 "${size}x24" -nolisten tcp -noreset 2>"$scratch/xvfb.txt") &
+    xvfb=$!
+    for _ in $(seq 1 600); do
+      [ -n "$ready" ] && break
+      kill -0 "$xvfb" 2>/dev/null || break
+      sleep 0.05
+    done
+    trap - USR1
+    [ -n "$ready" ] && break
+    kill "$xvfb" 2>/dev/null
+    wait "$xvfb" 2>/dev/null
   done
-  if [ -z "$number" ]; then
+  if [ -z "$ready" ]; then
     echo "the virtual display did not start:"
     tail -n 5 "$scratch/xvfb.txt"
-    kill "$xvfb" 2>/dev/null
     return 125
   fi
   env DISPLAY=":$number" "$@"
@@ -223,7 +233,7 @@ job_headless() {
 job_data_lock() {
   local first code
   mkdir -p "$scratch/data-locked"
-  game --headless --data-dir "$scratch/data-locked" >"$scratch/first.txt" 2>&1 &
+  dotnet "$game_dll" --headless --data-dir "$scratch/data-locked" >"$scratch/first.txt" 2>&1 &
   first=$!
   for _ in $(seq 1 100); do grep -q "activated" "$scratch/data-locked/haulbound.log" 2>/dev/null && break; sleep 0.1; done
   expect_exit 2 "a second game on one data folder is refused" --headless --frames 5 --data-dir "$scratch/data-locked"
