@@ -347,10 +347,13 @@ add() {
   commands+=("$(printf '%q ' "$@")")
 }
 
-started=()
+# On the way out (done, or interrupted) every job still running is stopped: timeout passes the signal on to all of
+# the job's processes.
 stop_jobs() {
-  local pid
-  for pid in "${started[@]}"; do kill -TERM "$pid" 2>/dev/null; done
+  local file
+  for file in "$work"/job-*/pid; do
+    [ -e "$file" ] && [ ! -e "$(dirname "$file")/code" ] && kill -TERM "$(cat "$file")" 2>/dev/null
+  done
   wait
   rm -rf "$work"
 }
@@ -427,12 +430,13 @@ launch() {
   date +%s >"$dir/start"
   (
     eval "set -- ${commands[i]}"
-    TEST_SCRATCH="$dir" timeout -k 10 "${limits[i]}" bash "$self" --job "$@" >"$dir/out" 2>&1 </dev/null
+    TEST_SCRATCH="$dir" timeout -k 10 "${limits[i]}" bash "$self" --job "$@" >"$dir/out" 2>&1 </dev/null &
+    echo $! >"$dir/pid"
+    wait $!
     echo $? >"$dir/code.tmp"
     date +%s >"$dir/end"
     mv "$dir/code.tmp" "$dir/code"
   ) &
-  started+=($!)
 }
 
 report() {
