@@ -1,3 +1,5 @@
+namespace qfVehicle;
+
 public abstract partial class PlayerVehicleBase
 {
     public virtual void SetCamView(int _variant)

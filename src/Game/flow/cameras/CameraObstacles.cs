@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scenes;
+
+namespace qfFlow.Cameras;
+
+/// <summary>The obstacle test the camera modes share: one cast per frame, with the driven vehicle's own colliders skipped.</summary>
+internal static class CameraObstacles
+{
+    public static bool FirstBlocking(Vector3 _from, Vector3 _to, int _mask, Transform? _ignored, RaycastHit[] _hits, out Vector3 _point)
+    {
+        _point = _to;
+        Vector3 span = _to - _from;
+        float length = span.Length();
+        if (_mask == 0 || length < 1e-4f || Physics.Existing is null)
+        {
+            return false;
+        }
+        int count = Physics.RaycastAll(_from, span / length, _hits, length, _mask, QueryTriggers.Ignore);
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            RaycastHit hit = _hits[i];
+            if (hit.Distance < best && !belongsTo(hit.Collider, _ignored))
+            {
+                best = hit.Distance;
+                _point = hit.Point;
+            }
+        }
+        return !float.IsPositiveInfinity(best);
+    }
+
+    private static bool belongsTo(Collider _collider, Transform? _vehicle)
+    {
+        if (_vehicle is null || !_vehicle.IsAlive)
+        {
+            return false;
+        }
+        return _collider.Transform.IsChildOf(_vehicle) || _collider.AttachedBody?.Transform == _vehicle;
+    }
+}
