@@ -82,9 +82,9 @@ game() { dotnet "$game_dll" "$@"; }
 
 # Runs a command on a virtual X display of its own, _size (WxH) deep enough for 24-bit colour. The display number is
 # drawn at random above those xvfb-run -a reaches for; Xvfb claims it with its lock file before it opens a socket and
-# gives up on a number another server holds, so a lost draw only means drawing again. (Xvfb -displayfd takes no lock
-# and, started beside another one, can unlink the other's socket.) Xvfb tells its parent it is ready with SIGUSR1
-# when it starts with that signal ignored.
+# gives up on a number another server holds, so a lost draw only means drawing again. (Xvfb -displayfd takes no lock:
+# several started at once broke each other's displays.) Xvfb tells its parent it is ready with SIGUSR1 when it starts
+# with that signal ignored.
 on_display() {
   local size=$1 number="" xvfb code try
   shift
@@ -365,6 +365,18 @@ finish() {
   if [ "$failed" -eq 0 ]; then exit 0; else exit 1; fi
 }
 
+if [ -n "${TEST_JOBS:-}" ]; then
+  if ! [[ "$TEST_JOBS" =~ ^[1-9][0-9]*$ ]]; then
+    echo "TEST_JOBS must be a whole number of jobs, 1 or more (it is '$TEST_JOBS')" >&2
+    exit 2
+  fi
+  at_once=$TEST_JOBS
+else
+  at_once=$(( $(nproc) / 2 ))
+  if [ "$at_once" -lt 2 ]; then at_once=2; fi
+  if [ "$at_once" -gt 8 ]; then at_once=8; fi
+fi
+
 # The screenshots need Xvfb; where it is missing and packages may be installed, it is installed during the build.
 installing=""
 if ! command -v Xvfb >/dev/null && command -v apt-get >/dev/null; then
@@ -417,10 +429,6 @@ else
   echo "SKIPPED the screenshot runs: Xvfb is missing and cannot be installed here (needs root or sudo, and apt-get)"
 fi
 
-at_once=${TEST_JOBS:-$(( $(nproc) / 2 ))}
-if [ "$at_once" -lt 2 ] && [ -z "${TEST_JOBS:-}" ]; then at_once=2; fi
-if [ "$at_once" -gt 8 ] && [ -z "${TEST_JOBS:-}" ]; then at_once=8; fi
-if [ "$at_once" -lt 1 ]; then at_once=1; fi
 total=${#commands[@]}
 echo "== ${total} jobs, up to ${at_once} at once"
 
