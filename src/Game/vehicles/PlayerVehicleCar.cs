@@ -171,6 +171,7 @@ public partial class PlayerVehicleCar : PlayerVehicleBase
     {
         IsShifting = data(DataChannel.Shifting) == 1;
         Gear = data(DataChannel.Gear);
+        updateReverseView();
         if (IsRunning)
         {
             Rpm = data(DataChannel.Rpm) / 1000;
