@@ -1,7 +1,7 @@
 using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Game.Tests.flow.Oracle;
+using OracleBinder = Game.Tests.flow.Oracle.OracleBinder;
 using qfMission;
 
 /// <summary>
@@ -11,7 +11,7 @@ using qfMission;
 [MemoryDiagnoser]
 public class ProfileFileBenchmarks
 {
-    private global::PlayerProfile profile = null!;
+    private qfFlow.Profile.PlayerProfile profile = null!;
     private Game.Tests.flow.Oracle.PlayerProfile mirror = null!;
     private byte[] ours = null!;
     private byte[] theirs = null!;
@@ -24,7 +24,7 @@ public class ProfileFileBenchmarks
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         Log.EchoToStandardError = false;
         profile = Large();
-        ours = gSys.Serialize(global::PlayerProfile.FileFormat, profile);
+        ours = gSys.Serialize(qfFlow.Profile.PlayerProfile.FileFormat, profile);
         formatter = OracleBinder.Formatter();
         using (var stream = new MemoryStream(ours))
         {
@@ -41,7 +41,7 @@ public class ProfileFileBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public byte[] WriteOurs() => gSys.Serialize(global::PlayerProfile.FileFormat, profile);
+    public byte[] WriteOurs() => gSys.Serialize(qfFlow.Profile.PlayerProfile.FileFormat, profile);
 
     [Benchmark]
     public byte[] WritePlatform()
@@ -52,7 +52,7 @@ public class ProfileFileBenchmarks
     }
 
     [Benchmark]
-    public global::PlayerProfile ReadOurs() => gSys.Deserialize(global::PlayerProfile.FileFormat, ours);
+    public qfFlow.Profile.PlayerProfile ReadOurs() => gSys.Deserialize(qfFlow.Profile.PlayerProfile.FileFormat, ours);
 
     /// <summary>The platform decoder's step of <see cref="ReadOurs"/> alone, before the records are mapped onto the profile.</summary>
     [Benchmark]
@@ -70,9 +70,9 @@ public class ProfileFileBenchmarks
     }
 
     /// <summary>100 missions of 100 endings each; 50 containers of 40 stacks, each stack with its own definition.</summary>
-    public static global::PlayerProfile Large()
+    public static qfFlow.Profile.PlayerProfile Large()
     {
-        var large = new global::PlayerProfile();
+        var large = new qfFlow.Profile.PlayerProfile();
         large.SetRaise();
         for (int i = 0; i < 200; i++)
         {

@@ -8,6 +8,8 @@ using Engine.Scenes;
 using Engine.Storage;
 using qfVehicle;
 
+namespace qfUi.MainMenu;
+
 /// <summary>
 /// The showroom of the main menu: loads the shown vehicle's display model in the background, cycles through the
 /// catalogue, glides the camera between named presets, plays the menu's two interface sounds and stores the shown

@@ -2,6 +2,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfUi.MainMenu;
+
 /// <summary>
 /// Paints a display model's painted materials with the body colours of its styling whenever they change, so a colour
 /// picked in the style library shows on the showroom vehicle at once. A stand-in until display models bake their paint

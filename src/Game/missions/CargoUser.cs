@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 
+namespace qfMission;
+
 /// <summary>
 /// A container of item stacks: backpack, home depot, vehicle and trailer trunks. Its content holds one entry per kind,
 /// in order of arrival; its slots are that content split by each kind's stack maximum.

@@ -1,5 +1,7 @@
 using qfVehicle;
 
+namespace qfMission;
+
 /// <summary>What the player must control for a task: anything, the character, one vehicle or any vehicle.</summary>
 [Serializable]
 public class ControlCondition

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace qfMission;
+
 public enum ReciptHashes
 {
     None = 0,

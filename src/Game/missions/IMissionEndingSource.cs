@@ -1,5 +1,7 @@
 using qfMission;
 
+namespace qfMission;
+
 /// <summary>What an ending reads of the mission that ended.</summary>
 public interface IMissionEndingSource
 {

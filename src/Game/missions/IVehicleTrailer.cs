@@ -1,5 +1,7 @@
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>What the missions read and ask of a trailer.</summary>
 public interface IVehicleTrailer
 {

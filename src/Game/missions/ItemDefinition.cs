@@ -1,3 +1,5 @@
+namespace qfMission;
+
 /// <summary>
 /// One item kind, built anew by every item-table lookup. Its fields, their order and types are stored in the profile file.
 /// </summary>

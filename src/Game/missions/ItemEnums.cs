@@ -1,3 +1,5 @@
+namespace qfMission;
+
 /// <summary>How an item behaves when it is stored or carried.</summary>
 public enum ItemInteractTypes
 {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 
+namespace qfMission;
+
 /// <summary>
 /// An amount of one item kind, named by the kind's hash. Its three members (Hash, the Amount property's backing field
 /// and the cached definition "def") are stored in the profile file in this order.

@@ -1,3 +1,5 @@
+namespace qfMission;
+
 /// <summary>A stack as written on object templates and mission components.</summary>
 [Serializable]
 public class ItemStackPreset

@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>A navigation target: a fixed world position or an object that moves, with an icon and a caption.</summary>
 public class MapTarget
 {

@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.Scenes;
 using qfMission;
 
+namespace qfMission;
+
 /// <summary>
 /// The root component of a mission template and the mission's spine: it prepares conditions and tasks, runs the
 /// current task every frame, hands over strictly in array order, switches content packages behind a transition,

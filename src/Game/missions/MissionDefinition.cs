@@ -1,5 +1,7 @@
 using qfMission;
 
+namespace qfMission;
+
 /// <summary>One catalogue row of a mission.</summary>
 public class MissionDefinition
 {

@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine.Core;
 using qfMission;
 
+namespace qfMission;
+
 /// <summary>
 /// The stored result of one play. Its field names, order and types are part of the profile file format.
 /// </summary>

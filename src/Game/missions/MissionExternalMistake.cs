@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace qfMission;
+
 /// <summary>A mistake reported to the running mission from outside it: a hit obstacle or pole, a chassis contact.</summary>
 public class MissionExternalMistake
 {

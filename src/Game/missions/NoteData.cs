@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfMission;
+
 /// <summary>A two-line screen note; its type flags colour and mark it.</summary>
 public class NoteData
 {

@@ -2,6 +2,8 @@ using System.Collections;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>A floating note screen, configured with the world note it shows.</summary>
 public interface IWorldNoteScreen
 {

@@ -2,6 +2,8 @@ using Engine.Scenes;
 using System.Globalization;
 using System.Numerics;
 
+namespace qfMission;
+
 /// <summary>
 /// A note floating at a place in the world. Items carry (item hash, amount) pairs, the other kinds one amount.
 /// Similar pending notes are merged into one.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>
 /// A picture of a mission half-way: the mission car a length short of its bay and heading in, the parking task running
 /// with its outline and arrow in the colour of the approach. The task runs on its own, without a mission display, so

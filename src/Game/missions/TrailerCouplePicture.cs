@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>
 /// A picture of the trailer mission at its turning point: the van backed up to the box trailer at the depot, its tow
 /// hitch on the trailer's, and the player on foot beside the drawbar with the walking controls and the prompt, which

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfMission;
+
 /// <summary>
 /// A simple region of the world: a circle, a circle with a height band, a rectangle, a rectangle with a height band or a
 /// sphere, given by its centre and half-size. 2D modes test x and z; 25D modes add a vertical band.

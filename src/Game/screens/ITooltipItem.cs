@@ -1,5 +1,7 @@
 using Engine.Scenes;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// What the item tooltip reads of a carryable world item: whether it still counts, its stack, its kind, its time
 /// left and its placement. The world items provide it.

@@ -1,5 +1,7 @@
 using Engine.Rendering;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The pictures of item slots: every item kind shows the cargo box picture until the item catalogue brings its own
 /// icons; an empty slot shows a rounded frame.

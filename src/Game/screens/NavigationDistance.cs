@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The distance a navigation marker shows: the straight-line distance, stretched by up to 45.7 % beyond 180 m so that
 /// far targets read as far as the roads make them, in metres up to 500 m and in kilometres with one decimal beyond.

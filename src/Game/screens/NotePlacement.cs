@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The fixed spots around an anchor at which number notes posted together stand, so that they do not cover each
 /// other: spot 0 is the anchor itself, spots 1 to 24 ring it at growing distances (up = +y, right = +x).

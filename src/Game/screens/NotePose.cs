@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The pose a floating note last gave itself. A note is placed and turned every frame, but its world canvas is laid
 /// out again whenever its pose is written; so only a change (beyond a hundredth of a millimetre or a tenth of a

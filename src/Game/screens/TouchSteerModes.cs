@@ -1,3 +1,5 @@
+namespace qfUi.Screens;
+
 /// <summary>How the vehicle and mount controls steer; stored as 0..2, Off only while the vehicle is locked.</summary>
 public enum TouchSteerModes
 {

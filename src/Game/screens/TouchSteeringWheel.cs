@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The on-screen steering wheel: one finger turns it by circling its centre. The newest finger that lands on it takes
 /// it over; moves close to the centre are ignored; a free wheel springs back at <see cref="DeturnAngle"/> degrees a

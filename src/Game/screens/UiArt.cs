@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// Simple white pictures drawn in code for the loading and start-up screens (ring, disc, soft glow, the logo emblem,
 /// a cargo box and a check mark); the graphic's colour tints them. Each picture is made once per run and shared.

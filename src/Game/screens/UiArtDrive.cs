@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The white pictures of the vehicle controls, drawn in code like <see cref="UiArt"/>: pedal grip, brake mark, turn
 /// signal, low beam, park distance control, start-stop, the three camera views, the spin strip, exit, the tilted

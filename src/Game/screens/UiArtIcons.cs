@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The coverage of the control and widget icons of <see cref="UiArt"/> at a point of the square -1..1 (y up):
 /// 1 inside the shape, 0 outside. Strokes are distances to segments, fills are simple inequalities.

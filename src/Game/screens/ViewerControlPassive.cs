@@ -4,6 +4,8 @@ using Engine.Input;
 using Engine.UI;
 using qfUi;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The touch controls while walking: an upward drag on the move area walks forward along the camera's heading; the
 /// steering area (or the two turn buttons) orbits the camera, a downward pull on the steering area turns it around

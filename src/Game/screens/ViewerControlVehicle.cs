@@ -5,6 +5,8 @@ using Engine.UI;
 using qfUi;
 using qfVehicle;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The touch controls while driving a car or a motorbike. The drive and reverse pedals also choose the direction: the
 /// first frame on the other direction's pedal only shifts, the following frames accelerate. Steering is by the wheel,

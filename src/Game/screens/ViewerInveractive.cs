@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.UI;
 using qfUi;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The interaction prompt: a box with what the point in reach does and a tap hint. It grows open while the current
 /// interaction is usable and closes when there is none; any hide clears its texts, so the same message shows again.

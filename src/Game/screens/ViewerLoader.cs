@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The full-screen loading screen of a world scene: two backgrounds, a load icon, a static back ring with a ring of
 /// animated circles over it, and a caption. It removes itself after 8 seconds of scaled time at the latest, unless

@@ -9,6 +9,8 @@ using qfUi;
 using qfUi.MainMenu;
 using qfVehicle;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The result of a daily mission that earned its card: a reel of 41 card backs runs through a soft-edged window for
 /// 3 s and lands on the middle card, which turns into the reward's face; then MAIN MENU.

@@ -4,6 +4,8 @@ using Engine.UI;
 using qfMission;
 using qfUi;
 
+namespace qfUi.Screens;
+
 public partial class ViewerMissionUi
 {
     /// <summary>A caption box whose frame closes to a sliver and opens to the width of its text.</summary>

@@ -4,6 +4,8 @@ using Engine.UI;
 using qfMission;
 using qfUi;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The heads-up display of the running mission: the task's instruction in a box whose frame opens to the text, a
 /// detail line that comes and goes below it, the circles of the tasks, mistakes and tow-hitch conditions with their

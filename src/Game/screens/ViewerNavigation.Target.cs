@@ -5,6 +5,8 @@ using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 public partial class ViewerNavigation
 {
     /// <summary>

@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Scenes;
 using qfUi;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The markers over the map targets the player follows: each sits on its target with two turning rings and the
 /// distance, becomes an arrow at the left or right edge when the target is off to the side or behind, and turns into

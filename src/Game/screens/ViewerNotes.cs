@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using qfUi;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The screen notes of a world scene: every note sent through <see cref="gWorld.Notify"/> becomes a line that
 /// slides in, stays 3 seconds and slides out. The newest line takes the first row and pushes the older ones up; only

@@ -3,6 +3,8 @@ using Engine.Scenes;
 using Engine.UI;
 using qfUi;
 
+namespace qfUi.Screens;
+
 /// <summary>The small spinner shown while the main menu loads a vehicle; it removes itself after 18 seconds of scaled time.</summary>
 public class ViewerOverlayLoader : UiViewerBase
 {

@@ -7,6 +7,8 @@ using Engine.UI;
 using qfMission;
 using qfUi;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The pause screen of a world scene: stops game time, fades the sound out, dims the world and offers CONTINUE,
 /// RETRY and MAIN MENU. Continuing brings time and sound back by 0.05 a frame (20 frames) and tells the mission

@@ -1,6 +1,8 @@
 using Engine.UI;
 using qfUi;
 
+namespace qfUi.Screens;
+
 /// <summary>The character's life and energy bars; shown only through <see cref="gWorld.Ui.Call.PassiveStatus"/>.</summary>
 public class ViewerStatus : UiViewerBase
 {

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.UI;
 using qfMission;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The full-screen countdown before the player is moved: it darkens the screen, counts down with a filling circle,
 /// then tows the nearest player vehicle and the character to the tow spot of the vehicle's kind, recovers them to a

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// The full-screen fade: darkens the screen and fades the sound out, holds, and then either loads the loader scene
 /// (a scene change) or fades back in (while a mission loads its content).

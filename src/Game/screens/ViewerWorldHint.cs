@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// A banner in the middle of the screen with one message: it opens in a third of a second (the box widens, the
 /// symbol and the text turn to face the player, the symbol's end marks move out), stays 3 seconds and closes in a

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// A small panel on a world canvas 1.2 m above a carryable item, facing the camera: icon, name, time left and amount.
 /// It fades with the player's distance (gone from 10 m) and goes when the item does.

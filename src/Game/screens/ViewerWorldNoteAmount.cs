@@ -7,6 +7,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// A floating number in the world: healing, damage (with its dodged, parried, blocked and immune variants), or a
 /// free text. It waits for its turn among the notes posted with it, pops up at its spot around the anchor, follows

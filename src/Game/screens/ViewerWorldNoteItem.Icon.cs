@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 public partial class ViewerWorldNoteItem
 {
     /// <summary>One item icon of the note: the picture, a line under it and the amount.</summary>

@@ -5,6 +5,8 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Screens;
+
 /// <summary>
 /// A floating note in the world over items that were stored, used, delivered or moved: a caption over a line and one
 /// icon per item kind that pops in after the caption. It stands on the ground below its anchor, faces the camera or

@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi;
+
 /// <summary>A debug aid of the template "UI/debug-uiclick": it flashes a tested rectangle and a tap point for 3 seconds.</summary>
 public sealed class DebugDisplayUiHit : Behaviour
 {

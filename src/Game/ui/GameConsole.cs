@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi;
+
 /// <summary>
 /// The on-screen debug console of the template "UI/console": it survives scene loads, removes every other console
 /// when it is created, and shows the console lines of gSys every late frame, below a status line with the frame

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfUi;
+
 // What the screen registry and the spawning calls of gWorld.Ui.Call ask of particular screens. The screens
 // themselves (loading screen, transition fade, teleport countdown) implement these when they are written.
 

@@ -3,6 +3,8 @@ using Engine.Runtime;
 using Engine.Scenes;
 using qfUi;
 
+namespace qfUi;
+
 /// <summary>
 /// Lays every screen out again when the screen size changes (a resized window): the screens' roots are sized to the
 /// new screen, and every element takes the scale and design-pixel placement of the new size class, keeping its blend.

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfUi;
+
 /// <summary>
 /// Keeps a few sample lines in the debug console for the UI gallery scene: plain, error, highlighted and rich-text
 /// lines, sent at start and refreshed before they expire.

@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.UI;
 using qfUi;
 
+namespace qfUi;
+
 /// <summary>
 /// A canvas graphic that draws one <see cref="UiMeshData"/> inside its rectangle: as stored, uniformly fitted or
 /// stretched per axis. The vertex colours are drawn as stored, their alpha limited by the graphic's colour alpha.

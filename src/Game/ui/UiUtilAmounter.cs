@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.UI;
-using static UiWidgetParts;
+using static qfUi.UiWidgetParts;
+
+namespace qfUi;
 
 /// <summary>
 /// An amount chooser: minus and plus at the ends of a box showing "current" and "/total", optional jumps to the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.UI;
 using qfUi;
-using static UiWidgetParts;
+using static qfUi.UiWidgetParts;
 
 namespace qfUi
 {

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using static UiWidgetParts;
+using static qfUi.UiWidgetParts;
+
+namespace qfUi;
 
 /// <summary>
 /// The frame of a full-screen menu page: a dark fill, a bar along the top and the bottom, a navigation column at the

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using static UiWidgetParts;
+using static qfUi.UiWidgetParts;
+
+namespace qfUi;
 
 /// <summary>
 /// A free-standing button of an icon and a caption that slides sideways out of view and back while fading, on the

@@ -5,7 +5,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using static UiWidgetParts;
+using static qfUi.UiWidgetParts;
+
+namespace qfUi;
 
 /// <summary>
 /// One item slot: the item's picture, an optional caption on a bar under it and two optional fill overlays for a

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.UI;
-using static UiWidgetParts;
+using static qfUi.UiWidgetParts;
+
+namespace qfUi;
 
 /// <summary>
 /// A text button in a bottom corner of its parent with an icon on its outer side, an optional tooltip bar above it

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
+namespace qfUi;
+
 public abstract partial class UiViewerBase
 {
     /// <summary>The screen's own rectangle, taken when the component is created.</summary>

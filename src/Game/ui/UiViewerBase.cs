@@ -1,5 +1,7 @@
 using Engine.Scenes;
 
+namespace qfUi;
+
 /// <summary>
 /// The base of every screen: it fits its root to the device screen, registers with <see cref="gWorld.Ui"/> when it is
 /// created (a refused screen destroys its object at once) and then runs a small state machine each frame (appear,

@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace qfUi;
+
 /// <summary>Small steps the widgets share.</summary>
 internal static class UiWidgetParts
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Rendering;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>
 /// One colour bake: pixel copies of a source map and a paint mask, the target colours, a result hash and a result
 /// buffer. Orders are made on the main thread; while the loader bakes one, worker threads only read its inputs and each

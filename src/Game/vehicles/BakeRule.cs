@@ -4,6 +4,8 @@ using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
+namespace qfVehicle;
+
 /// <summary>
 /// The paint rule shared by the immediate bakes and the loader's tiled bake. Per pixel, with base b and mask m, the
 /// result starts as b and each painting channel blends it towards b x colour by its mask weight min(m[c], 1); a mask

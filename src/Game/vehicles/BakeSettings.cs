@@ -4,6 +4,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>
 /// The paint inputs of one paintable mesh (a vehicle body or a rim): an unpainted albedo, an RGBA mask whose channels
 /// mark where each paint channel lies, and an optional sheen (metallic-smoothness) map. It bakes at once when asked

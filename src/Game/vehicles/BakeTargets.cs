@@ -1,6 +1,8 @@
 using System.Numerics;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>
 /// The paint channels of one bake resolved once before the pixel loop: for each channel that can paint, the mask
 /// component it reads (0 red .. 3 alpha) and the colour it blends towards.

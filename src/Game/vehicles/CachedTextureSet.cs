@@ -1,5 +1,7 @@
 using Engine.Rendering;
 
+namespace qfVehicle;
+
 /// <summary>A finished colour bake in the cache, found again by its result hash and variant.</summary>
 public class CachedTextureSet
 {

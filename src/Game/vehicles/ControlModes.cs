@@ -1,3 +1,5 @@
+namespace qfVehicle;
+
 /// <summary>What the player controls, and how a catalogue vehicle is controlled.</summary>
 public enum ControlModes : byte
 {

@@ -1,3 +1,5 @@
+namespace qfVehicle;
+
 /// <summary>The kind of energy a vehicle uses; None means it has no energy limit.</summary>
 public enum EnergyModes : byte
 {

@@ -1,6 +1,8 @@
 using qfVehicle;
 using System.Numerics;
 
+namespace qfVehicle;
+
 /// <summary>What the live-object registry needs of anything it lists: whether it still exists and where it stands.</summary>
 public interface ILiveEntry
 {

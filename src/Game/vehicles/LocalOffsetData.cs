@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
 
+namespace qfVehicle;
+
 /// <summary>
 /// A point and a direction relative to a parent: offsets along its forward, up and right axes in metres, and a pitch
 /// and heading in whole degrees, with mirrored forms for parts that come in pairs. Mirror axes: 0 forward, 1

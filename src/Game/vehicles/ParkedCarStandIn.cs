@@ -1,6 +1,8 @@
 using Engine.Physics;
 using Engine.Scenes;
 
+namespace qfVehicle;
+
 /// <summary>
 /// Stand-in for a player car until the vehicle base lands: a parked body the character can get into. It reports
 /// its placement and speed to the play state and holds its parking brake (kinematic) while nobody drives.

@@ -1,3 +1,5 @@
+namespace qfVehicle;
+
 public abstract partial class PlayerVehicleBase
 {
     /// <summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
+namespace qfVehicle;
+
 public abstract partial class PlayerVehicleBase
 {
     public const string ChassisTag = "ChassisTag";

@@ -1,5 +1,7 @@
 using qfVehicle;
 
+namespace qfVehicle;
+
 public abstract partial class PlayerVehicleBase
 {
     /// <summary>Asks for an engine start or stop; an empty tank or no structural points block starting.</summary>

@@ -1,3 +1,5 @@
+namespace qfVehicle;
+
 public abstract partial class PlayerVehicleBase
 {
     /// <summary>Picks the speed limit from the ground under the wheels and the structural state.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfVehicle;
+
 // What the missions read of a player vehicle, under the names they use.
 public abstract partial class PlayerVehicleBase
 {

@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>
 /// The part every drivable player vehicle shares: its own copy of the catalogue record, the optional modules on its
 /// object, ignition and gear selector, the fixed per-frame order, ramped inputs, chassis contacts, trailer coupling,

@@ -5,6 +5,8 @@ using Engine.Physics;
 using Engine.VehicleDynamics;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>
 /// The car: engine, gearbox, brakes and tyres are the vehicle controller's on the same object, reached through its
 /// data bus. The car keeps that gearbox manual and shifts itself: an automatic with direction changes, a clutch

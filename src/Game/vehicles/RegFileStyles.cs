@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>The style registry file. Its copies carry the category of the list they come from.</summary>
 public class RegFileStyles : Behaviour
 {

@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>The vehicle registry file: the catalogue's vehicles and trailers in catalogue order.</summary>
 public class RegFileVehicles : Behaviour
 {

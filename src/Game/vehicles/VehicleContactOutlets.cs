@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfVehicle;
+
 /// <summary>
 /// Where a vehicle's chassis hits go in the rest of the game: the running mission's mistakes, the notes on screen and
 /// the contact sounds. The play state connects them; unconnected, a hit still shakes the camera and counts its cooldown.

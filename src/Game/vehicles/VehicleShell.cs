@@ -3,6 +3,8 @@ using Engine.Scenes;
 using Engine.VehicleDynamics;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>
 /// The menu model of a vehicle in the showroom: names the vehicle, hands its record, custom parts and styling to the
 /// menu pages, and stands braked with the front wheels turned and the lamps on.

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfVehicle;
+
 // What the missions read and ask of a trailer, under the names they use.
 public partial class VehicleTrailer : IVehicleTrailer
 {

@@ -7,6 +7,8 @@ using Engine.Scenes;
 using Engine.VehicleDynamics;
 using qfVehicle;
 
+namespace qfVehicle;
+
 /// <summary>
 /// A trailer: its own wheeled body, coupled to a player vehicle's tow hitch through its hitch joint. While coupled
 /// it brakes with the tow vehicle, shows its brake and reverse lamps and follows its speed with rolling and brake

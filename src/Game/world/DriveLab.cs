@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Scenes;
 
+namespace qfWorld;
+
 /// <summary>
 /// The test track: places the compact car, the van with the box trailer coupled and the flatbed trailer in the
 /// loading bay, and offers the placement of vehicles at the track's named spots to whoever drives there.

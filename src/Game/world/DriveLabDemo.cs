@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfWorld;
+
 /// <summary>
 /// A driver for the drive lab's shows: puts a vehicle at a spot with its engine started and holds the throttle, with
 /// the camera either following the car or standing where the scene put it and turning to watch.

@@ -1,5 +1,7 @@
 using Engine.Scenes;
 
+namespace qfWorld;
+
 /// <summary>
 /// A traffic participant as a player vehicle sees it when it hits one. Traffic fills in its reaction; until then
 /// the participant only counts the hits.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Physics;
 
+namespace qfWorld;
+
 /// <summary>
 /// Connects the world's light flares and the vehicles' contact sounds to the physics layer: flares are hidden by what
 /// a line cast finds between them and the camera, and a chassis hit plays its sound from the scene's sound library.

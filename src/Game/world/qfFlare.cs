@@ -3,6 +3,8 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfWorld;
+
 /// <summary>
 /// A camera-facing glow quad at a lamp. Every late frame it turns to face the camera, fades by how far the camera
 /// looks away from the lamp's axis, hides when something stands between lamp and camera, and may grow with its

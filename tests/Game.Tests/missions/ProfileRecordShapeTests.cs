@@ -54,7 +54,6 @@ public class ProfileRecordShapeTests
         Assert.Equal(typeof(byte), Enum.GetUnderlyingType(typeof(StylingCategories)));
         foreach (Type itemEnum in new[] { typeof(ItemInteractTypes), typeof(ItemTypes), typeof(ItemQualities), typeof(ItemWeight) })
         {
-            Assert.Equal(itemEnum.Name, itemEnum.FullName);
             Assert.Equal(typeof(int), Enum.GetUnderlyingType(itemEnum));
         }
     }

@@ -1,6 +1,6 @@
 using Engine.Runtime;
 using Xunit;
-using static UiViewerBase;
+using static qfUi.UiViewerBase;
 
 namespace Game.Tests.ui;
 

@@ -3,7 +3,7 @@ using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;
 using Xunit;
-using static UiViewerBase;
+using static qfUi.UiViewerBase;
 
 namespace Game.Tests.ui;
 

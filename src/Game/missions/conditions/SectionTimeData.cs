@@ -1,3 +1,5 @@
+namespace qfMission;
+
 /// <summary>Whether a task starts or stops a section timer, with the section's total and best time.</summary>
 [Serializable]
 public class SectionTimeData

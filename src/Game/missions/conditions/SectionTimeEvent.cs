@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 
+namespace qfMission;
+
 /// <summary>One running or finished section, timed in scaled game time.</summary>
 public class SectionTimeEvent
 {

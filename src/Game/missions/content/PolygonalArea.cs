@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>A polygon of world-space corners; the last connects back to the first.</summary>
 [Serializable]
 public class PolygonalArea

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Physics;
 
+namespace qfMission;
+
 /// <summary>A spawn point with a whole-degree heading that settles onto the ground below it.</summary>
 public readonly struct SpawnLocation
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfMission.Interactions;
+
 /// <summary>
 /// A place the player can use when close: measures its distance and view angle to the player, decides whether it
 /// can be used now, offers itself to <see cref="gCurrent.Interaction"/> and runs the activation with its hold

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
 
+namespace qfMission.Interactions;
+
 /// <summary>
 /// The hitch point of a trailer: standing at the hitch on foot, the player couples the trailer to the nearest
 /// suitable vehicle, or uncouples it. The point offers itself through <see cref="gCurrent.Interaction"/> like every

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
 
+namespace qfMission.Interactions;
+
 /// <summary>
 /// The use point of a player vehicle, on the vehicle's own object: offers "ENTER" (or "LOCKED", "TOW") on foot,
 /// seats the driver (control goes to the vehicle, the walking character is parked and the puppet sits on the seat,

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfMission.Markers;
+
 /// <summary>One procedural line mesh of a mission (zone outline, task icon, hint line), coloured through its own material.</summary>
 public class MarkerMesh : Behaviour
 {

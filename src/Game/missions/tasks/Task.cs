@@ -4,6 +4,8 @@ using Engine.Assets;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfMission.Tasks;
+
 /// <summary>
 /// One step of a mission, on a child of the mission object. The mission drives the public steps; each kind fills in
 /// the hooks. The base keeps the state, the accuracy, the section setting, the navigation target and two markers.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
 
+namespace qfMission.Tasks;
+
 /// <summary>Open or close the mission gate nearest to the task (within 5 m).</summary>
 public class TaskActionGate : Task
 {

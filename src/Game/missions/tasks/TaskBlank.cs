@@ -1,3 +1,5 @@
+namespace qfMission.Tasks;
+
 /// <summary>A step that does nothing and never completes by itself.</summary>
 public class TaskBlank : Task
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfMission.Tasks;
+
 /// <summary>Leave whatever the player rides, or enter and start the mission vehicle next to the task.</summary>
 public class TaskChange : Task
 {

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfMission.Tasks;
+
 /// <summary>
 /// Pass a checkpoint: done in the frame in which the player, having come within the pass radius, starts to move away
 /// again. The pass is rated by how close it came to the centre.

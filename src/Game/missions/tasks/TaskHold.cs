@@ -4,6 +4,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfMission.Tasks;
+
 /// <summary>
 /// Reach a point and stand still there; then optionally load a content package, seat the player in the mission
 /// vehicle and move the player to a spawn point. The usual first task of a mission.

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfMission.Tasks;
+
 /// <summary>
 /// Park in a zone: bring what the condition asks for onto the task's position, within 1 m and 8 degrees of its
 /// heading, and stand still for more than the clearing time. The parking is rated 0..1.

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfMission.Tasks;
+
 /// <summary>Couple the package's trailer nearest to the task: back a suitable vehicle to its hitch, get out and couple it.</summary>
 public class TaskTrailerCouple : Task
 {

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfMission.Tasks;
+
 /// <summary>Park the coupled trailer on the zone within 1.25 m and 18 degrees, and uncouple it there; rated 0..1.</summary>
 public class TaskTrailerUncouple : Task
 {

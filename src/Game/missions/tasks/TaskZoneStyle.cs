@@ -1,5 +1,7 @@
 using Engine.Rendering;
 
+namespace qfMission.Tasks;
+
 /// <summary>What the zone tasks share: the marker colour of each sub-state and the verdicts of a final accuracy.</summary>
 public static class TaskZoneStyle
 {

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace qfMission.Tasks;
+
 /// <summary>
 /// The detail line of a zone task ("Accuracy 87%" or "Accuracy 87% (1.4sec)"), kept until its numbers change, so a
 /// task standing in its zone builds no new text every frame.

@@ -1,5 +1,7 @@
 using Engine.Rendering;
 
+namespace qfUi.Screens.Results;
+
 /// <summary>
 /// The depth of field that the result and pause screens lay over the world: found on the scene's post-effect volume
 /// (the main camera's), switched on with the aperture wide closed and opened as the screen blends in. The aperture

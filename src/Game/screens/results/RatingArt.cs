@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Rendering;
 using qfMission;
 
+namespace qfUi.Screens.Results;
+
 /// <summary>
 /// The pictures of the rating cards, drawn from shapes like the other screen art: one icon per finish flag, the card
 /// face and the face of a card that was not earned.

@@ -4,6 +4,8 @@ using Engine.UI;
 using qfUi;
 using qfUi.MainMenu;
 
+namespace qfUi.Screens.Results;
+
 /// <summary>The parts the result screens share, made in code in design pixels of the HD class.</summary>
 internal static class ResultParts
 {

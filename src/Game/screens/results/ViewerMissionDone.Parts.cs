@@ -8,6 +8,8 @@ using qfMission;
 using qfUi;
 using qfUi.MainMenu;
 
+namespace qfUi.Screens.Results;
+
 public partial class ViewerMissionDone
 {
     public const float CardWidth = 240f;

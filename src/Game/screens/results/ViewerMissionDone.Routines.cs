@@ -8,6 +8,8 @@ using Engine.UI;
 using qfMission;
 using qfUi;
 
+namespace qfUi.Screens.Results;
+
 public partial class ViewerMissionDone
 {
     /// <summary>Unscaled seconds since the run started; the card routines count on it.</summary>

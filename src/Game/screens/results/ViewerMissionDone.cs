@@ -8,6 +8,8 @@ using Engine.UI;
 using qfMission;
 using qfUi;
 
+namespace qfUi.Screens.Results;
+
 /// <summary>
 /// The result of a finished mission: the world blurs and dims behind the headline, the rating cards light up one
 /// after the other with the flags of the ending, a Perfect or Author result adds its special card with glow, streaks

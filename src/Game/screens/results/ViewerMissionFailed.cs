@@ -7,6 +7,8 @@ using qfMission;
 using qfUi;
 using qfUi.MainMenu;
 
+namespace qfUi.Screens.Results;
+
 /// <summary>
 /// The screen of a failed mission: the world slows to a quarter of its speed and blurs behind "MISSION FAILED", the
 /// reason of the ending stands in a box sized to its text, and RETRY or MAIN MENU lead on through the loader.

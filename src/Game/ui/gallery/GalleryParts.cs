@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
+namespace qfUi.Gallery;
+
 /// <summary>
 /// Builds the UI parts of the gallery pages in code: rectangles, pictures and texts with the game's colours. Each
 /// part's components are set up before its object comes alive, as a template would have them.

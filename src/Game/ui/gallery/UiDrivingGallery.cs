@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfUi.Gallery;
+
 /// <summary>
 /// The driving page of the gallery: the compact car at a spot of the drive lab with the driver in, the engine
 /// started, the low beam and a turn signal on, and the vehicle controls shown over it (with a gate's prompt when

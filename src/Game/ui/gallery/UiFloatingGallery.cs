@@ -4,7 +4,9 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
 using qfUi;
-using static GalleryParts;
+using static qfUi.Gallery.GalleryParts;
+
+namespace qfUi.Gallery;
 
 /// <summary>
 /// The floating page of the gallery: a row of cards that each show one kind of blend object going back and forth,

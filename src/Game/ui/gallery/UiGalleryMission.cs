@@ -1,5 +1,7 @@
 using Engine.Scenes;
 
+namespace qfUi.Gallery;
+
 /// <summary>
 /// A mission for the gallery pages that show in-game screens without playing one: a mission of the registry, made
 /// current as the world scene makes it, so that the screens read its name and end it as they would in the game.

@@ -4,7 +4,9 @@ using Engine.Assets;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
-using static GalleryParts;
+using static qfUi.Gallery.GalleryParts;
+
+namespace qfUi.Gallery;
 
 /// <summary>
 /// The in-game overlay page of the gallery: the touch steering wheel at the bottom left (turned by circling the

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Scenes;
 
+namespace qfUi.Gallery;
+
 /// <summary>
 /// The mission page of the gallery: the compact car in the town with a parking mission running on it, so that the
 /// mission display shows the real task's instruction, condition circles, clock and (played as a daily mission) the

@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using qfMission;
 
+namespace qfUi.Gallery;
+
 /// <summary>
 /// A gallery page for the result screens: a catalogue mission without tasks is prepared and run like the world
 /// scene runs it, and at a chosen frame it finishes (the done screen comes) or fails (the failed screen comes).

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
-using static GalleryParts;
+using static qfUi.Gallery.GalleryParts;
+
+namespace qfUi.Gallery;
 
 /// <summary>
 /// The walking page of the gallery: the walking controls, the status bars and an interaction point in reach, so the

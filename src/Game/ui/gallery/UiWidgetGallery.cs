@@ -4,7 +4,9 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
 using qfUi;
-using static GalleryParts;
+using static qfUi.Gallery.GalleryParts;
+
+namespace qfUi.Gallery;
 
 /// <summary>
 /// The widget gallery page: a side menu frame around four cells that show the item slots, the inspection panel, the

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfWorld.Cables;
+
 /// <summary>
 /// Overhead cables of one stretch of street, combined into at most three meshes (facing, upright, shadow) that are
 /// built and dropped by the player's distance from the group's origin.

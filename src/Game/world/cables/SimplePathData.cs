@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfWorld.Cables;
+
 /// <summary>A path of points with one widening direction for the whole strip (overhead cables and their shadows).</summary>
 [Serializable]
 public sealed class SimplePathData

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Scenes;
+
+namespace qfWorld.Characters;
 
 /// <summary>
 /// The character beside the vehicle in the main-menu showroom: idles, now and then plays one of its idle mixes

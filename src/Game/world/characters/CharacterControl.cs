@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Assets;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Scenes;
+
+namespace qfWorld.Characters;
 
 /// <summary>
 /// The behaviour and animation of a walking character, on its model object below the motor's root: hands the

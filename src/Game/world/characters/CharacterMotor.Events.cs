@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 
+namespace qfWorld.Characters;
+
 public sealed partial class CharacterMotor
 {
     private readonly RaycastHit[] eventHits = new RaycastHit[4];

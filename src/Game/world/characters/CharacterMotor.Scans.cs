@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
+namespace qfWorld.Characters;
+
 public sealed partial class CharacterMotor
 {
     // Steps are authored to the millimetre; float rounding of their tops must not turn a 0.18 step into a wall.

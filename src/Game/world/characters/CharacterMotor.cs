@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Scenes;
 
+namespace qfWorld.Characters;
+
 /// <summary>
 /// Moves a walking character's body: scans the way ahead, the entities in front and the ground every frame, turns
 /// its walking direction towards the wanted one, caps the speed at obstacles, slopes and low stamina, lifts the

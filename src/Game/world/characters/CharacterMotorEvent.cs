@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace qfWorld.Characters;
+
 /// <summary>A scripted motion: an animator state under "Base Layer." played for a while, the body moved by its root motion.</summary>
 public sealed class CharacterMotorEvent
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Navigation;
 
+namespace qfWorld.Characters;
+
 /// <summary>The nav-mesh path a motor follows and the corner it walks to.</summary>
 public sealed class CharacterMotorNav
 {

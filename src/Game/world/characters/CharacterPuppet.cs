@@ -5,6 +5,8 @@ using Engine.Physics;
 using Engine.Scenes;
 using qfRagdoll;
 
+namespace qfWorld.Characters;
+
 /// <summary>
 /// The body that stands in for the player character while it rides or drives: parented to a vehicle it plays an
 /// underlying clip and applies the vehicle's inverse-kinematics set; thrown off it falls as a ragdoll and hands control

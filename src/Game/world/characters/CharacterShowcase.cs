@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Rendering;
 using Engine.Scenes;
 
+namespace qfWorld.Characters;
+
 /// <summary>
 /// Poses a character in a gallery scene: made from its template at this object, facing this object's forward, and
 /// then standing, walking to a point, or seated in a vehicle's driver seat. The play state and the control screens

@@ -1,3 +1,5 @@
+namespace qfWorld.Characters;
+
 /// <summary>The side a character belongs to; only Player is told apart: it follows the player's input.</summary>
 public enum Fractions : byte
 {

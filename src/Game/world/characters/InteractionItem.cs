@@ -1,5 +1,7 @@
 using Engine.Animation;
 
+namespace qfWorld.Characters;
+
 /// <summary>
 /// An item the character can hold in its hands. Only what the walking character needs of it lives here: its kind,
 /// whether it still exists and the hand placement in the animator's goal pass; picking up, dropping and storing

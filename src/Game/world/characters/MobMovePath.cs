@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfWorld.Characters;
+
 public static partial class CharacterLib
 {
     /// <summary>Roaming points of a character spawner: where to go, which way to face there and how long to stay.</summary>

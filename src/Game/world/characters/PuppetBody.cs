@@ -1,5 +1,8 @@
 using Engine.Animation;
+using Engine.Assets;
 using Engine.Scenes;
+
+namespace qfWorld.Characters;
 
 /// <summary>Makes a puppet from a character's skinned model: the walking graph (with its inverse-kinematics layer) and a ragdoll.</summary>
 public static class PuppetBody

@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Scenes;
 using qfRagdoll;
 
+namespace qfWorld.Characters;
+
 /// <summary>
 /// The ragdoll of a puppet, built from its skeleton: a capsule body per limb segment and the trunk, tied by ball
 /// sockets with swing and twist limits (hips, shoulders, neck) and limited hinges (knees, elbows). While the puppet is

@@ -1,5 +1,7 @@
 using Engine.Animation;
 
+namespace qfWorld.Characters;
+
 /// <summary>
 /// The walking character's animator graph, built over the clips of its model file: "Base Layer" with the
 /// locomotion blend "Base.Move" (idle, walk and run by "VelocityCurrent") and the scripted states, "ikLayer" for

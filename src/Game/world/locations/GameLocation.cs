@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 
+namespace qfWorld.Locations;
+
 /// <summary>
 /// A typed place of the world as plain data: where it is, which way it faces, its half size, its parent and the
 /// places inside it. The location manager builds these from the scene's editor tree.

@@ -1,5 +1,7 @@
 using Engine.Scenes;
 
+namespace qfWorld.Locations;
+
 /// <summary>The root of a world scene's place tree, with the recovery and tow spots.</summary>
 public sealed class GameLocationCluster : Behaviour
 {

@@ -1,5 +1,7 @@
 using Engine.Scenes;
 
+namespace qfWorld.Locations;
+
 /// <summary>A typed place as laid out in a world scene; the location manager turns the tree into records.</summary>
 public sealed class GameLocationEditable : Behaviour
 {

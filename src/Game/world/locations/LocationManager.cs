@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfWorld.Locations;
+
 /// <summary>
 /// The world scene's index of places: imports the place tree once, keeps the player's distance to one property per
 /// frame, sorts the properties into three bands that follow the fog, and answers parking, mail-door and tow queries.

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace qfWorld.Regions;
+
 /// <summary>One square region of the region tree, with its quadrants, its neighbour leaves and its listeners.</summary>
 public sealed class qfRegionElement
 {

@@ -1,5 +1,7 @@
 using Engine.Scenes;
 
+namespace qfWorld.Regions;
+
 /// <summary>
 /// A component the region system updates by where the player is: it names its zone, and hears when the player
 /// enters, stays in and leaves the regions that cover it.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfWorld.Regions;
+
 /// <summary>
 /// Divides the world's playable square into a quadtree and tells each region listener, every frame, whether the
 /// player has entered, stays in or has left the leaves that cover its zone. Listeners join through the queues,

@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfWorld.Spawners;
+
 /// <summary>
 /// A spot where something appears on request: it loads its template, creates the instance and removes it again when
 /// cleared. The kinds supply three hooks.

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Scenes;
 
+namespace qfWorld.Spawners;
+
 /// <summary>Which of the player's character templates a primary spawner makes.</summary>
 public enum GenderVariants
 {

@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfWorld.Spawners;
+
 /// <summary>Spawns a plain object template as its child.</summary>
 public class SpawnerObject : SpawnerBase
 {

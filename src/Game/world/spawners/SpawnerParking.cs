@@ -2,6 +2,8 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfWorld.Spawners;
+
 /// <summary>Spawns a parked car of a preset (a random one for None) as its child.</summary>
 public class SpawnerParking : SpawnerBase
 {

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfWorld.Spawners;
+
 /// <summary>Spawns a trailer and sets it 0.5 m above the spawner with the spawner's heading.</summary>
 public class SpawnerTrailer : SpawnerBase
 {

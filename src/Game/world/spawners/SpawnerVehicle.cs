@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfWorld.Spawners;
+
 /// <summary>
 /// Spawns a drivable vehicle. An empty target makes it the mission's primary vehicle: the mission's required vehicle,
 /// left unlocked; any other vehicle is locked.

@@ -1,3 +1,5 @@
+namespace qfWorld.Spawners;
+
 /// <summary>Loading state shared by spawners and content packages.</summary>
 public enum StreamingStates : byte
 {

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace qfStreaming;
+
 /// <summary>
 /// The work all streams together may spend per frame turning finished loads into objects, counted in build steps
 /// (an object created, an object given its values, an object woken). A load that finds the frame's budget spent

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Runtime;
 using Engine.Scenes;
 
+namespace qfStreaming;
+
 /// <summary>
 /// The load step the streams share: reads a template below "Stream/" on a worker, looks once at once and then at
 /// every end of frame, and instantiates it below the stream a few objects a frame, within the build budget all

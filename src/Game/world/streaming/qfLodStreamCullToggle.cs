@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Scenes;
 
+namespace qfStreaming;
+
 /// <summary>Shows one object while any of the general streams it listens to shows its shell.</summary>
 public sealed class qfLodStreamCullToggle : Behaviour
 {

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Scenes;
 using qfStreaming;
 
+namespace qfStreaming;
+
 /// <summary>
 /// Streams one piece of the world in levels of detail: its shell while the player is outside its area, its default
 /// content inside, and the innermost stage whose area holds the player. Loads run in routines under the shared

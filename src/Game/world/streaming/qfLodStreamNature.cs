@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine.Scenes;
 
+namespace qfStreaming;
+
 /// <summary>Trees and plants of one area in four detail levels, chosen by the distance to the player against the nature bands.</summary>
 public sealed class qfLodStreamNature : qfRegionListener
 {

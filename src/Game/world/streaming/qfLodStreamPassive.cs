@@ -2,6 +2,8 @@ using System.Collections;
 using Engine.Core;
 using Engine.Scenes;
 
+namespace qfStreaming;
+
 /// <summary>Shows its own version of whatever stage the general stream it follows has just reached.</summary>
 public sealed class qfLodStreamPassive : Behaviour
 {

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using TrafficCollection;
 
+namespace qfWorld.Traffic;
+
 /// <summary>
 /// A node of the traffic lane graph. The segment that ends here runs from <see cref="Before"/>, straight or as a
 /// curve; the node names its endings (straight on, left, right) and its neighbours on parallel lanes.

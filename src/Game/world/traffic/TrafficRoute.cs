@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using TrafficCollection;
 
+namespace qfWorld.Traffic;
+
 /// <summary>The container of a scene's lane graph: the nodes and junctions below it, and the spawn points.</summary>
 public sealed class TrafficRoute : Behaviour
 {

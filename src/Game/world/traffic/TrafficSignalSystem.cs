@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using TrafficCollection;
 
+namespace qfWorld.Traffic;
+
 /// <summary>A signalled junction: its heads and the green time of each phase. The phase cycle comes with the traffic.</summary>
 public sealed class TrafficSignalSystem : Behaviour
 {

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Scenes;
 using qfIK;
 
+namespace qfIK;
+
 /// <summary>
 /// One set of inverse-kinematics instructions for a humanoid: a body link, look-at settings and limb bindings, owned
 /// by an interaction point and applied in the inverse-kinematics pass of the body that uses it. The set works out on

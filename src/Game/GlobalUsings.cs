@@ -1,0 +1,38 @@
+// The game's folders each have a namespace; these keep call sites as short as when everything shared one.
+global using qfCore.Consts;
+global using qfCore.Forms;
+global using qfCore.Helpers;
+global using qfCore.InputState;
+global using qfCore.Sys;
+global using qfCore.Values;
+global using qfFlow.Audio;
+global using qfFlow.Cameras;
+global using qfFlow.Current;
+global using qfFlow.Facades;
+global using qfFlow.Logic;
+global using qfFlow.Profile;
+global using qfIK;
+global using qfMission;
+global using qfMission.Interactions;
+global using qfMission.Markers;
+global using qfMission.Tasks;
+global using qfRagdoll;
+global using qfStreaming;
+global using qfUi;
+global using qfUi.Gallery;
+global using qfUi.MainMenu;
+global using qfUi.Screens;
+global using qfUi.Screens.Results;
+global using qfVehicle;
+global using TrafficCollection;
+global using qfWorld;
+global using qfWorld.Cables;
+global using qfWorld.Characters;
+global using qfWorld.Locations;
+global using qfWorld.Regions;
+global using qfWorld.SceneParts;
+global using qfWorld.Spawners;
+global using qfWorld.Traffic;
+// Game types whose names a framework namespace also uses; the game's meaning wins, as before.
+global using Range = qfCore.Values.Range;
+global using Task = qfMission.Tasks.Task;

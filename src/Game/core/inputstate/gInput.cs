@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace qfCore.InputState;
+
+/// <summary>
+/// The shared input state: the control screens write the player's intentions here every frame, and vehicles, the
+/// character and interaction points read them. The values live for the whole run; nothing resets them on scene loads.
+/// </summary>
+public static partial class gInput
+{
+    private const float radToDeg = 57.29578f;
+    private const float degToRad = 0.017453292f;
+
+    /// <summary>The use action is held or was just triggered this frame.</summary>
+    public static bool ActionKey;
+
+    /// <summary>Accelerator demand 0..1.</summary>
+    public static float Throttle;
+
+    /// <summary>Brake demand 0..1.</summary>
+    public static float Brake;
+
+    /// <summary>Steering demand -1 (left) .. 1 (right).</summary>
+    public static float Steer;
+
+    /// <summary>Parking brake imposed by the system in ten-thousandths: 0 none, 10000 full.</summary>
+    public static int SystemParkBrake;
+
+    /// <summary>The walking stick is deflected.</summary>
+    public static bool AxialIsPressed { get; private set; }
+
+    /// <summary>Horizontal stick deflection -1..1, right positive.</summary>
+    public static float AxialH { get; private set; }
+
+    /// <summary>Vertical stick deflection -1..1, forward positive.</summary>
+    public static float AxialV { get; private set; }
+
+    /// <summary>The walking speed demand: the larger deflection, 0..1.</summary>
+    public static float AxialMax { get; private set; }
+
+    /// <summary>Stick heading in degrees: 0 straight ahead of the camera, +90 right.</summary>
+    public static float Heading { get; private set; }
+
+    /// <summary>World heading (-180..180) in which the character is to move.</summary>
+    public static float HeadingRelative { get; private set; }
+
+    /// <summary>Unit horizontal vector of <see cref="HeadingRelative"/>.</summary>
+    public static Vector3 Direction { get; private set; } = Vector3.UnitZ;
+
+    /// <summary>Always false: the screens take their touch branches (desktop keys come through <see cref="Keys"/>).</summary>
+    public static bool Keyboard => false;
+
+    /// <summary>
+    /// What <see cref="GetOver"/> asks of the controlled character's motor. The play state sets it while a character
+    /// is controlled; null: no character, nothing happens.
+    /// </summary>
+    public static Action? GetOverHandler { get; set; }
+
+    /// <summary>Sets the stick from its deflection and derives heading and direction from the camera heading.</summary>
+    public static void UpdateAxial(float _h, float _v)
+    {
+        AxialH = _h;
+        AxialV = _v;
+        AxialMax = MathF.Max(MathF.Abs(_h), MathF.Abs(_v));
+        AxialIsPressed = AxialH != 0f || AxialV != 0f;
+        Heading = MathF.Atan2(AxialH, AxialV) * radToDeg;
+        HeadingRelative = gHelper.DegWrap180(gWorld.Cam.Heading + Heading);
+        if (AxialIsPressed)
+        {
+            Direction = directionOf(HeadingRelative);
+        }
+    }
+
+    /// <summary>Turns the stick heading to a world direction; the deflection stays.</summary>
+    public static void ForceDirection(Vector3 _to)
+    {
+        Heading = MathF.Atan2(_to.X, _to.Z) * radToDeg;
+        HeadingRelative = gHelper.DegWrap180(gWorld.Cam.Heading + Heading);
+        Direction = directionOf(HeadingRelative);
+    }
+
+    /// <summary>Releases the stick; a non-zero direction also sets both headings (without the camera) and the direction.</summary>
+    public static void RevertAxial(Vector3 _dir)
+    {
+        AxialMax = 0f;
+        AxialV = 0f;
+        AxialH = 0f;
+        AxialIsPressed = false;
+        if (_dir.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+        Heading = MathF.Atan2(_dir.X, _dir.Z) * radToDeg;
+        HeadingRelative = Heading;
+        Direction = directionOf(HeadingRelative);
+    }
+
+    /// <summary>Asks the controlled character to climb over or onto the obstacle ahead; nothing without a character.</summary>
+    public static void GetOver() => GetOverHandler?.Invoke();
+
+    private static Vector3 directionOf(float _heading)
+    {
+        float h = _heading * degToRad;
+        return new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
+    }
+
+    /// <summary>Back to the start values; for tests.</summary>
+    internal static void ResetState()
+    {
+        ActionKey = false;
+        Throttle = 0f;
+        Brake = 0f;
+        Steer = 0f;
+        SystemParkBrake = 0;
+        AxialIsPressed = false;
+        AxialH = 0f;
+        AxialV = 0f;
+        AxialMax = 0f;
+        Heading = 0f;
+        HeadingRelative = 0f;
+        Direction = Vector3.UnitZ;
+        GetOverHandler = null;
+        resetTouches();
+        resetTilt();
+        Combat.Reset();
+    }
+}
