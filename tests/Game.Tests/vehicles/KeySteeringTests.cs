@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.vehicles;
 
-/// <summary>Steering on the keys at a desk's frame rate: a tap turns a little, a hold more, a release straightens at once.</summary>
+/// <summary>Steering on the keys at a desk's frame rate (A or the left arrow alike): a tap turns a little, a hold more, a release straightens at once.</summary>
 public sealed class KeySteeringTests : IDisposable
 {
     private const double DeskFrame = 1.0 / 20.0;
@@ -65,13 +65,13 @@ public sealed class KeySteeringTests : IDisposable
 
     // Heading change (degrees, left positive) of a key held for _seconds, once the car runs straight again; and the
     // seconds from the release until the steering is back at the centre.
-    private (float Turned, double Straight) steer(PlayerVehicleCar _car, float _kmh, double _seconds)
+    private (float Turned, double Straight) steer(PlayerVehicleCar _car, float _kmh, double _seconds, Key _key)
     {
         float before = heading(_car);
         int frames = (int)Math.Round(_seconds / DeskFrame);
         for (int i = 0; i < frames; i++)
         {
-            frame(_car, _kmh, Key.A);
+            frame(_car, _kmh, _key);
         }
         double released = lab.Seconds;
         double straight = double.NaN;
@@ -92,13 +92,14 @@ public sealed class KeySteeringTests : IDisposable
     /// straight. (Before the ramp suited keys, the compact turned 15 degrees on the tap and 58 on the hold.)
     /// </summary>
     [Theory]
-    [InlineData(DriveLab.CompactPath)]
-    [InlineData(DriveLab.VanPath)]
-    public void AtTownSpeed_ATapSteersALittle_AHoldMore_AndTheReleaseStraightensAtOnce(string _template)
+    [InlineData(DriveLab.CompactPath, Key.A)]
+    [InlineData(DriveLab.VanPath, Key.A)]
+    [InlineData(DriveLab.CompactPath, Key.Left)]
+    public void AtTownSpeed_ATapSteersALittle_AHoldMore_AndTheReleaseStraightensAtOnce(string _template, Key _left)
     {
         PlayerVehicleCar car = cruising(_template, 15f);
-        (float tapped, double tapBack) = steer(car, 15f, 0.3);
-        (float held, double holdBack) = steer(car, 15f, 1.0);
+        (float tapped, double tapBack) = steer(car, 15f, 0.3, _left);
+        (float held, double holdBack) = steer(car, 15f, 1.0, _left);
         output.WriteLine($"{_template}: tap {tapped:0.0} deg, centred after {tapBack:0.00} s; hold {held:0.0} deg, centred after {holdBack:0.00} s");
         Assert.InRange(tapped, 1.5f, 6f);
         Assert.InRange(held, 15f, 40f);
@@ -110,5 +111,22 @@ public sealed class KeySteeringTests : IDisposable
             frame(car, 15f, null);
         }
         Assert.InRange(MathF.Abs(heading(car) - after), 0f, 0.5f);
+    }
+
+    /// <summary>
+    /// The touch wheel and the tilt write a steering of their own, which the car follows at its own pace, as before
+    /// the keys had theirs: a unit in 0.1 s plus 0.025 s per m/s, so half the lock in one 0.05 s frame at standstill.
+    /// </summary>
+    [Fact]
+    public void TheWheelsSteering_IsFollowedAtTheCarsOwnPace_NotTheKeys()
+    {
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
+        Assert.True(car.Velo < 0.05f);
+        lab.Input(0f, 0f, 1f);
+        lab.Frame();
+        Assert.False(car.SteerByKeys);
+        Assert.Equal(0.5f, car.Steer, 2);
+        lab.Frame();
+        Assert.Equal(1f, car.Steer, 2);
     }
 }
