@@ -44,11 +44,13 @@ for lang in en de; do
     "menu-shot-style:300:out/screenshot-menu-style-1280x720-$lang.png:1280x720:$lang"
     "ui-daily-done:600:out/screenshot-daily-done-1280x720-$lang.png:1280x720:$lang"
     "ui-driving-locked:150:out/screenshot-ui-driving-locked-1280x720-$lang.png:1280x720:$lang"
+    "menu-shot-link:240:out/screenshot-menu-link-1280x720-$lang.png:1280x720:$lang"
   )
 done
 SCREENSHOTS+=(
   "ui-floating:100:out/screenshot-ui-floating-1280x720-en.png:1280x720:en"
   "menu-shot-bicycle:240:out/screenshot-menu-bicycle-1280x720-en.png:1280x720:en"
+  "gate-lab:200:out/screenshot-gate-lab-1280x720-en.png:1280x720:en"
   "ui-mission-perfect:300:out/screenshot-ui-mission-perfect-1280x720-en.png:1280x720:en"
   "ui-floating:100:out/screenshot-ui-floating-1920x1080-de.png:1920x1080:de"
   "main-view-street:90"
@@ -181,6 +183,10 @@ if [ -s out/sound-menu-main.wav ]; then pass "the menu's sound file is written (
 rm -f out/sound-drive-accel.wav
 expect_exit 0 "a headless drive writes its sound" --headless --scene drive-accel --frames 600 --sound-out out/sound-drive-accel.wav --data-dir "$work/data-drive-sound"
 if [ -s out/sound-drive-accel.wav ]; then pass "the drive's sound file is written (out/sound-drive-accel.wav)"; else fail "the drive's sound file is written (out/sound-drive-accel.wav)"; fi
+# Ten seconds of the gate lab: the barrier of the gate courses opening and closing with its motor and end knocks.
+rm -f out/sound-gate-lab.wav
+expect_exit 0 "a headless run of the gate lab writes its sound" --headless --scene gate-lab --frames 600 --sound-out out/sound-gate-lab.wav --data-dir "$work/data-gate-sound"
+if [ -s out/sound-gate-lab.wav ]; then pass "the gate's sound file is written (out/sound-gate-lab.wav)"; else fail "the gate's sound file is written (out/sound-gate-lab.wav)"; fi
 (unset DISPLAY WAYLAND_DISPLAY; expect_exit 2 "no display is reported, not crashed on" --frames 1 --data-dir "$work/data-nodisplay") >"$work/nodisplay.txt"
 cat "$work/nodisplay.txt"
 if grep -q '^PASS' "$work/nodisplay.txt"; then passed=$((passed + 1)); else failed=$((failed + 1)); fi
