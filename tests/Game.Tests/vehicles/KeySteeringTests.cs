@@ -19,7 +19,6 @@ public sealed class KeySteeringTests : IDisposable
     public void Dispose()
     {
         Input.Reset();
-        gInput.ResetState();
         lab.Dispose();
     }
 
