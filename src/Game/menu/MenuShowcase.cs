@@ -18,6 +18,9 @@ public class MenuShowcase : Behaviour
     /// <summary>On the daily page, the card shown selected; -1 for none.</summary>
     public int SelectCard = -1;
 
+    /// <summary>On the front page, VISIT US is used where no browser opens, so that its line shows.</summary>
+    public bool ShowLinkNote;
+
     private int step;
 
     protected override void OnFrame()
@@ -64,6 +67,18 @@ public class MenuShowcase : Behaviour
                 {
                     menu.PagesDaily.Select(SelectCard);
                     step = 3;
+                }
+                if (Page == Pages.Front && ShowLinkNote && menu.PagesFront.Interactable && menu.PagesFront.BlendRatio >= 1f)
+                {
+                    menu.PagesFront.OpenLink = static _ => false;
+                    step = 3;
+                }
+                break;
+            case 3:
+                // Asked again before the line fades, however slowly the frames of the picture run come.
+                if (ShowLinkNote && menu.PagesFront.LinkNote is { BlendRatio: < 1f })
+                {
+                    menu.PagesFront.OpenAddress(menu.PagesFront.AddressFb);
                 }
                 break;
         }

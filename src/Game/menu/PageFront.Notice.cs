@@ -23,6 +23,7 @@ public partial class PageFront
     public Text? NoticeDetail;
 
     private bool noticeShown;
+    private bool noticeSeen;
 
     /// <summary>A failure is being told.</summary>
     public bool NoticeShown => noticeShown;
@@ -46,6 +47,7 @@ public partial class PageFront
             return;
         }
         noticeShown = true;
+        noticeSeen = false;
         MenuParts.SetText(NoticeCaption, TextFailure.Current);
         MenuParts.SetText(NoticeMessage, TextFailureMessage.Current);
         MenuParts.SetText(NoticeDetail, detail);
@@ -77,7 +79,8 @@ public partial class PageFront
             return;
         }
         NoticeBox.Blend(_in ? _ratio : Math.Min(_ratio, NoticeBox.BlendRatio));
-        if (!_in && _ratio <= 0f)
+        noticeSeen |= NoticeBox.isBlendedIN;
+        if (!_in && _ratio <= 0f && noticeSeen)
         {
             // Told once: a later visit of the front page shows no box.
             noticeShown = false;

@@ -7,6 +7,7 @@ using Xunit;
 namespace Game.Tests.menu;
 
 /// <summary>A vehicle's own factory colours are everyone's: picking one needs no card and it sticks.</summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class StandardColourApplyTests
 {
     [Fact]

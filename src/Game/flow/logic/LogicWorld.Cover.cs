@@ -17,7 +17,7 @@ public partial class LogicWorld
     public const float SettleSeconds = 0.4f;
 
     /// <summary>The longest the cover stays, whatever holds it.</summary>
-    public const float CoverLimit = 20f;
+    public const float CoverLimit = 10f;
 
     private double coverStart;
     private double readySince = -1;

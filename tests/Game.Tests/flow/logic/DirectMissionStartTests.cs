@@ -7,6 +7,7 @@ using Xunit;
 namespace Game.Tests.flow;
 
 /// <summary>A mission started straight from the command line, over the real content, its world read as an empty one.</summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class DirectMissionStartTests : IDisposable
 {
     private readonly DataFolderLocation previousFolder = DataFolder.Location;
@@ -22,7 +23,6 @@ public sealed class DirectMissionStartTests : IDisposable
     public void Dispose()
     {
         run.Dispose();
-        gSys.ResetGameState();
         DataFolder.Use(previousFolder);
         Directory.Delete(data, true);
     }
@@ -39,7 +39,7 @@ public sealed class DirectMissionStartTests : IDisposable
         }
         string install = gCurrent.Profile.SystemInstance;
         int vehicles = gCurrent.Profile.SavedVehicles.Count;
-        gCurrent.ResetState();
+        freshRun();
         MissionDefinition mission = gConst.MissionLib.GetMissions()[0];
 
         gSys.StartMissionWithoutMenu(mission.RequiredScene, mission.FullPath);
@@ -51,12 +51,15 @@ public sealed class DirectMissionStartTests : IDisposable
         gSys.Loading.MainMenu(false);
         Assert.True(run.Until(() => SceneManager.ActiveScene.Name == gSys.Loading.MainMenuScene, 900));
 
-        gCurrent.ResetState();
+        freshRun();
         Assert.True(gCurrent.ProfileLoad());
         Assert.Equal(install, gCurrent.Profile.SystemInstance);
         MissionEndingData stored = Assert.Single(gCurrent.Profile.Load<SvMission>(mission.Hash)!.Data!);
         Assert.Equal(EndingModes.Finished, stored.ModeEnd);
     }
+
+    // A new start of the game: nothing of the profile is in memory.
+    private static void freshRun() => Engine.Core.RunContext.Current.Service<qfFlow.Current.PlayState>().Profile = null;
 
     private sealed class EmptyWorlds(ISceneSource _inner) : ISceneSource
     {
