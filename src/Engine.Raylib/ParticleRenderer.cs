@@ -39,13 +39,14 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         {
             return;
         }
+        var view = Rendering.ViewVolume.Of(_camera, GameCamera.Aspect, _far);
         Vector3 right = _camera.Transform.Right;
         Vector3 up = _camera.Transform.Up;
         bool begun = false;
         for (int e = 0; e < live.Count; e++)
         {
             ParticleEmitter emitter = live[e];
-            if (emitter.ParticleCount == 0 || !emitter.IsActiveAndEnabled)
+            if (emitter.ParticleCount == 0 || !emitter.IsActiveAndEnabled || !view.Sees(emitter.LiveBounds()))
             {
                 continue;
             }
