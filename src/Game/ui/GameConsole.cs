@@ -23,6 +23,11 @@ public sealed class GameConsole : Behaviour
     private int fpsCache;
     private float fpsTime;
     private string additionalInfos = "";
+    // What the shown text was made of, so it is made again only when one of them changes.
+    private string? shownLines;
+    private int shownFps = -1;
+    private int shownSeconds = -1;
+    private bool shownTracking;
 
     /// <summary>What the status line shows of the player profile.</summary>
     private readonly record struct ProfileCounts(int Raises, int MissionsPlayed, int MissionsStarted, float SecondsAlive)
@@ -46,6 +51,7 @@ public sealed class GameConsole : Behaviour
         fpsTrack = 0;
         trackFps = _state;
         additionalInfos = snapshot();
+        shownLines = null;
     }
 
     protected override void OnCreate()
@@ -68,17 +74,25 @@ public sealed class GameConsole : Behaviour
             gSys.Streams.LogNow = false;
             gSys.Send(gSys.Streams.GetLog, this);
         }
-        string text;
         if (trackFps)
         {
             countFrame(Time.DeltaTime);
-            text = "[SYS] Fps(" + FpsShown + ") " + additionalInfos
-                + "UpTime(" + gHelper.ToStringTime(gCurrent.Profile.SystemAlive) + ")\n" + gSys.RuntimeDebug.Console.Fetch();
         }
-        else
+        string lines = gSys.RuntimeDebug.Console.Fetch();
+        float alive = gCurrent.Profile.SystemAlive;
+        int seconds = trackFps && float.IsFinite(alive) ? (int)MathF.Floor(alive) : -1;
+        int fps = trackFps ? FpsShown : -1;
+        if (ReferenceEquals(lines, shownLines) && fps == shownFps && seconds == shownSeconds && trackFps == shownTracking)
         {
-            text = gSys.RuntimeDebug.Console.Fetch();
+            return;
         }
+        shownLines = lines;
+        shownFps = fps;
+        shownSeconds = seconds;
+        shownTracking = trackFps;
+        string text = trackFps
+            ? "[SYS] Fps(" + fps + ") " + additionalInfos + "UpTime(" + gHelper.ToStringTime(alive) + ")\n" + lines
+            : lines;
         if (Console is not null && Console.IsAlive)
         {
             Console.Value = text;
