@@ -35,7 +35,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <param name="_distanceScale">The quality level's draw-distance scale.</param>
-    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale)
+    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale, RenderStats _stats)
     {
         Vector3 eye = _camera.Transform.Position;
         float far = RenderQuality.FarClip(_camera.EffectiveNearClip, _camera.EffectiveFarClip, _distanceScale);
@@ -54,6 +54,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var item in opaque)
         {
             DrawItem(item.Mesh, item.Material, item.World);
+            _stats.Count(item.Mesh.Native.TriangleCount);
         }
         if (transparent.Count > 0)
         {
@@ -62,6 +63,7 @@ internal sealed class WorldRenderer : IDisposable
             foreach (var item in transparent)
             {
                 DrawItem(item.Mesh, item.Material, item.World);
+                _stats.Count(item.Mesh.Native.TriangleCount);
             }
             Rlgl.EnableDepthMask();
         }

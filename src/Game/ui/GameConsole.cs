@@ -8,7 +8,8 @@ namespace qfUi;
 /// <summary>
 /// The on-screen debug console of the template "UI/console": it survives scene loads, removes every other console
 /// when it is created, and shows the console lines of gSys every late frame, below a status line with the frame
-/// rate and a snapshot of the game's counters while its frame-rate display is on.
+/// rate, what the last frame drew, skinned and sounded, and a snapshot of the game's counters while its frame-rate
+/// display is on. The text is made again only when a line or one of its figures changes (the figures once a second).
 /// </summary>
 public sealed class GameConsole : Behaviour
 {
@@ -91,7 +92,7 @@ public sealed class GameConsole : Behaviour
         shownSeconds = seconds;
         shownTracking = trackFps;
         string text = trackFps
-            ? "[SYS] Fps(" + fps + ") " + additionalInfos + "UpTime(" + gHelper.ToStringTime(alive) + ")\n" + lines
+            ? "[SYS] Fps(" + fps + ") " + frameCounts() + additionalInfos + "UpTime(" + gHelper.ToStringTime(alive) + ")\n" + lines
             : lines;
         if (Console is not null && Console.IsAlive)
         {
@@ -118,6 +119,16 @@ public sealed class GameConsole : Behaviour
         {
             fpsCache++;
         }
+    }
+
+    /// <summary>Draw calls and triangles of the last drawn frame, skins bent in it and voices sounding.</summary>
+    private static string frameCounts()
+    {
+        RunContext run = RunContext.Current;
+        Engine.Rendering.RenderStats? drawn = run.Existing<Engine.Rendering.RenderStats>();
+        int skinned = run.Existing<Engine.Animation.AnimationSystem>()?.SkinnedLastPass ?? 0;
+        int voices = run.Existing<Engine.Audio.AudioMixer>()?.ActiveVoices ?? 0;
+        return "Draws(" + (drawn?.DrawCalls ?? 0) + ") Tris(" + (drawn?.Triangles ?? 0) + ") Skinned(" + skinned + ") Voices(" + voices + ") ";
     }
 
     private static string snapshot()

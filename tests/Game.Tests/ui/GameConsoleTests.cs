@@ -80,7 +80,7 @@ public sealed class GameConsoleTests : IDisposable
         Assert.Equal(44, console.FpsShown);
 
         host.Step();
-        Assert.StartsWith("[SYS] Fps(44) Quality(", console.Console!.Value);
+        Assert.Matches(@"^\[SYS\] Fps\(44\) Draws\(\d+\) Tris\(\d+\) Skinned\(\d+\) Voices\(\d+\) Quality\(", console.Console!.Value);
         Assert.Contains("Res(1280x720) V/S/M(", console.Console.Value);
         Assert.Contains(") UpTime(0s)\n", console.Console.Value);
     }
