@@ -34,7 +34,6 @@ internal static class GameHost
             return ExitOk;
         }
 
-        gSys.ResetGameState();
         DataFolder.Configure(_args);
         if (DataFolder.CheckWritable(DataFolder.Location) is string unusable)
         {
@@ -58,8 +57,6 @@ internal static class GameHost
                 Log.Error("[Haulbound]: The content folder (content/scenes) was not found next to the program or above it.");
                 return ExitFailure;
             }
-            // A scene change with transition fades out through the transition screen before the loader comes.
-            gSys.Loading.TransitionStarter = static () => gWorld.Ui.Call.TransitionStart(0, true);
             if (!ContentStore.Initialize(content, out string storeError))
             {
                 Log.Error("[Haulbound]: " + storeError);
@@ -98,8 +95,10 @@ internal static class GameHost
             backend = options.Headless ? new NullBackend() : new Engine.RaylibBackend.RaylibBackend(font);
             try
             {
-                (int width, int height) = options.Size ?? (1280, 720);
-                backend.Open(new BackendOptions(width, height, VSync: DisplaySettings.VSync));
+                (int width, int height, bool fullScreen) = options.Headless
+                    ? ((options.Size ?? WindowControl.DefaultSize).Width, (options.Size ?? WindowControl.DefaultSize).Height, false)
+                    : WindowControl.Opening(options.Size);
+                backend.Open(new BackendOptions(width, height, VSync: DisplaySettings.VSync, FullScreen: fullScreen));
             }
             catch (BackendUnavailableException e)
             {
@@ -123,6 +122,10 @@ internal static class GameHost
             }
 
             var loop = new FrameLoop(backend);
+            if (!options.Headless)
+            {
+                FrameLoop.BeforeDraw += new WindowControl().Update;
+            }
             AudioCapture? sound = null;
             if (options.SoundOut is not null)
             {

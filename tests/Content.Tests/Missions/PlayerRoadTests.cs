@@ -17,6 +17,7 @@ namespace Content.Tests.Missions;
 /// Menu and result screens are worked with taps (the mouse as touch 0); the drive goes through the input the
 /// control screen also writes.
 /// </summary>
+[Xunit.Collection(Content.Tests.ProcessStateCollection.Name)]
 public sealed class PlayerRoadTests : IDisposable
 {
     private const double MenuFrame = 1.0 / 60.0;
@@ -33,15 +34,12 @@ public sealed class PlayerRoadTests : IDisposable
         DataFolder.Use(new DataFolderLocation(data, data));
         (Device.ScreenWidth, Device.ScreenHeight) = (1920, 1080);
         Input.Reset();
-        // As the program does: a passage with transition fades out through the transition screen first.
-        gSys.Loading.TransitionStarter = static () => gWorld.Ui.Call.TransitionStart(0, true);
     }
 
     public void Dispose()
     {
         new MissionDriver().Release();
         Input.Reset();
-        gSys.Loading.TransitionStarter = null;
         content.Dispose();
         Directory.Delete(data, true);
     }

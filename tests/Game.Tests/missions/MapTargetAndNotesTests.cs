@@ -3,18 +3,11 @@ using Engine.Runtime;
 using Engine.Scenes;
 using Xunit;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class MapTargetAndNotesTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private int dirtyCalls;
-
-    public MapTargetAndNotesTests() => MapTarget.TargetsDirty = () => dirtyCalls++;
-
-    public void Dispose()
-    {
-        MapTarget.TargetsDirty = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Map_target_flags_from_the_constructor()
@@ -61,7 +54,6 @@ public sealed class MapTargetAndNotesTests : IDisposable
         Assert.True(target.Exclusive);
         target.SetExclusive(false);
         Assert.False(target.Exclusive);
-        Assert.Equal(5, dirtyCalls);
     }
 
     [Fact]

@@ -15,7 +15,6 @@ public sealed class NavigationMarkerTests : IDisposable
 
     public NavigationMarkerTests()
     {
-        gWorld.Map.ResetState();
         var eye = new SceneObject("camera");
         eye.Transform.Position = new Vector3(0f, 1.5f, -10f);
         camera = eye.AddComponent<Camera>();
@@ -31,7 +30,6 @@ public sealed class NavigationMarkerTests : IDisposable
 
     public void Dispose()
     {
-        gWorld.Map.ResetState();
         run.Dispose();
     }
 

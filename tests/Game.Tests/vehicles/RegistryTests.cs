@@ -35,22 +35,21 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void ResetGameState_ForgetsVehiclesTheCameraViewAndTheHitOutlets()
+    public void ANewHost_StartsWithoutTheVehiclesAndTheCameraViewOfTheLastOne()
     {
         PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
-        VehicleContactOutlets.Notify = (_top, _bottom, _type) => { };
         gWorld.Cam.SetShake(CameraControl.ShakeModes.Hi);
         gWorld.Cam.Change(car.CameraSettings.Default, car.Transform);
         Assert.Single(gObjects.vCache);
+        Assert.Equal(CameraControl.ShakeModes.Hi, gWorld.Cam.LastShake);
 
-        gSys.ResetGameState();
-
-        Assert.Empty(gObjects.vCache);
-        Assert.Null(gWorld.Cam.Control);
-        Assert.Null(gWorld.Cam.Target.Instance);
-        Assert.Equal(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
-        Assert.Null(VehicleContactOutlets.Notify);
-        Assert.True(car.IsAlive);
+        using (new DriveLabRun())
+        {
+            Assert.Empty(gObjects.vCache);
+            Assert.Null(gWorld.Cam.Control);
+            Assert.Null(gWorld.Cam.Target.Instance);
+            Assert.Equal(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
+        }
     }
 
     [Fact]

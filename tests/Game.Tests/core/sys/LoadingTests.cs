@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Runtime;
 using Engine.Scenes;
@@ -5,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class LoadingTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -18,12 +20,10 @@ public sealed class LoadingTests : IDisposable
         Log.EchoToStandardError = false;
         listening = Log.Listen((level, text) => lines.Add((level, text)));
         SceneManager.SetSource(scenes);
-        gSys.Loading.ResetState();
     }
 
     public void Dispose()
     {
-        gSys.Loading.ResetState();
         listening.Dispose();
         Log.EchoToStandardError = echo;
         host.Dispose();
@@ -65,34 +65,25 @@ public sealed class LoadingTests : IDisposable
     }
 
     [Fact]
-    public void MainMenu_WithTransition_WaitsForTheOverlay_WithoutOne_LoadsAtOnce()
+    public void MainMenu_WithTransition_WaitsForTheTransitionScreen_WithoutOne_LoadsAtOnce()
     {
+        Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory)!);
+        ContentBinding.Register();
+        SceneManager.SetSource(scenes);
         SceneManager.Load("w-harbour");
         gSys.Loading.SymbolMissionPath = "Missions/Van/01";
-        int fades = 0;
-        gSys.Loading.TransitionStarter = () =>
-        {
-            fades++;
-            return true;
-        };
 
         gSys.Loading.MainMenu(true);
-        Assert.Equal(1, fades);
+        Assert.Single(SceneManager.FindAll<ViewerTransitionFx>());
         Assert.Equal("w-harbour", Active);
         Assert.Equal(("menu-main", "", (sbyte)-1), (gSys.Loading.TargetScene, gSys.Loading.SymbolMissionPath, gSys.Loading.SymbolDailyId));
-
-        gSys.Loading.Scene();
-        Assert.Equal("menu-loader", Active);
-
-        SceneManager.Load("w-harbour");
-        gSys.Loading.TransitionStarter = () => false;
-        gSys.Loading.MainMenu(true);
-        Assert.Equal("menu-loader", Active);
+        // At the end of its fade the screen asks for the loader.
+        Assert.True(host.StepUntil(() => Active == "menu-loader", 300));
 
         SceneManager.Load("w-harbour");
         gSys.Loading.MainMenu(false);
         Assert.Equal("menu-loader", Active);
-        Assert.Equal(1, fades);
+        Assert.Empty(SceneManager.FindAll<ViewerTransitionFx>());
     }
 
     [Fact]

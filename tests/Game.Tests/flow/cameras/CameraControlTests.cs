@@ -14,12 +14,8 @@ public sealed class CameraControlTests : IDisposable
 
     private readonly HeadlessHost host = new();
 
-    public CameraControlTests() => gWorld.Cam.ResetVehicleView();
-
     public void Dispose()
     {
-        gWorld.Cam.ResetVehicleView();
-        gCurrent.ResetState();
         host.Dispose();
     }
 
