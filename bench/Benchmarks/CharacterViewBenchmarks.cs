@@ -27,7 +27,6 @@ public class CharacterViewBenchmarks
     public void Setup()
     {
         Log.EchoToStandardError = false;
-        gSys.ResetGameState();
         host = new HeadlessHost();
         Preferences.UseMemory();
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory));
