@@ -58,7 +58,7 @@ public sealed class MeshSkinner : Behaviour
 
     /// <summary>
     /// Bends the skin when _view may see it and it is due at its distance from _eye; returns whether it did.
-    /// Before the first bend the skin's box is the bind pose's.
+    /// The first pass always bends it, out of view or not, so that it has a mesh and a box to be seen by.
     /// </summary>
     internal bool BendIfSeen(in Rendering.ViewVolume _view, System.Numerics.Vector3 _eye, int _pass)
     {
@@ -66,9 +66,10 @@ public sealed class MeshSkinner : Behaviour
         {
             return false;
         }
-        if (!_view.IsUnbounded)
+        // The first bend makes the mesh and its box; after that the last pose tells where the skin is.
+        if (!_view.IsUnbounded && output is not null)
         {
-            Bounds pose = output?.Bounds ?? skin.BindMesh.Bounds;
+            Bounds pose = output.Bounds;
             Vector3 room = pose.Size * PoseRoom + new Vector3(0.1f);
             Bounds box = new Bounds(pose.Center, pose.Size + room).TransformedBy(Transform.LocalToWorldMatrix);
             if (!_view.Sees(box))
@@ -83,6 +84,10 @@ public sealed class MeshSkinner : Behaviour
             {
                 return false;
             }
+        }
+        else
+        {
+            wasSeen = true;
         }
         Bend();
         return output is not null;

@@ -8,7 +8,7 @@ namespace qfUi;
 /// <summary>
 /// The on-screen debug console of the template "UI/console": it survives scene loads, removes every other console
 /// when it is created, and shows the console lines of gSys every late frame, below a status line with the frame
-/// rate, what the last frame drew, skinned and sounded, and a snapshot of the game's counters while its frame-rate
+/// rate, in debug mode what the last frame drew, skinned and sounded, and a snapshot of the game's counters while its frame-rate
 /// display is on. The text is made again only when a line or one of its figures changes (the figures once a second).
 /// </summary>
 public sealed class GameConsole : Behaviour
@@ -92,7 +92,7 @@ public sealed class GameConsole : Behaviour
         shownSeconds = seconds;
         shownTracking = trackFps;
         string text = trackFps
-            ? "[SYS] Fps(" + fps + ") " + frameCounts() + additionalInfos + "UpTime(" + gHelper.ToStringTime(alive) + ")\n" + lines
+            ? "[SYS] Fps(" + fps + ") " + (gSys.DebugMode ? frameCounts() : "") + additionalInfos + "UpTime(" + gHelper.ToStringTime(alive) + ")\n" + lines
             : lines;
         if (Console is not null && Console.IsAlive)
         {

@@ -78,9 +78,14 @@ public sealed class GameConsoleTests : IDisposable
         Assert.Equal(44, console.FpsShown);
 
         host.Step();
-        Assert.Matches(@"^\[SYS\] Fps\(44\) Draws\(\d+\) Tris\(\d+\) Skinned\(\d+\) Voices\(\d+\) Quality\(", console.Console!.Value);
+        Assert.StartsWith("[SYS] Fps(44) Quality(", console.Console!.Value);
         Assert.Contains("Res(1280x720) V/S/M(", console.Console.Value);
         Assert.Contains(") UpTime(0s)\n", console.Console.Value);
+
+        // In debug mode the line shows the last frame's counters too.
+        gSys.DebugMode = true;
+        host.Step(61);
+        Assert.Matches(@"^\[SYS\] Fps\(\d+\) Draws\(0\) Tris\(0\) Skinned\(0\) Voices\(0\) Quality\(", console.Console.Value);
     }
 
     [Fact]
