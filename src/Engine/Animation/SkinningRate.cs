@@ -29,6 +29,8 @@ public static class SkinningRate
             return true;
         }
         int interval = Interval(_distance);
-        return interval == 1 || (uint)(_pass + _stagger) % (uint)interval == 0;
+        // Ids of one template's skins lie a fixed step apart; scattered, their turns fall on different frames.
+        uint turn = (uint)_stagger * 2654435761u >> 29;
+        return interval == 1 || ((uint)_pass + turn) % (uint)interval == 0;
     }
 }

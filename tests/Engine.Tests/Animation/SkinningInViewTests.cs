@@ -98,4 +98,24 @@ public sealed class SkinningInViewTests : IDisposable
         Assert.Equal([1], BendsOver(1, far));
         Assert.True(BendsOver(7, far)[0] <= 1);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(24)]
+    public void DistantSkinsOfOneTemplate_TakeTheirTurnsOnDifferentFrames(int _idStep)
+    {
+        // Sixteen skins 100 m away (every eighth frame each) whose ids lie a fixed step apart, as instances of one
+        // template do: no frame should carry most of them.
+        var perPass = new int[8];
+        for (int pass = 0; pass < 8; pass++)
+        {
+            for (int k = 0; k < 16; k++)
+            {
+                perPass[pass] += SkinningRate.IsDue(pass, 1000 + k * _idStep, 100f, true) ? 1 : 0;
+            }
+        }
+        Assert.Equal(16, perPass.Sum());
+        Assert.True(perPass.Max() <= 5, string.Join(",", perPass));
+    }
 }
