@@ -64,6 +64,8 @@ SCREENSHOTS+=(
   "main-view-junction:90"
   "main-view-parking:90"
   "mission-parking:150"
+  "mission-reverse:300"
+  "mission-marker-behind:300"
   "mission-trailer:300:out/screenshot-mission-trailer-1280x720-en.png:1280x720:en"
   "mission-trailer:300:out/screenshot-mission-trailer-1920x1080-de.png:1920x1080:de"
   "main:300:out/screenshot-main-mission-1280x720-en.png:1280x720:en:Missions/Compact/03"
