@@ -38,6 +38,7 @@ internal sealed class AssetCache<T> where T : class
             }
             held[_path] = _asset;
             known[_path] = new WeakReference<T>(_asset);
+            Stored++;
             return _asset;
         }
     }
@@ -72,6 +73,9 @@ internal sealed class AssetCache<T> where T : class
             known.Clear();
         }
     }
+
+    /// <summary>How many read assets were stored since the run began: a file read and kept counts once.</summary>
+    public int Stored { get; private set; }
 
     public int HeldCount
     {

@@ -39,14 +39,42 @@ public sealed class ObjectTemplate
     public T? ReadComponent<T>() where T : Behaviour
     {
         ComponentPlan? plan = Root.Components.FirstOrDefault(static c => typeof(T).IsAssignableFrom(c.Type));
-        if (plan is null)
+        return plan is null ? null : (T?)(object?)Read(plan);
+    }
+
+    /// <summary>
+    /// The values of every component of the whole tree that is a T (a class or an interface), depth first, read as
+    /// <see cref="ReadComponent{T}"/> reads them: detached, no hook run. Components that cannot be read are logged
+    /// and left out.
+    /// </summary>
+    public List<T> ReadComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        collect(Root, result);
+        return result;
+    }
+
+    private void collect<T>(NodePlan _node, List<T> _into) where T : class
+    {
+        foreach (ComponentPlan plan in _node.Components)
         {
-            return null;
+            if (typeof(T).IsAssignableFrom(plan.Type) && Read(plan) is T component)
+            {
+                _into.Add(component);
+            }
         }
+        foreach (NodePlan child in _node.Children)
+        {
+            collect(child, _into);
+        }
+    }
+
+    private Behaviour? Read(ComponentPlan _plan)
+    {
         try
         {
-            var component = (T)Activator.CreateInstance(plan.Type)!;
-            foreach ((BoundMember member, ValuePlan value) in plan.Values)
+            var component = (Behaviour)Activator.CreateInstance(_plan.Type)!;
+            foreach ((BoundMember member, ValuePlan value) in _plan.Values)
             {
                 member.Set(component, value.Create(null));
             }
@@ -55,7 +83,7 @@ public sealed class ObjectTemplate
         catch (Exception e)
         {
             Exception cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
-            Core.Log.Error($"[Assets]: Reading {plan.Type.Name} of {File} failed: {cause.Message}");
+            Core.Log.Error($"[Assets]: Reading {_plan.Type.Name} of {File} failed: {cause.Message}");
             return null;
         }
     }

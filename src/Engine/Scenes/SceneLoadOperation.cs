@@ -28,6 +28,12 @@ public sealed class SceneLoadOperation : IWaitable
 
     public bool Failed => Error is not null;
 
+    /// <summary>
+    /// The components of that type in the scene built so far (inactive ones too), before it is shown: what a loader
+    /// looks at to prepare the scene's first frames. Empty before building began.
+    /// </summary>
+    public List<T> FindBuilt<T>() where T : class => Building?.FindAll<T>(true) ?? new List<T>();
+
     internal Task<ISceneContent> Reading { get; }
 
     /// <summary>The scene being built, before it becomes the active one.</summary>

@@ -87,6 +87,7 @@ public class LogicLoader : Behaviour
             return;
         }
         gCurrent.Mission.Revert();
+        gSys.Preload.Clear();
         gSys.Settings.QualityApply(false);
         gSys.RuntimeDebug.DebugToggleFps(gSys.DebugMode);
         uiAppeared = false;
@@ -222,6 +223,13 @@ public class LogicLoader : Behaviour
             {
                 gSys.Send(debugLine("@" + (int)MathF.Ceiling(loading.Progress * 100f + 10f) + "%"), this);
             }
+            yield return null;
+        }
+
+        // The templates the scene spawns first are read now, behind the screen, one a frame, instead of in its first frames.
+        WorldPreload.Collect(loading.FindBuilt<ITemplateSpawner>(), loading.FindBuilt<LogicWorld>().Count > 0, gSys.Loading.SymbolMissionPath);
+        while (gSys.Preload.LoadNext())
+        {
             yield return null;
         }
 

@@ -17,8 +17,11 @@ public enum GenderVariants
 }
 
 /// <summary>Spawns the player's character, or a passive character that roams around the spawner.</summary>
-public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter
+public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplateSpawner
 {
+    /// <summary>The template of the player's character of that variant.</summary>
+    public static string PrimaryTemplate(GenderVariants _gender) => "Characters/" + _gender;
+
     public enum RoamModes
     {
         None = 0,
@@ -85,7 +88,7 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter
             SceneObject.Destroy(oldPuppet.Object);
         }
         Vector3 position = gHelper.GetPositionValid(Transform.Position, 0.3f, true, 0.1f);
-        string path = "Characters/" + e_gender;
+        string path = PrimaryTemplate(e_gender);
         SceneObject? made = Assets.Instantiate(path, position, new Vector3(0f, GameRandom.Range(-179, 180), 0f));
         Instance = made?.GetComponentInChildren<CharacterControl>(true);
         if (Instance is null)
@@ -129,6 +132,19 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter
         else
         {
             Clear();
+        }
+    }
+
+    public void AddTemplates(ICollection<string> _paths, string _missionVehicle)
+    {
+        if (PrimaryUser)
+        {
+            _paths.Add(PrimaryTemplate(e_gender));
+            return;
+        }
+        foreach (string path in NpcDataPath)
+        {
+            _paths.Add(path);
         }
     }
 

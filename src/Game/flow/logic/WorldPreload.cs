@@ -1,0 +1,41 @@
+using Engine.Assets;
+
+namespace qfFlow.Logic;
+
+/// <summary>
+/// What a world scene will spawn in its first frames, gathered before it is shown: the templates of the scene's
+/// spawners and of the mission's, the mission itself, its vehicle, and the player's character.
+/// </summary>
+public static class WorldPreload
+{
+    /// <summary>Adds to <see cref="gSys.Preload"/> what the scene's spawners, and in a world scene its mission, will make.</summary>
+    public static void Collect(IReadOnlyList<ITemplateSpawner> _sceneSpawners, bool _isWorld, string _missionPath)
+    {
+        var spawners = new List<ITemplateSpawner>(_sceneSpawners);
+        string missionVehicle = string.Empty;
+        if (_isWorld && !string.IsNullOrEmpty(_missionPath) && Assets.LoadTemplate(_missionPath) is { } mission)
+        {
+            gSys.Preload.Add(_missionPath);
+            spawners.AddRange(mission.ReadComponents<ITemplateSpawner>());
+            string vehicle = gConst.MissionLib.GetMission(mission.ReadComponent<MissionBase>()?.Hash)?.RequiredVehicle ?? string.Empty;
+            if (gConst.VehicleLib.GetVehicle(vehicle, true) is { Error: false } info)
+            {
+                missionVehicle = info.TemplatePath;
+            }
+        }
+        var paths = new List<string>();
+        foreach (ITemplateSpawner spawner in spawners)
+        {
+            spawner.AddTemplates(paths, missionVehicle);
+        }
+        // Without a primary spawner the world makes one of the default variant on the spot.
+        if (_isWorld && !spawners.Any(static s => s is SpawnerCharacter { PrimaryUser: true }))
+        {
+            paths.Add(SpawnerCharacter.PrimaryTemplate(GenderVariants.None));
+        }
+        foreach (string path in paths)
+        {
+            gSys.Preload.Add(path);
+        }
+    }
+}
