@@ -128,7 +128,7 @@ public sealed class SceneWriter(Town _town, string _content)
         };
         WriteStreamTemplates();
         var regions = Comp("qfRegionManager", ("MasterOffset", V(Vector2.Zero)), ("MasterSize", V(new Vector2(480f, 480f))), ("Depth", 3));
-        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), regions, Comp("NavMeshSurface")], children);
+        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), regions, Comp("NavMeshSurface", ("InBackground", true))], children);
     }
 
     /// <summary>Building blocks per region: the shell far out, the default within the area, the detailed stage close by.</summary>

@@ -11,7 +11,10 @@ namespace Engine.Navigation;
 /// </summary>
 internal static class NavBaker
 {
-    public static NavGrid? Bake(IReadOnlyList<Collider> _colliders, NavBuildSettings _settings)
+    public static NavGrid? Bake(IReadOnlyList<Collider> _colliders, NavBuildSettings _settings) => Build(Collect(_colliders, _settings), _settings);
+
+    /// <summary>The colliders' walkable and blocking triangles in world space; reads the scene, so on the main thread.</summary>
+    public static BakeInput Collect(IReadOnlyList<Collider> _colliders, NavBuildSettings _settings)
     {
         var ground = new List<(Vector3 A, Vector3 B, Vector3 C, int Area)>();
         var blockers = new List<(Vector3 A, Vector3 B, Vector3 C, float Base)>();
@@ -60,6 +63,14 @@ internal static class NavBaker
                 }
             }
         }
+        return new BakeInput(ground, blockers);
+    }
+
+    /// <summary>The grid rasterised from collected triangles; touches nothing else, so it may run on a worker thread.</summary>
+    public static NavGrid? Build(BakeInput _input, NavBuildSettings _settings)
+    {
+        var ground = _input.Ground;
+        var blockers = _input.Blockers;
         if (ground.Count == 0)
         {
             return null;
@@ -327,3 +338,6 @@ internal static class NavBaker
         }
     }
 }
+
+/// <summary>What a bake rasterises: the walkable ground triangles with their areas, and the blocking ones with the base of their collider.</summary>
+internal sealed record BakeInput(List<(Vector3 A, Vector3 B, Vector3 C, int Area)> Ground, List<(Vector3 A, Vector3 B, Vector3 C, float Base)> Blockers);

@@ -11,11 +11,13 @@ namespace Engine.Navigation;
 public sealed class NavMesh
 {
     private NavGrid? grid;
-    private readonly NavPolygons polygons = new();
+    private NavPolygons polygons = new();
     private readonly NavSearch search = new();
     private readonly Dictionary<int, List<int>> obstacles = new();
     private int nextObstacle = 1;
     private bool polygonsDirty;
+    private Task<(NavGrid? Grid, NavPolygons? Polygons)>? baking;
+    private NavBuildSettings? bakingSettings;
 
     /// <summary>The nav mesh of the current run.</summary>
     public static NavMesh Current => RunContext.Current.Service<NavMesh>();
@@ -37,10 +39,65 @@ public sealed class NavMesh
     /// <summary>Bakes from the given colliders; returns false (and leaves no mesh) when none of them is walkable ground.</summary>
     public bool Bake(IReadOnlyList<Collider> _colliders, NavBuildSettings? _settings = null)
     {
-        Settings = _settings ?? new NavBuildSettings();
+        baking = null;
+        NavBuildSettings settings = _settings ?? new NavBuildSettings();
+        return Install(NavBaker.Bake(_colliders, settings), settings, true);
+    }
+
+    /// <summary>True while a bake started by <see cref="BakeInBackground"/> has not been taken in.</summary>
+    public bool IsBaking => baking is not null;
+
+    /// <summary>
+    /// Reads the colliders now and rasterises them on a worker thread; the mesh before it stays until
+    /// <see cref="CompleteBake"/> takes the result in. A later bake replaces one still running.
+    /// </summary>
+    public void BakeInBackground(IReadOnlyList<Collider> _colliders, NavBuildSettings? _settings = null)
+    {
+        NavBuildSettings settings = _settings ?? new NavBuildSettings();
+        BakeInput input = NavBaker.Collect(_colliders, settings);
+        baking = RunContext.RunOnWorker(() =>
+        {
+            NavGrid? built = NavBaker.Build(input, settings);
+            NavPolygons? rects = null;
+            if (built is not null)
+            {
+                rects = new NavPolygons();
+                rects.Build(built, settings.MaxPolygonCells);
+            }
+            return (built, rects);
+        });
+        bakingSettings = settings;
+    }
+
+    /// <summary>Takes in a background bake once its worker is done; true in the call that did. Never waits.</summary>
+    public bool CompleteBake()
+    {
+        if (baking is not { IsCompleted: true } done)
+        {
+            return false;
+        }
+        baking = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Error("[NavMesh]: Baking failed: " + (done.Exception?.InnerException?.Message ?? "cancelled"));
+            Install(null, bakingSettings ?? new NavBuildSettings(), true);
+            return true;
+        }
+        if (done.Result.Polygons is { } rects)
+        {
+            polygons = rects;
+        }
+        Install(done.Result.Grid, bakingSettings ?? new NavBuildSettings(), done.Result.Polygons is null);
+        return true;
+    }
+
+    /// <summary>Takes a baked grid in; _polygonsStale when its polygons are still to be built from it.</summary>
+    private bool Install(NavGrid? _grid, NavBuildSettings _settings, bool _polygonsStale)
+    {
+        Settings = _settings;
         obstacles.Clear();
-        grid = NavBaker.Bake(_colliders, Settings);
-        polygonsDirty = true;
+        grid = _grid;
+        polygonsDirty = _polygonsStale;
         if (grid is null)
         {
             polygons.Rects.Clear();
@@ -53,6 +110,7 @@ public sealed class NavMesh
 
     public void Clear()
     {
+        baking = null;
         grid = null;
         obstacles.Clear();
         polygons.Rects.Clear();

@@ -11,7 +11,29 @@ public sealed class NavMeshSurface : Behaviour
 {
     public NavBuildSettings Settings = new();
 
-    protected internal override void OnStart() => Bake();
+    /// <summary>
+    /// Rasterise on a worker thread, so that a large scene's first frame does not wait for it: the mesh is there
+    /// from the first frame after the worker is done, and queries before find nothing.
+    /// </summary>
+    public bool InBackground;
+
+    protected internal override void OnStart()
+    {
+        if (InBackground && Object.Scene is { } scene)
+        {
+            NavMesh.Current.BakeInBackground(scene.FindAll<Collider>(), Settings);
+            return;
+        }
+        Bake();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (InBackground)
+        {
+            NavMesh.Current.CompleteBake();
+        }
+    }
 
     public bool Bake() => Object.Scene is { } scene && NavMesh.Current.Bake(scene.FindAll<Collider>(), Settings);
 }

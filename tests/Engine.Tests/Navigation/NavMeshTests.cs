@@ -126,4 +126,26 @@ public sealed class NavMeshTests : IDisposable
         Assert.Equal(NavPathStatus.Invalid, path.Status);
         Assert.False(nav.SamplePosition(Vector3.Zero, 5f, NavAreas.AllAreas, out _));
     }
+    [Fact]
+    public void ABackgroundBake_IsNotThereUntilTakenIn_ThenMatchesTheBakeOnTheSpot()
+    {
+        var from = new Vector3(-12f, 0f, 0.5f);
+        var to = new Vector3(12f, 0f, -0.5f);
+        var onTheSpot = new NavPath();
+        Assert.True(nav.CalculatePath(from, to, NavAreas.AllAreas, onTheSpot));
+        int polygons = nav.PolygonCount;
+
+        nav.Clear();
+        nav.BakeInBackground(SceneManager.ActiveScene.FindAll<Collider>());
+        Assert.True(nav.IsBaking);
+        Assert.False(nav.IsBaked);
+        Assert.False(nav.SamplePosition(from, 2f, NavAreas.AllAreas, out _));
+
+        Assert.True(SpinWait.SpinUntil(nav.CompleteBake, TimeSpan.FromSeconds(30)), "the worker never finished");
+        Assert.False(nav.IsBaking);
+        var background = new NavPath();
+        Assert.True(nav.CalculatePath(from, to, NavAreas.AllAreas, background));
+        Assert.Equal((polygons, onTheSpot.Length), (nav.PolygonCount, background.Length));
+        Assert.False(nav.CompleteBake());
+    }
 }

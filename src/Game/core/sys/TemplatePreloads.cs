@@ -27,9 +27,10 @@ internal sealed class TemplatePreloads
         return true;
     }
 
-    /// <summary>Reads the next template asked for; false when none was waiting.</summary>
-    public bool LoadNext()
+    /// <summary>Reads the next template asked for; false when none was waiting. _read is the template, null when it could not be read.</summary>
+    public bool LoadNext(out ObjectTemplate? _read)
     {
+        _read = null;
         if (!pending.TryDequeue(out string? path))
         {
             return false;
@@ -37,6 +38,7 @@ internal sealed class TemplatePreloads
         if (Assets.Preload(path, kept))
         {
             loaded.Add(path);
+            _read = Assets.LoadTemplate(path);
         }
         return true;
     }

@@ -227,8 +227,8 @@ public class LogicLoader : Behaviour
         }
 
         // The templates the scene spawns first are read now, behind the screen, one a frame, instead of in its first frames.
-        WorldPreload.Collect(loading.FindBuilt<ITemplateSpawner>(), loading.FindBuilt<LogicWorld>().Count > 0, gSys.Loading.SymbolMissionPath);
-        while (gSys.Preload.LoadNext())
+        WorldPreload.Collect(loading.FindBuilt<ITemplateMaker>(), loading.FindBuilt<LogicWorld>().Count > 0, gSys.Loading.SymbolMissionPath);
+        while (WorldPreload.LoadNext())
         {
             yield return null;
         }

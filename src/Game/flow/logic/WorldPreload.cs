@@ -9,14 +9,14 @@ namespace qfFlow.Logic;
 public static class WorldPreload
 {
     /// <summary>Adds to <see cref="gSys.Preload"/> what the scene's spawners, and in a world scene its mission, will make.</summary>
-    public static void Collect(IReadOnlyList<ITemplateSpawner> _sceneSpawners, bool _isWorld, string _missionPath)
+    public static void Collect(IReadOnlyList<ITemplateMaker> _sceneSpawners, bool _isWorld, string _missionPath)
     {
-        var spawners = new List<ITemplateSpawner>(_sceneSpawners);
+        var spawners = new List<ITemplateMaker>(_sceneSpawners);
         string missionVehicle = string.Empty;
         if (_isWorld && !string.IsNullOrEmpty(_missionPath) && Assets.LoadTemplate(_missionPath) is { } mission)
         {
             gSys.Preload.Add(_missionPath);
-            spawners.AddRange(mission.ReadComponents<ITemplateSpawner>());
+            spawners.AddRange(mission.ReadComponents<ITemplateMaker>());
             string vehicle = gConst.MissionLib.GetMission(mission.ReadComponent<MissionBase>()?.Hash)?.RequiredVehicle ?? string.Empty;
             if (gConst.VehicleLib.GetVehicle(vehicle, true) is { Error: false } info)
             {
@@ -24,7 +24,7 @@ public static class WorldPreload
             }
         }
         var paths = new List<string>();
-        foreach (ITemplateSpawner spawner in spawners)
+        foreach (ITemplateMaker spawner in spawners)
         {
             spawner.AddTemplates(paths, missionVehicle);
         }
@@ -37,5 +37,30 @@ public static class WorldPreload
         {
             gSys.Preload.Add(path);
         }
+    }
+
+    /// <summary>
+    /// Reads the next template asked for, and asks for the templates its own spawners and placed templates make;
+    /// false when nothing was waiting.
+    /// </summary>
+    public static bool LoadNext()
+    {
+        if (!gSys.Preload.LoadNext(out ObjectTemplate? read))
+        {
+            return false;
+        }
+        if (read is not null)
+        {
+            var paths = new List<string>();
+            foreach (ITemplateMaker maker in read.ReadComponents<ITemplateMaker>())
+            {
+                maker.AddTemplates(paths, string.Empty);
+            }
+            foreach (string path in paths)
+            {
+                gSys.Preload.Add(path);
+            }
+        }
+        return true;
     }
 }

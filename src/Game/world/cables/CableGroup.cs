@@ -9,7 +9,7 @@ namespace qfWorld.Cables;
 /// Overhead cables of one stretch of street, combined into at most three meshes (facing, upright, shadow) that are
 /// built and dropped by the player's distance from the group's origin.
 /// </summary>
-public sealed class CableGroup : qfRegionListener
+public sealed class CableGroup : qfRegionListener, qfWorld.Spawners.ITemplateMaker
 {
     private const string DefaultPreset = "Stream/Objects/cable-raw-a";
 
@@ -31,6 +31,9 @@ public sealed class CableGroup : qfRegionListener
     public SceneObject? Shadow => shadow;
 
     public override ZoneData Boundary => new(new Vector3(LodOrigin.X, 0f, LodOrigin.Y), LodRanges.Z);
+
+    public void AddTemplates(ICollection<string> _paths, string _missionVehicle) =>
+        _paths.Add(string.IsNullOrEmpty(PresetPath) ? DefaultPreset : PresetPath);
 
     protected override void OnStart()
     {

@@ -17,7 +17,7 @@ public enum GenderVariants
 }
 
 /// <summary>Spawns the player's character, or a passive character that roams around the spawner.</summary>
-public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplateSpawner
+public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplateMaker
 {
     /// <summary>The template of the player's character of that variant.</summary>
     public static string PrimaryTemplate(GenderVariants _gender) => "Characters/" + _gender;

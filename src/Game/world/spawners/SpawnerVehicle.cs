@@ -9,7 +9,7 @@ namespace qfWorld.Spawners;
 /// Spawns a drivable vehicle. An empty target makes it the mission's primary vehicle: the mission's required vehicle,
 /// left unlocked; any other vehicle is locked.
 /// </summary>
-public class SpawnerVehicle : SpawnerBase, ITemplateSpawner
+public class SpawnerVehicle : SpawnerBase, ITemplateMaker
 {
     public string Target = string.Empty;
 
