@@ -9,7 +9,7 @@ using Engine.Scenes;
 using Engine.Storage;
 
 /// <summary>
-/// A camera driven across the town at 100 km/h, east and back along the avenue and out past the edge, one headless
+/// A camera driven across the town at 100 km/h during a mission (the game's own camera control set aside), east and back along the avenue and out past the edge, one headless
 /// frame per operation: the streams load and unload around it. Besides the figures of each frame, the cleanup
 /// writes the median and the 99th percentile of all frames, the longest frame, the most draw calls and triangles a
 /// frame would make at the default quality (every drawable part inside the camera's view volume), and the most
@@ -46,9 +46,11 @@ public class TownDriveBenchmarks
         string content = Assets.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("No content folder above the benchmark.");
         Assets.Initialize(content);
         ContentBinding.Register();
-        if (!SceneManager.Load("main"))
+        // The town as a mission shows it; loaded bare, its logic would leave for the main menu without a mission.
+        MissionStart.Run(host);
+        foreach (CameraControl control in SceneManager.FindAll<CameraControl>())
         {
-            throw new InvalidOperationException("The scene 'main' did not load.");
+            control.Enabled = false;
         }
         Camera eye = SceneManager.FindAll<Camera>().First();
         camera = eye.Transform;

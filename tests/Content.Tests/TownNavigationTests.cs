@@ -16,8 +16,8 @@ public sealed class TownNavigationTests : IClassFixture<ContentFixture>
     {
         content = _content;
         Assert.True(Town.TownScene.LoadTownAlone());
-        content.Host.Step();
-        Assert.True(NavMesh.Current.IsBaked);
+        // The town rasterises its mesh on a worker thread and takes it in on the first frame after that is done.
+        Assert.True(content.Host.StepUntil(() => NavMesh.Current is { IsBaking: false, IsBaked: true }, 20000), "the town's nav mesh never came");
     }
 
     [Fact]
