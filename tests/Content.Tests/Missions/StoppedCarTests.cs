@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Storage;
 using qfMission;
@@ -133,6 +134,9 @@ public sealed class StoppedCarTests : IDisposable
         return false;
     }
 
+    private static float groundAt(Vector3 _at) =>
+        Physics.Raycast(new Vector3(_at.X, 5f, _at.Z), -Vector3.UnitY, out RaycastHit hit, 10f, gLayers.Ground, QueryTriggers.Ignore) ? hit.Point.Y : float.NaN;
+
     private void assertStays(Vector3 _leftAt, string _where)
     {
         Vector3 at = car.Transform.Position;
@@ -145,21 +149,16 @@ public sealed class StoppedCarTests : IDisposable
     public void OnThePavementByAHouse_TheStoppedCarStaysForAMinute()
     {
         start("Missions/Compact/01");
-        // From the near lane across the pavement towards the house front, at walking pace, stopped short of the wall.
-        car.Reposition(new Vector3(-9.5f, 0.5f, -56f), 180f);
+        // Along the pavement in front of the house at walking pace, then stopped there.
+        car.Reposition(new Vector3(-12f, 0.6f, HouseFrontZ + 5.5f), 90f);
         content.Host.Step(20, Frame);
         last = gCurrent.Position;
-        for (int i = 0; i < 400 && car.Transform.Position.Z > HouseFrontZ + 4f; i++)
-        {
-            if (car.VeloKmh < WalkingKmh)
-            {
-                keys.Hold(Key.W);
-            }
-            frame();
-        }
+        hold(Key.W, 3f);
         brake(2f);
         Vector3 leftAt = car.Transform.Position;
-        Assert.True(car.DriveSidewalk > 0f, "the car did not come to stand on the pavement at " + leftAt);
+        // The pavement stands a kerb's height above the road beside it.
+        Assert.True(groundAt(leftAt) - groundAt(new Vector3(leftAt.X, 0f, -53f)) > 0.1f, "the car did not come to stand on the pavement at " + leftAt);
+        Assert.True(leftAt.X > -10f, "the car did not drive along the pavement: " + leftAt);
 
         Assert.False(idle(60f), "the mission ended while the car stood: " + gCurrent.Mission.Instance?.FailCode);
         assertStays(leftAt, "pavement");
