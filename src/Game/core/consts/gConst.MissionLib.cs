@@ -29,14 +29,15 @@ public static partial class gConst
                 for (int j = 0; j < files.Count; j++)
                 {
                     string path = folder + "/" + files[j];
-                    MissionBase? mission = Assets.LoadTemplate(path)?.ReadComponent<MissionBase>();
-                    if (mission is null)
+                    ObjectTemplate? file = Assets.LoadTemplate(path);
+                    MissionBase? mission = file?.ReadComponent<MissionBase>();
+                    if (file is null || mission is null)
                     {
                         Log.Error("[gConst.MissionLib]: Skipping the mission file '" + path + "'.");
                         continue;
                     }
                     string name = new LocalizedString("Parking ", "Einparken ").Current + files[j];
-                    rows.Add(new MissionDefinition(
+                    var row = new MissionDefinition(
                         mission.Hash,
                         mission.RequiredScene,
                         path,
@@ -44,7 +45,14 @@ public static partial class gConst
                         mission.AuthorName,
                         mission.AuthorTime,
                         mission.Conditions?.Daily?.Type ?? qfMission.ConditionDaily.Types.None,
-                        name));
+                        name);
+                    // The row stays in the catalogue (its vehicle's records and counts keep it), but nothing offers it.
+                    row.Fault = MissionFileCheck.FaultOf(file, mission);
+                    if (row.Fault is not null)
+                    {
+                        Log.Error("[gConst.MissionLib]: The mission file '" + path + "' is not offered: " + row.Fault + ".");
+                    }
+                    rows.Add(row);
                 }
             }
             state.Missions = rows.ToArray();
@@ -84,7 +92,7 @@ public static partial class gConst
                 return null;
             }
             MissionDefinition next = list[index + 1];
-            if (_vehicleSensitive && !string.Equals(next.RequiredVehicle, list[index].RequiredVehicle, StringComparison.Ordinal))
+            if (!next.Playable || _vehicleSensitive && !string.Equals(next.RequiredVehicle, list[index].RequiredVehicle, StringComparison.Ordinal))
             {
                 return null;
             }
@@ -95,6 +103,10 @@ public static partial class gConst
             ensure().Where(m => string.Equals(m.RequiredVehicle, _vehicleHash, StringComparison.Ordinal)).ToList();
 
         public static List<MissionDefinition> GetMissions() => ensure().ToList();
+
+        /// <summary>The rows of that vehicle that can be played, in order: the ones the mission page and the daily offers take.</summary>
+        public static List<MissionDefinition> GetPlayableMissions(string? _vehicleHash) =>
+            ensure().Where(m => m.Playable && string.Equals(m.RequiredVehicle, _vehicleHash, StringComparison.Ordinal)).ToList();
 
         public static int DailyMissionCount
         {
