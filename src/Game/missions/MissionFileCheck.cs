@@ -13,14 +13,15 @@ public static class MissionFileCheck
     public const string NoPackage = "it has no content package";
     public const string NoPlayerVehicle = "none of its content packages spawns the player's vehicle";
 
-    /// <summary>Why the mission of the file cannot be played, or null when it can.</summary>
-    public static string? FaultOf(ObjectTemplate _file, MissionBase _mission)
+    /// <summary>Why the mission read from the file at that path cannot be played, or null when it can.</summary>
+    public static string? FaultOf(string _path, MissionBase _mission)
     {
         if (_mission.Tasks.Length == 0)
         {
             return NoTask;
         }
-        IReadOnlyList<TemplateObject?> packages = _file.ReadReferences<MissionBase>(nameof(MissionBase.Packages));
+        // The template was read for the mission already; the store hands out the same one.
+        IReadOnlyList<TemplateObject?> packages = Assets.LoadTemplate(_path)?.ReadReferences<MissionBase>(nameof(MissionBase.Packages)) ?? [];
         if (!packages.Any(static p => p is not null && p.HasComponent<ContentPackage>()))
         {
             return NoPackage;

@@ -29,15 +29,14 @@ public static partial class gConst
                 for (int j = 0; j < files.Count; j++)
                 {
                     string path = folder + "/" + files[j];
-                    ObjectTemplate? file = Assets.LoadTemplate(path);
-                    MissionBase? mission = file?.ReadComponent<MissionBase>();
-                    if (file is null || mission is null)
+                    MissionBase? mission = Assets.LoadTemplate(path)?.ReadComponent<MissionBase>();
+                    if (mission is null)
                     {
                         Log.Error("[gConst.MissionLib]: Skipping the mission file '" + path + "'.");
                         continue;
                     }
                     string name = new LocalizedString("Parking ", "Einparken ").Current + files[j];
-                    var row = new MissionDefinition(
+                    rows.Add(new MissionDefinition(
                         mission.Hash,
                         mission.RequiredScene,
                         path,
@@ -45,14 +44,13 @@ public static partial class gConst
                         mission.AuthorName,
                         mission.AuthorTime,
                         mission.Conditions?.Daily?.Type ?? qfMission.ConditionDaily.Types.None,
-                        name);
+                        name));
                     // The row stays in the catalogue (its vehicle's records and counts keep it), but nothing offers it.
-                    row.Fault = MissionFileCheck.FaultOf(file, mission);
-                    if (row.Fault is not null)
+                    rows[^1].Fault = MissionFileCheck.FaultOf(path, mission);
+                    if (rows[^1].Fault is { } fault)
                     {
-                        Log.Error("[gConst.MissionLib]: The mission file '" + path + "' is not offered: " + row.Fault + ".");
+                        Log.Error("[gConst.MissionLib]: The mission file '" + path + "' is not offered: " + fault + ".");
                     }
-                    rows.Add(row);
                 }
             }
             state.Missions = rows.ToArray();
@@ -92,7 +90,7 @@ public static partial class gConst
                 return null;
             }
             MissionDefinition next = list[index + 1];
-            if (!next.Playable || _vehicleSensitive && !string.Equals(next.RequiredVehicle, list[index].RequiredVehicle, StringComparison.Ordinal))
+            if (!next.Playable || (_vehicleSensitive && !string.Equals(next.RequiredVehicle, list[index].RequiredVehicle, StringComparison.Ordinal)))
             {
                 return null;
             }
