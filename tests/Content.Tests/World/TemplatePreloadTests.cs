@@ -27,15 +27,14 @@ public sealed class TemplatePreloadTests : IDisposable
     }
 
     [Fact]
-    public void TheLoaderReadsTheMissionItsCarAndThePlayer_SoTenCharactersSpawnedAfterwardsReadNothing()
+    public void TheLoaderReadsTheMissionAndThePlayer_SoTenCharactersSpawnedAfterwardsReadNothing()
     {
         MissionDefinition row = gConst.MissionLib.GetMissions().Single(m => m.FullPath == "Missions/Compact/01");
-        string car = gConst.VehicleLib.GetVehicle(row.RequiredVehicle, true)!.TemplatePath;
         string player = SpawnerCharacter.PrimaryTemplate(GenderVariants.None);
         gSys.Loading.Scene(row.RequiredScene, false, row.FullPath, NoDaily);
         Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == row.RequiredScene, 1200, 0.1f), "the town never came");
 
-        Assert.All(new[] { row.FullPath, car, player }, _path => Assert.True(gSys.Preload.IsLoaded(_path), _path + " was not read ahead"));
+        Assert.All(new[] { row.FullPath, player }, _path => Assert.True(gSys.Preload.IsLoaded(_path), _path + " was not read ahead"));
         int before = Assets.LoadCount;
         for (int i = 0; i < 10; i++)
         {

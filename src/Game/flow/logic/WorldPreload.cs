@@ -4,7 +4,8 @@ namespace qfFlow.Logic;
 
 /// <summary>
 /// What a world scene will spawn in its first frames, gathered before it is shown: the templates of the scene's
-/// spawners and of the mission's, the mission itself, its vehicle, and the player's character.
+/// spawners and of the mission's, the mission itself and the player's character. The vehicles
+/// are left to their spawners, which read their templates on a worker thread.
 /// </summary>
 public static class WorldPreload
 {
@@ -12,21 +13,15 @@ public static class WorldPreload
     public static void Collect(IReadOnlyList<ITemplateMaker> _sceneSpawners, bool _isWorld, string _missionPath)
     {
         var spawners = new List<ITemplateMaker>(_sceneSpawners);
-        string missionVehicle = string.Empty;
         if (_isWorld && !string.IsNullOrEmpty(_missionPath) && Assets.LoadTemplate(_missionPath) is { } mission)
         {
             gSys.Preload.Add(_missionPath);
-            spawners.AddRange(mission.ReadComponents<ITemplateMaker>());
-            string vehicle = gConst.MissionLib.GetMission(mission.ReadComponent<MissionBase>()?.Hash)?.RequiredVehicle ?? string.Empty;
-            if (gConst.VehicleLib.GetVehicle(vehicle, true) is { Error: false } info)
-            {
-                missionVehicle = info.TemplatePath;
-            }
+            spawners.AddRange(mission.RootObject.ReadComponentsInChildren<ITemplateMaker>(true));
         }
         var paths = new List<string>();
         foreach (ITemplateMaker spawner in spawners)
         {
-            spawner.AddTemplates(paths, missionVehicle);
+            spawner.AddTemplates(paths);
         }
         // Without a primary spawner the world makes one of the default variant on the spot.
         if (_isWorld && !spawners.Any(static s => s is SpawnerCharacter { PrimaryUser: true }))
@@ -52,9 +47,9 @@ public static class WorldPreload
         if (read is not null)
         {
             var paths = new List<string>();
-            foreach (ITemplateMaker maker in read.ReadComponents<ITemplateMaker>())
+            foreach (ITemplateMaker maker in read.RootObject.ReadComponentsInChildren<ITemplateMaker>(true))
             {
-                maker.AddTemplates(paths, string.Empty);
+                maker.AddTemplates(paths);
             }
             foreach (string path in paths)
             {

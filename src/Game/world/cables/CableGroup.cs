@@ -32,7 +32,7 @@ public sealed class CableGroup : qfRegionListener, qfWorld.Spawners.ITemplateMak
 
     public override ZoneData Boundary => new(new Vector3(LodOrigin.X, 0f, LodOrigin.Y), LodRanges.Z);
 
-    public void AddTemplates(ICollection<string> _paths, string _missionVehicle) =>
+    public void AddTemplates(ICollection<string> _paths) =>
         _paths.Add(string.IsNullOrEmpty(PresetPath) ? DefaultPreset : PresetPath);
 
     protected override void OnStart()

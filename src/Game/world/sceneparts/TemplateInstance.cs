@@ -13,7 +13,7 @@ public sealed class TemplateInstance : Behaviour, qfWorld.Spawners.ITemplateMake
 
     public SceneObject? Instance { get; private set; }
 
-    public void AddTemplates(ICollection<string> _paths, string _missionVehicle) => _paths.Add(Path);
+    public void AddTemplates(ICollection<string> _paths) => _paths.Add(Path);
 
     protected override void OnCreate()
     {

@@ -6,6 +6,6 @@ namespace qfWorld.Spawners;
 /// </summary>
 public interface ITemplateMaker
 {
-    /// <summary>Adds the templates this may make; _missionVehicle is the template of the mission's own vehicle, if any.</summary>
-    void AddTemplates(ICollection<string> _paths, string _missionVehicle);
+    /// <summary>Adds the templates this may make.</summary>
+    void AddTemplates(ICollection<string> _paths);
 }

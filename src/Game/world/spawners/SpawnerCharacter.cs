@@ -135,7 +135,7 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
         }
     }
 
-    public void AddTemplates(ICollection<string> _paths, string _missionVehicle)
+    public void AddTemplates(ICollection<string> _paths)
     {
         if (PrimaryUser)
         {

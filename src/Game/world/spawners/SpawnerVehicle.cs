@@ -9,7 +9,7 @@ namespace qfWorld.Spawners;
 /// Spawns a drivable vehicle. An empty target makes it the mission's primary vehicle: the mission's required vehicle,
 /// left unlocked; any other vehicle is locked.
 /// </summary>
-public class SpawnerVehicle : SpawnerBase, ITemplateMaker
+public class SpawnerVehicle : SpawnerBase
 {
     public string Target = string.Empty;
 
@@ -29,18 +29,6 @@ public class SpawnerVehicle : SpawnerBase, ITemplateMaker
         }
         VehicleInfo info = gConst.VehicleLib.GetVehicle(Target, false)!;
         StartRoutine(loadTemplate(info.TemplatePath, t => made(t, info, primary)));
-    }
-
-    public void AddTemplates(ICollection<string> _paths, string _missionVehicle)
-    {
-        if (string.IsNullOrEmpty(Target))
-        {
-            _paths.Add(_missionVehicle);
-        }
-        else if (gConst.VehicleLib.GetVehicle(Target, false) is { Error: false } info)
-        {
-            _paths.Add(info.TemplatePath);
-        }
     }
 
     protected override void onClear()

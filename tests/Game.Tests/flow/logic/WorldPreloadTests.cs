@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Xunit;
 
-/// <summary>What the loader reads ahead for a world scene: its spawners', its mission's, its car and the player's character.</summary>
+/// <summary>What the loader reads ahead for a world scene: its spawners', its mission's and the player's character.</summary>
 public sealed class WorldPreloadTests : IDisposable
 {
     private readonly MissionRig rig = new();
@@ -28,7 +28,7 @@ public sealed class WorldPreloadTests : IDisposable
     }
 
     [Fact]
-    public void AWorldAsksForItsMission_TheMissionsCarAndWalkers_TheScenesWalkers_AndTheDefaultPlayer()
+    public void AWorldAsksForItsMission_TheMissionsWalkers_TheScenesWalkers_AndTheDefaultPlayer()
     {
         var passer = new SceneObject("passer").AddComponent<SpawnerCharacter>();
         passer.NpcDataPath = ["Characters/MaleB"];
@@ -36,7 +36,7 @@ public sealed class WorldPreloadTests : IDisposable
         WorldPreload.Collect([passer], true, "Missions/Test/04");
 
         Assert.Equal(
-            new[] { "Characters/FemaleA", "Characters/FemaleB", "Characters/MaleB", "Characters/None", "Missions/Test/04", MissionRig.CarTemplate }.Order(),
+            new[] { "Characters/FemaleA", "Characters/FemaleB", "Characters/MaleB", "Characters/None", "Missions/Test/04" }.Order(),
             gSys.Preload.Asked.Order());
     }
 
