@@ -34,6 +34,7 @@ public class TownDriveBenchmarks
     private int mostSkinned;
     private int mostVoices;
     private Camera eyeCamera = null!;
+    private Transform? car;
 
     [GlobalSetup]
     public void Setup()
@@ -52,6 +53,7 @@ public class TownDriveBenchmarks
         {
             control.Enabled = false;
         }
+        car = gCurrent.Vehicle?.Transform;
         Camera eye = SceneManager.FindAll<Camera>().First();
         camera = eye.Transform;
         eyeCamera = eye;
@@ -68,6 +70,12 @@ public class TownDriveBenchmarks
     {
         camera.Position = new Vector3(x, 1.6f, -51.8f);
         camera.Rotation = Engine.Mathematics.Rotation.FromEuler(2f, direction > 0 ? 90f : 270f, 0f);
+        // The town streams around the player: the mission's car goes along under the camera.
+        if (car is not null)
+        {
+            car.Position = new Vector3(x, 0.6f, -51.8f);
+            car.Rotation = Engine.Mathematics.Rotation.FromEuler(0f, direction > 0 ? 90f : 270f, 0f);
+        }
     }
 
     [Benchmark]
