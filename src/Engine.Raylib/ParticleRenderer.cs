@@ -1,6 +1,6 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Particles;
-using Engine.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameCamera = Engine.Rendering.Camera;

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Engine.Core;
-using Engine.Runtime;
 using Engine.Scenes;
 
 namespace Engine.Animation;
@@ -79,7 +78,7 @@ public sealed class AnimationSystem : IDisposable
                 {
                     animator.Advance(dt);
                 }
-                catch (Exception e) when (!FrameLoop.RethrowHookExceptions)
+                catch (Exception e) when (!SceneRuntime.RethrowHookExceptions)
                 {
                     Log.Error($"[Animator]: {e.GetType().Name}: {e.Message} (on '{animator.Object.Name}')\n{e.StackTrace}");
                 }
@@ -96,7 +95,7 @@ public sealed class AnimationSystem : IDisposable
             {
                 skinner.Bend();
             }
-            catch (Exception e) when (!FrameLoop.RethrowHookExceptions)
+            catch (Exception e) when (!SceneRuntime.RethrowHookExceptions)
             {
                 Log.Error($"[MeshSkinner]: {e.GetType().Name}: {e.Message} (on '{skinner.Object.Name}')\n{e.StackTrace}");
             }
@@ -136,7 +135,7 @@ public sealed class AnimationSystem : IDisposable
             {
                 call(component, _value);
             }
-            catch (Exception e) when (!FrameLoop.RethrowHookExceptions)
+            catch (Exception e) when (!SceneRuntime.RethrowHookExceptions)
             {
                 Log.Error($"[Animator]: {_method}({_value}) on '{_object.Name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }

@@ -1,10 +1,11 @@
 using Engine.Audio;
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.Assets;
 
 /// <summary>One run's content folder and its cached templates, textures, sounds and models; <see cref="Assets"/> reads it.</summary>
-internal sealed class AssetStore
+internal sealed class AssetStore : IKeptThroughWorldReset
 {
     public string? ContentRoot { get; set; }
 
@@ -20,6 +21,9 @@ internal sealed class AssetStore
     public AssetCache<Models.Model> Models { get; } = new();
 
     public AssetCache<Animation.SkinnedModel> SkinnedModels { get; } = new();
+
+    /// <summary>A new world loads its assets afresh; the content folder stays.</summary>
+    public void OnWorldReset() => ClearCaches();
 
     public void ClearCaches()
     {

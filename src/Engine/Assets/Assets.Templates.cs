@@ -113,7 +113,7 @@ public static partial class Assets
         {
             return null;
         }
-        return new TemplateRequest(_path, Runtime.RunContext.RunOnWorker(() => ReadForRequest(_path)));
+        return new TemplateRequest(_path, RunContext.RunOnWorker(() => ReadForRequest(_path)));
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ namespace Engine.Assets;
 /// </summary>
 public static partial class Assets
 {
-    private static AssetStore Store => Runtime.RunContext.Current.Assets;
+    private static AssetStore Store => RunContext.Current.Service<AssetStore>();
 
     /// <summary>
     /// The content folder in use. Unless set by Initialize, the first "content" folder found from the program's

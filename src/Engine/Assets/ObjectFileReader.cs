@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Core;
 using Engine.Scenes;
 
 namespace Engine.Assets;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Engine.Runtime;
+using Engine.Core;
 using Engine.Scenes;
 
 namespace Engine.Assets;

@@ -1,4 +1,4 @@
-using Engine.Runtime;
+using Engine.Core;
 using Engine.Scenes;
 
 namespace Engine.Audio;

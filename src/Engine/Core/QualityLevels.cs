@@ -1,5 +1,3 @@
-using Engine.Runtime;
-
 namespace Engine.Core;
 
 /// <summary>The quality level one run uses and who listens to its changes.</summary>

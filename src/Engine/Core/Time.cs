@@ -1,5 +1,3 @@
-using Engine.Runtime;
-
 namespace Engine.Core;
 
 /// <summary>

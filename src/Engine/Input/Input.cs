@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Input;
 
@@ -9,7 +10,7 @@ namespace Engine.Input;
 /// </summary>
 public static class Input
 {
-    private static InputState State => Runtime.RunContext.Current.Input;
+    private static InputState State => RunContext.Current.Service<InputState>();
 
     public static IReadOnlyList<Touch> Touches => State.Touches;
 

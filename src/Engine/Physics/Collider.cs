@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Assets;
+using Engine.Core;
 using Engine.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Assets;
+using Engine.Core;
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;

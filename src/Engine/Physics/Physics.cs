@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Runtime;
+using Engine.Core;
 
 namespace Engine.Physics;
 

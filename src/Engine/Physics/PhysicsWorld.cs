@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Runtime;
 using Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision.Shapes;

@@ -45,7 +45,7 @@ public sealed class Camera : Behaviour
     public static IReadOnlyList<Camera> AllEnabled =>
         Registered.Items.Where(static c => c is not null && c.IsActiveAndEnabled).OrderBy(static c => c!.Depth).ToList()!;
 
-    private static EnabledSet<Camera> Registered => Runtime.RunContext.Current.Rendering.Cameras;
+    private static EnabledSet<Camera> Registered => RunContext.Current.Service<RenderRegistry>().Cameras;
 
     public static float ScreenWidth => Math.Max(1, Device.ScreenWidth);
 

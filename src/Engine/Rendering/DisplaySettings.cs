@@ -1,4 +1,4 @@
-using Engine.Runtime;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
@@ -8,15 +8,15 @@ public static class DisplaySettings
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
     public static bool VSync
     {
-        get => RunContext.Current.Display.VSync;
-        set => RunContext.Current.Display.VSync = value;
+        get => RunContext.Current.Service<DisplayState>().VSync;
+        set => RunContext.Current.Service<DisplayState>().VSync = value;
     }
 
     /// <summary>Frames per second at most; 0 runs as fast as the machine (and vsync) allow.</summary>
     public static int FrameCap
     {
-        get => RunContext.Current.Display.FrameCap;
-        set => RunContext.Current.Display.FrameCap = Math.Clamp(value, 0, 1000);
+        get => RunContext.Current.Service<DisplayState>().FrameCap;
+        set => RunContext.Current.Service<DisplayState>().FrameCap = Math.Clamp(value, 0, 1000);
     }
 }
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Scenes;
 
 namespace Engine.Rendering;
@@ -25,7 +26,7 @@ public sealed class Light : Behaviour
         }
     }
 
-    private static EnabledSet<Light> Registered => Runtime.RunContext.Current.Rendering.Lights;
+    private static EnabledSet<Light> Registered => RunContext.Current.Service<RenderRegistry>().Lights;
 
     protected internal override void OnEnable() => Registered.Add(this);
 

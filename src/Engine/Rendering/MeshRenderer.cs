@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Scenes;
 
 namespace Engine.Rendering;
@@ -73,9 +74,9 @@ public sealed class MeshRenderer : Behaviour
     public bool IsDrawable => IsActiveAndEnabled && Mesh is { IsReleased: false, VertexCount: > 0 };
 
     /// <summary>The enabled renderers of the current run, in the order they were enabled; holes are null.</summary>
-    public static IReadOnlyList<MeshRenderer?> AllEnabled => Runtime.RunContext.Current.Rendering.Renderers.Items;
+    public static IReadOnlyList<MeshRenderer?> AllEnabled => RunContext.Current.Service<RenderRegistry>().Renderers.Items;
 
-    protected internal override void OnEnable() => Runtime.RunContext.Current.Rendering.Renderers.Add(this);
+    protected internal override void OnEnable() => RunContext.Current.Service<RenderRegistry>().Renderers.Add(this);
 
-    protected internal override void OnDisable() => Runtime.RunContext.Current.Rendering.Renderers.Remove(this);
+    protected internal override void OnDisable() => RunContext.Current.Service<RenderRegistry>().Renderers.Remove(this);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
@@ -9,7 +10,7 @@ namespace Engine.Rendering;
 /// </summary>
 public static class Overlay2D
 {
-    private static OverlayList List => Runtime.RunContext.Current.Overlay;
+    private static OverlayList List => RunContext.Current.Service<OverlayList>();
 
     public static void DrawRectangle(UiRect _rect, Color32 _color, int _order = 0) => List.DrawRectangle(_rect, _color, _order);
 

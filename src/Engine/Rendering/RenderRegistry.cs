@@ -1,11 +1,10 @@
 using Engine.Scenes;
-using Engine.UI;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// The enabled cameras, lights, mesh renderers and canvases of one run, so the renderer finds its work without
-/// searching the scenes each frame.
+/// The enabled cameras, lights and mesh renderers of one run, so the renderer finds its work without searching the
+/// scenes each frame.
 /// </summary>
 internal sealed class RenderRegistry
 {
@@ -14,8 +13,6 @@ internal sealed class RenderRegistry
     public EnabledSet<Light> Lights { get; } = new();
 
     public EnabledSet<MeshRenderer> Renderers { get; } = new();
-
-    public EnabledSet<Canvas> Canvases { get; } = new();
 }
 
 /// <summary>

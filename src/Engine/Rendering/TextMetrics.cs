@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
@@ -20,8 +21,8 @@ public static class TextMetrics
 
     public static ITextMeasurer Measurer
     {
-        get => Runtime.RunContext.Current.TextMeasurer;
-        set => Runtime.RunContext.Current.TextMeasurer = value;
+        get => RunContext.Current.Service<TextMeasuring>().Measurer;
+        set => RunContext.Current.Service<TextMeasuring>().Measurer = value;
     }
 
     /// <summary>Measures with the advance widths of a TrueType font file.</summary>
@@ -90,4 +91,10 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         }
         return MathF.Floor(em * _pixelSize);
     }
+}
+
+/// <summary>The text measurer of one run; the host sets it up, so a world reset keeps it.</summary>
+internal sealed class TextMeasuring : IKeptThroughWorldReset
+{
+    public ITextMeasurer Measurer = ApproximateTextMeasurer.Instance;
 }

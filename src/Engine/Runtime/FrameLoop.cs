@@ -53,8 +53,8 @@ public sealed class FrameLoop
 
     public static bool RethrowHookExceptions
     {
-        get => RunContext.Current.Components.RethrowHookExceptions;
-        set => RunContext.Current.Components.RethrowHookExceptions = value;
+        get => RunContext.Current.Service<ComponentRegistry>().RethrowHookExceptions;
+        set => RunContext.Current.Service<ComponentRegistry>().RethrowHookExceptions = value;
     }
 
     /// <summary>Runs one frame that lasted _unscaledSeconds of real time.</summary>
@@ -70,15 +70,15 @@ public sealed class FrameLoop
         clock.DeltaTime = scaled;
         clock.GameTime += scaled;
 
-        SceneState scenes = context.Scenes;
-        ComponentRegistry components = context.Components;
-        RoutineScheduler routines = context.Routines;
+        SceneState scenes = context.Service<SceneState>();
+        ComponentRegistry components = context.Service<ComponentRegistry>();
+        RoutineScheduler routines = context.Service<RoutineScheduler>();
         scenes.InFrame = true;
         try
         {
             Backend.PollInput();
             components.RunPendingStarts();
-            RunFixedSteps(context, scaled);
+            RunFixedSteps(context, components, scaled);
             components.RunPendingStarts();
             components.RunFrame();
             routines.RunDue();
@@ -97,7 +97,7 @@ public sealed class FrameLoop
         scenes.ProcessLoads();
     }
 
-    private void RunFixedSteps(RunContext _context, float _scaled)
+    private void RunFixedSteps(RunContext _context, ComponentRegistry _components, float _scaled)
     {
         Clock clock = _context.Clock;
         float step = clock.FixedDeltaTime;
@@ -119,7 +119,7 @@ public sealed class FrameLoop
             clock.InFixedStep = true;
             clock.DeltaTime = step;
             clock.GameTime = stepTime;
-            _context.Components.RunPhysicsStep();
+            _components.RunPhysicsStep();
             _context.Phases.RunPhysicsWorldStep(step);
             _context.Phases.RunPhysicsContacts();
         }
@@ -157,8 +157,6 @@ public sealed class FrameLoop
     /// </summary>
     public static void ResetWorld()
     {
-        RunContext context = RunContext.Current;
-        context.ClearWorld();
-        context.ReleaseServices();
+        RunContext.Current.ResetWorld();
     }
 }

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine.Runtime;
+using Engine.Core;
 
 namespace Engine.Scenes;
 
@@ -96,7 +96,7 @@ public abstract class Behaviour
     }
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator _steps) => RunContext.Current.Routines.Start(this, _steps);
+    public Routine StartRoutine(IEnumerator _steps) => RunContext.Current.Service<RoutineScheduler>().Start(this, _steps);
 
     public void StopRoutine(Routine? _routine) => _routine?.Stop();
 
@@ -137,6 +137,6 @@ public abstract class Behaviour
         }
         IsDestroyed = true;
         Object.RemoveComponent(this);
-        RunContext.Current.Components.Unregister(this);
+        RunContext.Current.Service<ComponentRegistry>().Unregister(this);
     }
 }

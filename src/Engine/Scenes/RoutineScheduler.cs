@@ -73,7 +73,7 @@ internal sealed class RoutineScheduler
             }
             return alive;
         }
-        catch (Exception e) when (!Runtime.RunContext.Current.Components.RethrowHookExceptions)
+        catch (Exception e) when (!SceneRuntime.RethrowHookExceptions)
         {
             Log.Error($"[{_routine.Owner.GetType().Name}]: routine failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             _routine.Stop();

@@ -1,11 +1,11 @@
-using Engine.Runtime;
+using Engine.Core;
 
 namespace Engine.Scenes;
 
 /// <summary>Scenes by name: one active scene plus the hidden scene of objects kept across loads.</summary>
 public static class SceneManager
 {
-    private static SceneState State => RunContext.Current.Scenes;
+    private static SceneState State => RunContext.Current.Service<SceneState>();
 
     public static Scene ActiveScene => State.ActiveScene;
 

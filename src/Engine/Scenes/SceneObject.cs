@@ -1,4 +1,4 @@
-using Engine.Runtime;
+using Engine.Core;
 
 namespace Engine.Scenes;
 
@@ -26,7 +26,7 @@ public sealed class SceneObject
         }
         else
         {
-            Scene = RunContext.Current.Scenes.SceneForNewRoots;
+            Scene = RunContext.Current.Service<SceneState>().SceneForNewRoots;
             Scene.AddRoot(this);
         }
     }
@@ -97,7 +97,7 @@ public sealed class SceneObject
         }
         _component.Object = this;
         components.Add(_component);
-        RunContext.Current.Components.Register(_component);
+        RunContext.Current.Service<ComponentRegistry>().Register(_component);
         return _component;
     }
 

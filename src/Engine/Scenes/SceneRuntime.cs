@@ -1,11 +1,11 @@
-using Engine.Runtime;
+using Engine.Core;
 
 namespace Engine.Scenes;
 
 /// <summary>The component registry of the current run context.</summary>
 internal static class SceneRuntime
 {
-    private static ComponentRegistry Registry => RunContext.Current.Components;
+    private static ComponentRegistry Registry => RunContext.Current.Service<ComponentRegistry>();
 
     public static bool RethrowHookExceptions
     {

@@ -1,17 +1,21 @@
 using System.Diagnostics;
 using Engine.Core;
-using Engine.Runtime;
 
 namespace Engine.Scenes;
 
 /// <summary>The scenes of one run: the active one, the kept objects, and the loads on their way.</summary>
-internal sealed class SceneState
+internal sealed class SceneState : IWorldTeardown
 {
     private readonly List<SceneLoadOperation> pending = new();
     private ISceneContent? immediate;
     private string? immediateName;
 
-    public ISceneSource? Source { get; set; }
+    /// <summary>Where scenes are read from; the host sets it, so it outlives the world's scenes.</summary>
+    public ISceneSource? Source
+    {
+        get => RunContext.Current.Service<SceneSourceSetting>().Source;
+        set => RunContext.Current.Service<SceneSourceSetting>().Source = value;
+    }
 
     public Scene ActiveScene { get; private set; } = new("empty");
 
@@ -169,6 +173,13 @@ internal sealed class SceneState
         }
     }
 
+    /// <summary>A world reset destroys every scene quietly: a failing hook no longer stops the reset.</summary>
+    void IWorldTeardown.TearDownWorld()
+    {
+        SceneRuntime.RethrowHookExceptions = false;
+        DestroyAll();
+    }
+
     public void DestroyAll()
     {
         ActiveScene.DestroyAll();
@@ -233,7 +244,7 @@ internal sealed class SceneState
         ActiveScene = _built;
         _built.IsBuilding = false;
         _built.IsLoaded = true;
-        RunContext.Current.Components.Release(_built.TakeHeld());
+        RunContext.Current.Service<ComponentRegistry>().Release(_built.TakeHeld());
         Announce(_built);
     }
 
@@ -242,4 +253,10 @@ internal sealed class SceneState
         Log.Info($"[Scene]: '{_scene.Name}' activated.");
         SceneActivated?.Invoke(_scene);
     }
+}
+
+/// <summary>The scene source of one run, kept through a world reset.</summary>
+internal sealed class SceneSourceSetting : IKeptThroughWorldReset
+{
+    public ISceneSource? Source;
 }

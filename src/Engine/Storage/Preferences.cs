@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Storage;
 
 /// <summary>
@@ -8,8 +10,8 @@ public static class Preferences
 {
     public static PreferenceStore Store
     {
-        get => Runtime.RunContext.Current.Preferences;
-        private set => Runtime.RunContext.Current.Preferences = value;
+        get => RunContext.Current.Service<PreferenceSlot>().Store;
+        private set => RunContext.Current.Service<PreferenceSlot>().Store = value;
     }
 
     /// <summary>Loads the preferences from <paramref name="_path"/> (see <see cref="PreferenceStore.Open"/>).</summary>
@@ -31,4 +33,10 @@ public static class Preferences
     public static void DeleteKey(string _key) => Store.DeleteKey(_key);
 
     public static void DeleteAll() => Store.DeleteAll();
+}
+
+/// <summary>The preference store of one run; the host opens it, so a world reset keeps it.</summary>
+internal sealed class PreferenceSlot : IKeptThroughWorldReset
+{
+    public PreferenceStore Store = PreferenceStore.InMemory();
 }

@@ -131,7 +131,7 @@ public sealed class Canvas : Behaviour
     internal static void CollectDrawOrder(List<Canvas> _into)
     {
         _into.Clear();
-        foreach (Canvas? canvas in Runtime.RunContext.Current.Rendering.Canvases.Items)
+        foreach (Canvas? canvas in RunContext.Current.Service<CanvasRegistry>().Canvases.Items)
         {
             if (canvas is not null && canvas.IsActiveAndEnabled && canvas.IsRoot)
             {
@@ -202,13 +202,13 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        Runtime.RunContext.Current.Rendering.Canvases.Add(this);
+        RunContext.Current.Service<CanvasRegistry>().Canvases.Add(this);
         RefreshRoot();
     }
 
     protected internal override void OnDisable()
     {
-        Runtime.RunContext.Current.Rendering.Canvases.Remove(this);
+        RunContext.Current.Service<CanvasRegistry>().Canvases.Remove(this);
         RefreshRoot();
     }
 

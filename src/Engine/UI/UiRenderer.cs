@@ -1,4 +1,4 @@
-using Engine.Runtime;
+using Engine.Core;
 
 namespace Engine.UI;
 

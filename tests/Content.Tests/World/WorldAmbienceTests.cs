@@ -1,5 +1,5 @@
 using Engine.Audio;
-using Engine.Runtime;
+using Engine.Core;
 using Engine.Scenes;
 using Xunit;
 

@@ -7,6 +7,7 @@ using Engine.Scenes;
 namespace Engine.Tests.Assets;
 
 using Engine.Assets;
+using Engine.Core;
 
 public enum Gear
 {

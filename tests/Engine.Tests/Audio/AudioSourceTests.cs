@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
-using Engine.Runtime;
+using Engine.Core;
 using Engine.Scenes;
 using Engine.Tests.TestSupport;
 using Xunit;

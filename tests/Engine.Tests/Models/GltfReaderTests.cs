@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Models;
 using Engine.Rendering;
 using Engine.Scenes;

@@ -5,7 +5,9 @@ using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
 using Xunit;
+using ContentAssets = Engine.Assets.Assets;
 using GameInput = Engine.Input.Input;
+using Preferences = Engine.Storage.Preferences;
 
 namespace Engine.Tests.Runtime;
 
@@ -40,6 +42,71 @@ public sealed class RunContextTests
         Assert.Equal((0L, 1f), (Time.FrameCount, Time.TimeScale));
         Assert.Null(Camera.Main);
         Assert.Empty(SceneManager.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void AWorldReset_DropsTheWorld_AndKeepsWhatTheHostSetUp()
+    {
+        using var host = new HeadlessHost();
+        Log.EchoToStandardError = false;
+        string contentRoot = Path.GetTempPath();
+        ContentAssets.Initialize(contentRoot);
+        var source = new NamedScenes();
+        SceneManager.SetSource(source);
+        var measurer = new FixedWidths();
+        TextMetrics.Measurer = measurer;
+        Preferences.UseMemory();
+        Preferences.SetInt("volume", 7);
+        var heard = new List<string>();
+        using IDisposable listening = Log.Listen((_, text) => heard.Add(text));
+
+        new SceneObject("cam").AddComponent<Camera>();
+        SceneObject stubborn = new("stubborn");
+        stubborn.AddComponent<ThrowsOnDestroy>();
+        Overlay2D.DrawRectangle(new UiRect(0, 0, 10, 10), Color32.White);
+        var raw = new RawInput();
+        raw.KeysDown.Add(Key.Space);
+        GameInput.Update(raw);
+        QualityLevels.Set(4, false);
+        host.Step(3);
+
+        FrameLoop.ResetWorld();
+
+        // A hook that throws while the world is taken down is logged, and the reset goes on.
+        Assert.False(stubborn.IsAlive);
+        Assert.Contains(heard, text => text.Contains("destroy fault", StringComparison.Ordinal));
+        Assert.Null(Camera.Main);
+        Assert.Empty(SceneManager.ActiveScene.Roots);
+        Assert.Equal(0, Overlay2D.Count);
+        Assert.False(GameInput.IsKeyDown(Key.Space));
+        Assert.Equal(QualityLevels.DefaultLevel, QualityLevels.Current);
+        Assert.Equal(0L, Time.FrameCount);
+
+        Assert.Equal(Path.GetFullPath(contentRoot), ContentAssets.ContentRoot);
+        Assert.Equal(["only"], SceneManager.Names);
+        Assert.Same(measurer, TextMetrics.Measurer);
+        Assert.Equal(7, Preferences.GetInt("volume"));
+        Log.Info("[Test]: still heard");
+        Assert.Contains("[Test]: still heard", heard);
+    }
+
+    private sealed class NamedScenes : ISceneSource
+    {
+        public IReadOnlyList<string> Names { get; } = ["only"];
+
+        public bool Exists(string _name) => _name == "only";
+
+        public ISceneContent Read(string _name) => throw new SceneLoadException("not read here");
+    }
+
+    private sealed class FixedWidths : ITextMeasurer
+    {
+        public float LineWidth(ReadOnlySpan<char> _line, int _pixelSize) => _line.Length;
+    }
+
+    private sealed class ThrowsOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy() => throw new InvalidOperationException("destroy fault");
     }
 
     [Fact]

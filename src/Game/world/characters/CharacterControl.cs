@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Assets;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Scenes;

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Assets;
 using Engine.Scenes;
 
 namespace qfWorld.Characters;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Models;
 using Engine.Physics;
 using Engine.Rendering;

@@ -138,7 +138,7 @@ public sealed class StreamingTests : IDisposable
     {
         string children = string.Join(",", Enumerable.Range(0, 30).Select(i => $$"""{ "name": "house{{i}}", "components": [ { "type": "MeshRenderer" } ], "children": [] }"""));
         content.Write("Stream/Test/large.json", $$"""{ "name": "large", "components": [], "children": [ {{children}} ] }""");
-        Engine.Runtime.RunContext.Current.Service<StreamBuildBudget>().StepsPerFrame = 8;
+        Engine.Core.RunContext.Current.Service<StreamBuildBudget>().StepsPerFrame = 8;
         world.PlayerAt(0f, 0f);
         return WorldFixture.Make<qfLodStreamGeneral>("Large", Vector3.Zero, s =>
         {

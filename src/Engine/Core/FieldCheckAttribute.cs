@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Engine.Assets;
+namespace Engine.Core;
 
 /// <summary>
 /// A rule an object file's value must meet, checked when the file is read: a broken value is an

@@ -1,7 +1,8 @@
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Engine.Animation;
+namespace Engine.Assets;
 
 /// <summary>
 /// Puts a skinned model file on this object: the animator here gets its skeleton (one is added when missing), and a
@@ -30,7 +31,7 @@ public sealed class SkinnedModelInstance : Behaviour
         {
             return model;
         }
-        model = Engine.Assets.Assets.LoadSkinnedModel(Path);
+        model = Assets.LoadSkinnedModel(Path);
         if (model is null)
         {
             return null;

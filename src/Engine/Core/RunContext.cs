@@ -1,9 +1,10 @@
-namespace Engine.Runtime;
+namespace Engine.Core;
 
 /// <summary>
-/// Everything one run of the engine owns: scenes, components, clocks, input, assets, the backend's services and
-/// the subsystems that come with later layers (physics, audio, nav mesh). The static names the game uses are
-/// facades over <see cref="Current"/>. A test makes its own context and shares nothing with another test.
+/// Everything one run of the engine owns: the clock, the log and the device facts here, and the state of every
+/// subsystem above (scenes, components, input, assets, drawing, physics, audio, nav mesh), each a service of its
+/// own. The static names the game uses are facades over <see cref="Current"/>. A test makes its own context and
+/// shares nothing with another test.
 /// </summary>
 public sealed partial class RunContext : IDisposable
 {
@@ -39,15 +40,28 @@ public sealed partial class RunContext : IDisposable
         return new Scope(before);
     }
 
-    /// <summary>The context's instance of a subsystem, made on first use and disposed with the context.</summary>
+    /// <summary>
+    /// The context's instance of a subsystem's state, made on first use. It goes (disposed if it is disposable) at a
+    /// world reset, unless it is kept through one, and with the context.
+    /// </summary>
     public T Service<T>() where T : class, new()
     {
         int slot = ServiceSlot<T>.Index;
-        if (slot >= services.Length)
+        object?[] made = services;
+        if ((uint)slot < (uint)made.Length && made[slot] is T found)
         {
-            Array.Resize(ref services, Math.Max(slot + 1, services.Length * 2));
+            return found;
         }
-        return (T)(services[slot] ??= new T());
+        return Make<T>(slot);
+    }
+
+    private T Make<T>(int _slot) where T : class, new()
+    {
+        if (_slot >= services.Length)
+        {
+            Array.Resize(ref services, Math.Max(_slot + 1, services.Length * 2));
+        }
+        return (T)(services[_slot] ??= new T());
     }
 
     /// <summary>The subsystem's instance if one was made in this context.</summary>
@@ -69,22 +83,15 @@ public sealed partial class RunContext : IDisposable
         disposed = true;
         using (ReferenceEquals(current, this) ? null : Enter(this))
         {
-            ClearWorld();
-            ReleaseServices();
+            ResetWorld();
+            for (int i = services.Length - 1; i >= 0; i--)
+            {
+                (services[i] as IDisposable)?.Dispose();
+                services[i] = null;
+            }
             Log.Dispose();
         }
         Interlocked.CompareExchange(ref shared, null, this);
-    }
-
-    /// <summary>Disposes and forgets every subsystem instance and frame-phase handler: a fresh run in this context.</summary>
-    internal void ReleaseServices()
-    {
-        Phases.Clear();
-        for (int i = services.Length - 1; i >= 0; i--)
-        {
-            (services[i] as IDisposable)?.Dispose();
-            services[i] = null;
-        }
     }
 
     private static class ServiceSlot<T>

@@ -1,13 +1,6 @@
 using System.Diagnostics;
-using Engine.Assets;
-using Engine.Audio;
-using Engine.Core;
-using Engine.Input;
-using Engine.Rendering;
-using Engine.Scenes;
-using Engine.Storage;
 
-namespace Engine.Runtime;
+namespace Engine.Core;
 
 public sealed partial class RunContext
 {
@@ -56,56 +49,68 @@ public sealed partial class RunContext
         });
     }
 
-    internal Clock Clock { get; set; } = new();
+    // The few states every layer reads stay fields; the subsystems above keep theirs as services.
 
-    internal SceneState Scenes { get; set; } = new();
-
-    internal ComponentRegistry Components { get; set; } = new();
-
-    internal RoutineScheduler Routines { get; set; } = new();
-
-    internal InputState Input { get; set; } = new();
-
-    internal AssetStore Assets { get; } = new();
-
-    internal OverlayList Overlay { get; set; } = new();
+    internal Clock Clock { get; private set; } = new();
 
     internal QualityState Quality { get; set; } = new();
 
-    internal RandomSource Random { get; set; } = new();
-
-    internal DisplayState Display { get; set; } = new();
-
-    /// <summary>Enabled cameras, lights, mesh renderers and canvases.</summary>
-    internal RenderRegistry Rendering { get; set; } = new();
+    internal RandomSource Random { get; private set; } = new();
 
     internal DeviceFacts Device { get; set; } = new();
 
     internal LogSinks Log { get; } = new();
 
-    internal ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
-
-    internal PreferenceStore Preferences { get; set; } = PreferenceStore.InMemory();
-
     /// <summary>
-    /// Destroys every scene and forgets every component, routine, clock, input sample, cached asset (the content folder stays), drawing,
-    /// quality choice and subsystem: a fresh run in this context. The log, the device facts, the text measurer and
-    /// the preferences stay, as the host set them up.
+    /// A fresh run in this context: destroys every scene (while every subsystem its hooks reach still stands), then
+    /// forgets every component, routine, clock, input sample, cached asset, drawing, quality choice, frame-phase
+    /// handler and subsystem. The log, the device facts and the services kept through a reset (the content folder,
+    /// the scene source, the text measurer, the preferences) stay, as the host set them up.
     /// </summary>
-    internal void ClearWorld()
+    internal void ResetWorld()
     {
-        Components.RethrowHookExceptions = false;
-        Scenes.DestroyAll();
-        Scenes = new SceneState { Source = Scenes.Source };
-        Components = new ComponentRegistry();
-        Routines = new RoutineScheduler();
+        for (int i = 0; i < services.Length; i++)
+        {
+            (services[i] as IWorldTeardown)?.TearDownWorld();
+        }
+        Phases.Clear();
+        for (int i = services.Length - 1; i >= 0; i--)
+        {
+            if (services[i] is not IKeptThroughWorldReset)
+            {
+                (services[i] as IDisposable)?.Dispose();
+            }
+        }
+        for (int i = 0; i < services.Length; i++)
+        {
+            if (services[i] is IKeptThroughWorldReset kept)
+            {
+                kept.OnWorldReset();
+            }
+            else
+            {
+                services[i] = null;
+            }
+        }
         Clock = new Clock();
-        Input = new InputState();
-        Assets.ClearCaches();
-        Overlay = new OverlayList();
         Quality = new QualityState();
         Random = new RandomSource();
-        Display = new DisplayState();
-        Rendering = new RenderRegistry();
     }
+}
+
+/// <summary>
+/// Run state that outlives a world reset: what the host set up (where content and scenes come from, the text
+/// measurer, the preferences). The reset tells it, so that it can let go of what belonged to the old world.
+/// </summary>
+internal interface IKeptThroughWorldReset
+{
+    void OnWorldReset()
+    {
+    }
+}
+
+/// <summary>Run state that takes the world down first at a reset, before any subsystem is let go (the scenes).</summary>
+internal interface IWorldTeardown
+{
+    void TearDownWorld();
 }

@@ -1,4 +1,4 @@
-namespace Engine.Assets;
+namespace Engine.Core;
 
 /// <summary>
 /// Lets an object file set a non-public field or property (or a property with a non-public setter).

@@ -1,7 +1,8 @@
+using Engine.Models;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Engine.Models;
+namespace Engine.Assets;
 
 /// <summary>
 /// Puts a model's node tree under its own object when created: scene and template files place models with it.
@@ -50,7 +51,7 @@ public sealed class ModelInstance : Behaviour
             return;
         }
         loaded = true;
-        Model = Assets.Assets.LoadModel(Path);
+        Model = Assets.LoadModel(Path);
         if (Model is null)
         {
             return;
