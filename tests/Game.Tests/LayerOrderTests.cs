@@ -1,4 +1,4 @@
-using Game.Tests.TestSupport;
+using Engine.Tests;
 using Xunit;
 
 namespace Game.Tests;
@@ -59,16 +59,19 @@ public sealed class LayerOrderTests
         ("qfWorld.Spawners.SpawnerVehicle", "missions", "a spawned vehicle takes its loadout from the running mission"),
     ];
 
-    private static readonly Lazy<IReadOnlyList<TypeUse>> uses =
-        new(() => TypeDependencies.Read(Path.Combine(AppContext.BaseDirectory, "Game.dll")));
+    private static readonly Lazy<(string User, string Used)[]> uses = new(() =>
+        NamespaceDependencies.Read(Path.Combine(AppContext.BaseDirectory, "Game.dll"), "").TypeUses
+            .Select(static u => (outermost(u.UsingType), outermost(u.UsedType)))
+            .Where(static u => u.Item1 != u.Item2)
+            .Distinct()
+            .ToArray());
 
     [Fact]
     public void EveryGameType_BelongsToALayer()
     {
-        var strays = uses.Value.SelectMany(u => new[] { (Type: u.User, Namespace: u.UserNamespace), (Type: u.Used, Namespace: u.UsedNamespace) })
-            .Where(t => !t.Type.StartsWith('<') && layerOf(t.Type) < 0)
-            .Select(t => t.Type)
-            .Distinct()
+        var strays = typeof(gSys).Assembly.GetTypes()
+            .Where(static t => t.DeclaringType is null && !t.Name.StartsWith('<') && layerOf(t.FullName!) < 0)
+            .Select(static t => t.FullName!)
             .Order(StringComparer.Ordinal)
             .ToList();
         Assert.Empty(strays);
@@ -78,9 +81,8 @@ public sealed class LayerOrderTests
     public void NoType_UsesALayerAboveItsOwn()
     {
         var upward = upwardUses()
-            .Where(u => !exceptions.Any(e => e.User == u.Use.User && e.Reaches == u.Reaches))
-            .Select(u => $"{layers[layerOf(u.Use.User)].Layer} -> {u.Reaches}: {u.Use.User} uses {u.Use.Used} ({u.Use.Where})")
-            .Distinct()
+            .Where(u => !exceptions.Any(e => e.User == u.User && e.Reaches == u.Reaches))
+            .Select(u => $"{layers[layerOf(u.User)].Layer} -> {u.Reaches}: {u.User} uses {u.Used}")
             .Order(StringComparer.Ordinal)
             .ToList();
         Assert.True(upward.Count == 0, upward.Count + " uses point up:\n" + string.Join("\n", upward));
@@ -90,15 +92,18 @@ public sealed class LayerOrderTests
     public void EveryException_IsStillNeeded()
     {
         var stale = exceptions
-            .Where(e => !upwardUses().Any(u => u.Use.User == e.User && u.Reaches == e.Reaches))
+            .Where(e => !upwardUses().Any(u => u.User == e.User && u.Reaches == e.Reaches))
             .Select(e => $"{e.User} -> {e.Reaches}")
             .ToList();
         Assert.Empty(stale);
     }
 
-    private static IEnumerable<(TypeUse Use, string Reaches)> upwardUses() => uses.Value
-        .Where(u => layerOf(u.User) >= 0 && layerOf(u.Used) > layerOf(u.User))
-        .Select(u => (u, layers[layerOf(u.Used)].Layer));
+    private static IEnumerable<(string User, string Used, string Reaches)> upwardUses() => uses.Value
+        .Where(static u => layerOf(u.User) >= 0 && layerOf(u.Used) > layerOf(u.User))
+        .Select(static u => (u.User, u.Used, layers[layerOf(u.Used)].Layer));
+
+    /// <summary>Nested and compiler-made types count as the type they sit in.</summary>
+    private static string outermost(string _type) => _type.IndexOf('+') is var plus and >= 0 ? _type[..plus] : _type;
 
     /// <summary>The layer of a type: the longest listed name that is the type or a namespace around it.</summary>
     private static int layerOf(string _type)
