@@ -11,8 +11,8 @@ public sealed class LayerOrderTests
 {
     /// <summary>
     /// Bottom first. A layer holds namespaces and single types; the longest match wins, so qfUi.Screens is not qfUi.
-    /// Core carries the plain records the design lets the lowest layer hold although their own subsystems own their
-    /// behaviour; those the design puts in qfVehicle or qfMission keep that namespace and are listed by name.
+    /// Core carries the plain records that every layer holds (their behaviour stays in their own folders); those that
+    /// have always been in qfVehicle or qfMission keep that namespace and are listed by name.
     /// </summary>
     private static readonly (string Layer, string[] Members)[] layers =
     [
