@@ -12,7 +12,6 @@ internal static class ContentStore
         {
             Assets.Initialize(_contentRoot);
             ContentBinding.Register();
-            WorldPhysicsHooks.Connect();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -58,8 +58,6 @@ internal static class GameHost
                 Log.Error("[Haulbound]: The content folder (content/scenes) was not found next to the program or above it.");
                 return ExitFailure;
             }
-            // A scene change with transition fades out through the transition screen before the loader comes.
-            gSys.Loading.TransitionStarter = static () => gWorld.Ui.Call.TransitionStart(0, true);
             if (!ContentStore.Initialize(content, out string storeError))
             {
                 Log.Error("[Haulbound]: " + storeError);

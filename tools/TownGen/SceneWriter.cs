@@ -100,12 +100,16 @@ public sealed class SceneWriter(Town _town, string _content)
             ("SfxBlendClips", new JsonArray("Sounds/World/bird-call", "Sounds/World/distant-horn")));
     }
 
-    /// <summary>The screens every world scene holds: the navigation markers, the screen notes and the poster of the world notes.</summary>
+    /// <summary>
+    /// What every world scene holds besides its logic: the navigation markers, the screen notes, the poster of the
+    /// world notes and the sound library the game's preset and contact sounds play from.
+    /// </summary>
     private static JsonNode[] Hud() =>
     [
         Obj("Navigation", Vector3.Zero, 0, [Comp("TemplateInstance", ("Path", "UI/Navigation"))]),
         Obj("Notes", Vector3.Zero, 0, [Comp("TemplateInstance", ("Path", "UI/Notes/Screen"))]),
         Obj("World Notes", Vector3.Zero, 0, [Comp("NoteManager")]),
+        Obj("Sounds", Vector3.Zero, 0, [Comp("TemplateInstance", ("Path", "World/SceneAudioLibrary"))]),
     ];
 
     private JsonObject World()

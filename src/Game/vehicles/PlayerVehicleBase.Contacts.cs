@@ -34,20 +34,20 @@ public abstract partial class PlayerVehicleBase
             gWorld.Cam.SetShake(v < 4f ? CameraControl.ShakeModes.Lo : v < 8f ? CameraControl.ShakeModes.Mid
                 : v < 16f ? CameraControl.ShakeModes.Hi : CameraControl.ShakeModes.Max);
         }
-        ContactSurfaces second;
+        AudioContactInfo.Surfaces second;
         if (_contact.OtherBody is { } other)
         {
             if (other.Object.GetComponentInParent<Npc>() is { } npc)
             {
                 npc.hasHitted(this);
-                second = ContactSurfaces.Chassis;
+                second = AudioContactInfo.Surfaces.Chassis;
             }
             else if (other.Object.GetComponentInParent<PlayerVehicleBase>() is not null)
             {
-                VehicleContactOutlets.SetMistake?.Invoke(VehicleContactOutlets.ChassisContactMistake, 30);
-                VehicleContactOutlets.Notify?.Invoke(new LocalizedString("30 failing points", "30 Fehlerpunkte"),
-                    new LocalizedString("Accident", "Unfall"), 56);
-                second = ContactSurfaces.Chassis;
+                gCurrent.Mission.SetMistake(new MissionExternalMistake(MissionExternalMistake.Types.ChassisContact, 30));
+                gWorld.Notify.Add(new LocalizedString("30 failing points", "30 Fehlerpunkte"), new LocalizedString("Accident", "Unfall"),
+                    NoteData.Types.Accident | NoteData.Types.Critical | NoteData.Types.Negative);
+                second = AudioContactInfo.Surfaces.Chassis;
             }
             else
             {
@@ -58,21 +58,19 @@ public abstract partial class PlayerVehicleBase
         else
         {
             int amount = (int)MathF.Ceiling(v);
-            bool mission = VehicleContactOutlets.MissionActive?.Invoke() == true;
+            bool mission = gCurrent.Mission.Active;
             if (mission)
             {
-                VehicleContactOutlets.SetMistake?.Invoke(VehicleContactOutlets.ChassisContactMistake, amount);
+                gCurrent.Mission.SetMistake(new MissionExternalMistake(MissionExternalMistake.Types.ChassisContact, amount));
             }
             LocalizedString top = mission
                 ? new LocalizedString(amount + " failing points", amount + " Fehlerpunkte")
                 : new LocalizedString(amount + " damage points", amount + " Schadenspunkte");
-            VehicleContactOutlets.Notify?.Invoke(top, new LocalizedString("Accident", "Unfall"), 40);
-            second = ContactSurfaces.Structure;
+            gWorld.Notify.Add(top, new LocalizedString("Accident", "Unfall"), NoteData.Types.Accident | NoteData.Types.Negative);
+            second = AudioContactInfo.Surfaces.Structure;
         }
-        float kmh = gCurrent.VeloKmh;
-        ContactIntensities intensity = kmh < 1f ? ContactIntensities.None : kmh < 5f ? ContactIntensities.Light
-            : kmh < 15f ? ContactIntensities.Average : ContactIntensities.Strong;
-        VehicleContactOutlets.ContactSound?.Invoke(second, intensity, _first.Point);
+        gWorld.Create.AudioContact(new AudioContactInfo(AudioContactInfo.Surfaces.Chassis, second,
+            AudioContactInfo.IntensityOf(gCurrent.VeloKmh), _first.Point, false));
         lastDamageTime = _now;
     }
 

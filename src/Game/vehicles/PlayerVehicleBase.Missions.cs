@@ -25,7 +25,7 @@ public abstract partial class PlayerVehicleBase
     // parks the walking character and seats its body, when the vehicle has one.
     void IPlayerVehicle.ForceEnter()
     {
-        if (Interaction is InteractionVehicle point)
+        if (Interaction is { } point)
         {
             point.ForceActivation(gCurrent.Character as CharacterControl);
             return;

@@ -77,7 +77,7 @@ public abstract partial class PlayerVehicleBase : Behaviour, IPlayerVehicle, IRe
     public float DriveSidewalk { get; protected set; }
     public float DriveTerrain { get; protected set; }
     public VehicleInfo? Info { get; private set; }
-    public IVehicleUsePoint? Interaction { get; private set; }
+    public InteractionVehicle? Interaction { get; private set; }
     public VehicleTrailer? CoupledTrailer { get; private set; }
     public IVehicleSound? vSound { get; private set; }
     public IVehicleLighting? vLights { get; private set; }
@@ -192,7 +192,7 @@ public abstract partial class PlayerVehicleBase : Behaviour, IPlayerVehicle, IRe
             invalid();
             return;
         }
-        Interaction = GetComponent<IVehicleUsePoint>();
+        Interaction = GetComponent<InteractionVehicle>();
         vSound = GetComponent<IVehicleSound>();
         vLights = GetComponent<IVehicleLighting>();
         vMuffler = GetComponent<IVehicleMuffler>();

@@ -52,29 +52,7 @@ public interface IVehicleDamage : IVehicleEngineState
     void SetDamageState(float _stabilityRatio);
 }
 
-/// <summary>The use point through which the character gets in and out, and the trunk.</summary>
-public interface IVehicleUsePoint
-{
-    void onUpdateStart();
-
-    void onUpdate();
-
-    /// <summary>The trunk holds at least one entry.</summary>
-    bool HasCargoContent { get; }
-
-    /// <summary>The driver leaves at once, the animation bypassed, at the given place (zero: the use point's own).</summary>
-    void Exit(bool _bypassAnimation, Vector3 _forcedLocation);
-}
-
 /// <summary>The exhaust module.</summary>
 public interface IVehicleMuffler : IVehicleEngineState
 {
-}
-
-/// <summary>The use point through which the player couples and uncouples a trailer.</summary>
-public interface ITrailerUsePoint
-{
-    void onUpdateStart();
-
-    void onUpdate();
 }

@@ -54,7 +54,7 @@ public partial class VehicleTrailer : Behaviour, IRegisteredTrailer
     public bool isTemporary { get; private set; } = true;
     public TrailerInfo Type { get; private set; } = new();
     public PlayerVehicleBase? ConnectedTo { get; private set; }
-    public ITrailerUsePoint? Interaction { get; private set; }
+    public InteractionTrailer? Interaction { get; private set; }
     public float HitchPreasure { get; private set; }
 
     private bool lightState;
@@ -75,7 +75,7 @@ public partial class VehicleTrailer : Behaviour, IRegisteredTrailer
     protected override void OnCreate()
     {
         Type = gConst.VehicleLib.GetTrailer(Hash);
-        Interaction = GetComponent<ITrailerUsePoint>();
+        Interaction = GetComponent<InteractionTrailer>();
         source = GetComponent<VehicleController>();
         joint = GetComponent<TrailerJoint>();
         if (source is null || joint is null)

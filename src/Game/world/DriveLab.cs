@@ -20,7 +20,6 @@ public class DriveLab : Behaviour
 
     protected override void OnStart()
     {
-        WorldPhysicsHooks.Connect();
         if (!Showcase)
         {
             return;

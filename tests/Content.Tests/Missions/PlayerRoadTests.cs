@@ -33,15 +33,12 @@ public sealed class PlayerRoadTests : IDisposable
         DataFolder.Use(new DataFolderLocation(data, data));
         (Device.ScreenWidth, Device.ScreenHeight) = (1920, 1080);
         Input.Reset();
-        // As the program does: a passage with transition fades out through the transition screen first.
-        gSys.Loading.TransitionStarter = static () => gWorld.Ui.Call.TransitionStart(0, true);
     }
 
     public void Dispose()
     {
         new MissionDriver().Release();
         Input.Reset();
-        gSys.Loading.TransitionStarter = null;
         content.Dispose();
         Directory.Delete(data, true);
     }

@@ -29,11 +29,6 @@ public sealed class MenuRun : IDisposable
         Log.EchoToStandardError = false;
         listening = Log.Listen((_level, _text) => Lines.Add(_text));
         SceneManager.SetSource(new WorldsExist(new ContentSceneSource()));
-        gSys.Loading.TransitionStarter = () =>
-        {
-            Transitions++;
-            return true;
-        };
         gCurrent.ProfileReset();
         _beforeMenu?.Invoke();
         Assert.True(SceneManager.Load(gSys.Loading.MainMenuScene));
@@ -47,7 +42,8 @@ public sealed class MenuRun : IDisposable
 
     public List<string> Lines { get; } = new();
 
-    public int Transitions { get; private set; }
+    /// <summary>The transition screens up now: a passage fades out through one before its loader comes.</summary>
+    public int Transitions => SceneManager.FindAll<ViewerTransitionFx>().Count();
 
     public ViewerMainMenu Menu => SceneManager.Find<ViewerMainMenu>()!;
 

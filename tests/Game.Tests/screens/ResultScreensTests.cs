@@ -17,7 +17,6 @@ public sealed class ResultScreensTests : IDisposable
 {
     private readonly ScreenRun run = new();
     private readonly PostFxVolume volume;
-    private int transitions;
 
     public ResultScreensTests()
     {
@@ -27,19 +26,19 @@ public sealed class ResultScreensTests : IDisposable
         volume.DepthOfField = false;
         volume.BlurRadius = 5f;
         volume.FocusRange = 20f;
-        // The loader's passage is what the buttons start; it is counted here, not run.
-        gSys.Loading.TransitionStarter = () => ++transitions > 0;
     }
 
     public void Dispose()
     {
         Device.Language = "English";
         gSys.Loading.RevertSymbols();
-        gSys.Loading.TransitionStarter = null;
         gSys.Loading.TargetScene = string.Empty;
         gConst.MissionLib.Clear();
         run.Dispose();
     }
+
+    // The loader's passage the buttons start fades out through the transition screen first.
+    private static int transitions => SceneManager.FindAll<ViewerTransitionFx>().Count();
 
     private static List<MissionDefinition> catalogue => gConst.MissionLib.GetMissions();
 
@@ -295,18 +294,9 @@ public sealed class ResultScreensTests : IDisposable
             ? (SceneManager.ActiveScene.Name, row.FullPath, _daily)
             : (gSys.Loading.MainMenuScene, string.Empty, (sbyte)-1);
         Assert.Equal((1, scene, path, daily), (transitions, gSys.Loading.TargetScene, gSys.Loading.SymbolMissionPath, gSys.Loading.SymbolDailyId));
-        Assert.Equal(ViewerMissionFailed.SlowTimeScale, Time.TimeScale);
-
-        if (_button == "Escape")
-        {
-            // Without a transition the scene goes with the screen in it: the next scene still runs at full speed.
-            SceneObject.DestroyImmediate(failed.Object);
-        }
-        else
-        {
-            failed.Remove(true);
-        }
-        Assert.Equal((1f, false), (Time.TimeScale, volume.DepthOfField));
+        // The transition screen takes the place of this one at once, which gives the world its speed and sharpness back.
+        run.Frame();
+        Assert.Equal((false, 1f, false), (failed.IsAlive, Time.TimeScale, volume.DepthOfField));
     }
 
     [Fact]

@@ -13,7 +13,6 @@ public sealed class VehicleControlsTests : IDisposable
 {
     private readonly ScreenRun run;
     private TestVehicle car = null!;
-    private ExitPoint exits = null!;
 
     public VehicleControlsTests()
     {
@@ -29,24 +28,6 @@ public sealed class VehicleControlsTests : IDisposable
         gCurrent.Interaction.ResetState();
         gInput.ResetState();
         run.Dispose();
-    }
-
-    /// <summary>The vehicle's use point, counting how often the driver was let out.</summary>
-    private sealed class ExitPoint : Behaviour, IVehicleUsePoint
-    {
-        public int Exits;
-
-        public bool HasCargoContent => false;
-
-        public void onUpdateStart()
-        {
-        }
-
-        public void onUpdate()
-        {
-        }
-
-        public void Exit(bool _bypassAnimation, Vector3 _forcedLocation) => Exits++;
     }
 
     /// <summary>A point in reach that offers itself every frame.</summary>
@@ -68,7 +49,7 @@ public sealed class VehicleControlsTests : IDisposable
         obj.SetActive(false);
         car = obj.AddComponent<TestVehicle>();
         car.Hash = "v1-compact";
-        exits = obj.AddComponent<ExitPoint>();
+        obj.AddComponent<InteractionVehicle>();
         obj.AddComponent<Lighting>();
         obj.SetActive(true);
         run.Frame();
@@ -201,16 +182,16 @@ public sealed class VehicleControlsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 1)]
-    [InlineData(0.99f, 1)]
-    [InlineData(1f, 0)]
-    [InlineData(4f, 0)]
-    public void ExitButton_LetsTheDriverOutOnlyBelowOneMetrePerSecond(float _velo, int _exits)
+    [InlineData(0f, true)]
+    [InlineData(0.99f, true)]
+    [InlineData(1f, false)]
+    [InlineData(4f, false)]
+    public void ExitButton_LetsTheDriverOutOnlyBelowOneMetrePerSecond(float _velo, bool _out)
     {
         ViewerControlVehicle controls = Open();
         car.Set(_kmh: _velo * 3.6f);
         run.Tap(centreOf(controls.ActionExit));
-        Assert.Equal(_exits, exits.Exits);
+        Assert.Equal(_out, gCurrent.Vehicle is null);
     }
 
     [Fact]
@@ -252,7 +233,7 @@ public sealed class VehicleControlsTests : IDisposable
         run.Frames(2);
         Assert.Equal(GearStates.Drive, car.GearState);
         Assert.Equal(TouchSteerModes.Wheel, controls.Mode);
-        Assert.Equal(0, exits.Exits);
+        Assert.Same(car, gCurrent.Vehicle);
     }
 
     [Fact]
@@ -279,7 +260,10 @@ public sealed class VehicleControlsTests : IDisposable
         run.Mouse(centreOf(controls.Forward), false);
         run.Frame();
         run.Tap(centreOf(controls.LeaveInfo));
-        Assert.Equal(1, exits.Exits);
+        Assert.Null(gCurrent.Vehicle);
+
+        // The driver sits back in.
+        gCurrent.Change.ToVehicle(car);
 
         car.DoorLock(false);
         Assert.True(run.Until(() => controls.ModeShown == TouchSteerModes.Wheel && controls.WheelContainer!.isBlendedIN, 300));

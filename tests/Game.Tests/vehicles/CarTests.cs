@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.VehicleDynamics;
+using qfUi;
 using qfVehicle;
 using Xunit;
 
@@ -63,15 +65,14 @@ public sealed class CarTests : IDisposable
         Assert.Equal(1f, car.allowedBrake);
     }
 
-    [Fact]
-    public void AStaticHit_CountsOnceWithinASecond_WithItsAmountAsDamageOrMistake()
+    [Theory]
+    [InlineData("English", "DAMAGE POINTS", "ACCIDENT")]
+    [InlineData("German", "SCHADENSPUNKTE", "UNFALL")]
+    public void AStaticHitOutsideAMission_CountsOnceWithinASecond_AsDamagePoints_WithAStructureSound(string _language, string _points, string _accident)
     {
-        var notes = new List<string>();
-        var mistakes = new List<int>();
-        bool mission = false;
-        VehicleContactOutlets.Notify = (_top, _bottom, _type) => notes.Add($"{_top.English}|{_bottom.English}|{_type}");
-        VehicleContactOutlets.SetMistake = (_kind, _points) => mistakes.Add(_points);
-        VehicleContactOutlets.MissionActive = () => mission;
+        Engine.Core.Device.Language = _language;
+        ViewerNotes notes = OpenNotes();
+        SceneAudioLibrary sounds = Assets.Instantiate("World/SceneAudioLibrary")!.GetComponent<SceneAudioLibrary>()!;
         var wall = new SceneObject("Wall");
         wall.SetActive(false);
         wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 0.5f);
@@ -79,38 +80,26 @@ public sealed class CarTests : IDisposable
         wall.SetActive(true);
 
         PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
-        Assert.Empty(notes);
+        Assert.Empty(notes.Lines);
         lab.Input(0.5f, 0f, 0f);
-        lab.Until(() => notes.Count > 0, 20);
+        Assert.False(double.IsNaN(lab.Until(() => notes.Lines.Count > 0, 20)));
         lab.Step(0.5);
-        Assert.Single(notes);
-        string[] parts = notes[0].Split('|');
-        Assert.EndsWith(" damage points", parts[0]);
-        int amount = int.Parse(parts[0].Split(' ')[0]);
-        Assert.InRange(amount, 5, 15);
-        Assert.Equal(["Accident", "40"], parts[1..]);
-        Assert.Empty(mistakes);
-        Assert.NotEqual(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
 
-        // Backing off and hitting again during a mission queues the mistake.
-        mission = true;
-        car.SetGearState(GearStates.Reverse);
-        lab.Input(0.6f, 0f, 0f);
-        lab.Step(2.0);
-        car.SetGearState(GearStates.Drive);
-        lab.Input(0.6f, 0f, 0f);
-        lab.Until(() => notes.Count > 1, 20);
-        Assert.EndsWith(" failing points", notes[1].Split('|')[0]);
-        Assert.Single(mistakes);
+        NoteElement line = Assert.Single(notes.Lines)!;
+        string[] top = line.CaptionTop!.Value.Split(' ', 2);
+        Assert.InRange(int.Parse(top[0]), 5, 15);
+        Assert.Equal((_points, _accident), (top[1], line.CaptionBottom!.Value));
+        Assert.False(line.Crit);
+        Assert.Empty(gCurrent.Mission.ExternalMistakes);
+        Assert.NotEqual(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
+        Assert.Equal([true, false], sounds.ContactClips.Select(static c => c.Nodes.Any(static n => n.source is not null)));
     }
 
     [Fact]
     public void AHitOnATrafficCar_TellsIt_WithAChassisSound_AndNoNote()
     {
-        var notes = new List<string>();
-        var sounds = new List<ContactSurfaces>();
-        VehicleContactOutlets.Notify = (_top, _bottom, _type) => notes.Add(_top.English);
-        VehicleContactOutlets.ContactSound = (_surface, _intensity, _at) => sounds.Add(_surface);
+        ViewerNotes notes = OpenNotes();
+        SceneAudioLibrary sounds = Assets.Instantiate("World/SceneAudioLibrary")!.GetComponent<SceneAudioLibrary>()!;
         var other = new SceneObject("Traffic Car");
         other.SetActive(false);
         other.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4f);
@@ -124,8 +113,36 @@ public sealed class CarTests : IDisposable
         Assert.False(double.IsNaN(lab.Until(() => npc.HitCount > 0, 20)));
         lab.Step(0.3);
         Assert.Equal(1, npc.HitCount);
-        Assert.Equal([ContactSurfaces.Chassis], sounds);
-        Assert.Empty(notes);
+        Assert.Equal([false, true], sounds.ContactClips.Select(static c => c.Nodes.Any(static n => n.source is not null)));
+        Assert.Empty(notes.Lines);
+    }
+
+    [Fact]
+    public void AHitOnAnotherPlayerVehicle_Shows30FailingPointsAsCritical_EvenWithoutAMission()
+    {
+        ViewerNotes notes = OpenNotes();
+        SceneAudioLibrary sounds = Assets.Instantiate("World/SceneAudioLibrary")!.GetComponent<SceneAudioLibrary>()!;
+        PlayerVehicleCar parked = lab.Place(DriveLab.CompactPath, "Start");
+        parked.Reposition(parked.Transform.Position + parked.Transform.Forward * 20f, parked.Transform.EulerAngles.Y);
+        lab.Step(0.5);
+
+        lab.Enter(DriveLab.CompactPath, "Start");
+        lab.Input(0.4f, 0f, 0f);
+        Assert.False(double.IsNaN(lab.Until(() => notes.Lines.Count > 0, 20)));
+        lab.Step(0.3);
+
+        NoteElement line = Assert.Single(notes.Lines)!;
+        Assert.Equal(("30 FAILING POINTS", "ACCIDENT", true), (line.CaptionTop!.Value, line.CaptionBottom!.Value, line.Crit));
+        Assert.Empty(gCurrent.Mission.ExternalMistakes);
+        Assert.Equal([false, true], sounds.ContactClips.Select(static c => c.Nodes.Any(static n => n.source is not null)));
+    }
+
+    private ViewerNotes OpenNotes()
+    {
+        ViewerNotes notes = Assets.Instantiate("UI/Notes/Screen")!.GetComponent<ViewerNotes>()!;
+        lab.Step(0.1);
+        Assert.Same(notes, gWorld.Notify.Notes);
+        return notes;
     }
 
     [Fact]

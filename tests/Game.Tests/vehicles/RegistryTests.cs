@@ -35,10 +35,9 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void ResetGameState_ForgetsVehiclesTheCameraViewAndTheHitOutlets()
+    public void ResetGameState_ForgetsVehiclesAndTheCameraView()
     {
         PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
-        VehicleContactOutlets.Notify = (_top, _bottom, _type) => { };
         gWorld.Cam.SetShake(CameraControl.ShakeModes.Hi);
         gWorld.Cam.Change(car.CameraSettings.Default, car.Transform);
         Assert.Single(gObjects.vCache);
@@ -49,7 +48,6 @@ public sealed class RegistryTests : IDisposable
         Assert.Null(gWorld.Cam.Control);
         Assert.Null(gWorld.Cam.Target.Instance);
         Assert.Equal(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
-        Assert.Null(VehicleContactOutlets.Notify);
         Assert.True(car.IsAlive);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
@@ -12,17 +13,9 @@ public sealed class qfFlareTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly Camera camera;
 
-    public qfFlareTests()
-    {
-        camera = new SceneObject("cam").AddComponent<Camera>();
-        qfFlare.LineCast = null;
-    }
+    public qfFlareTests() => camera = new SceneObject("cam").AddComponent<Camera>();
 
-    public void Dispose()
-    {
-        qfFlare.LineCast = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(0f, 1f)]
@@ -46,22 +39,21 @@ public sealed class qfFlareTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AnythingInTheWay_HidesTheFlare()
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(8, true)]
+    [InlineData(4, false)]
+    public void AWallInTheWay_HidesTheFlare_WhenItsLayerIsOneThatOccludes(int _layer, bool _hidden)
     {
         qfFlare flare = Flare(forceOn: true, transition: 0f);
         LookAtLampFrom(0f);
-        int mask = 0;
-        qfFlare.LineCast = (_, _, m) =>
-        {
-            mask = m;
-            return true;
-        };
+        var wall = new SceneObject("wall") { Layer = _layer };
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.3f);
+        wall.Transform.Position = new Vector3(0f, 0f, 5f);
         host.Step(1);
 
-        Assert.Equal(0f, flare.finalInt);
-        Assert.False(flare.mr!.Enabled);
-        Assert.Equal(1 | 1 << 7 | 1 << 8, mask);
+        Assert.Equal(_hidden ? 0f : 1f, flare.finalInt, 3);
+        Assert.Equal(!_hidden, flare.mr!.Enabled);
     }
 
     [Fact]

@@ -50,12 +50,6 @@ public static partial class gInput
     /// <summary>Always false: the screens take their touch branches (desktop keys come through <see cref="Keys"/>).</summary>
     public static bool Keyboard => false;
 
-    /// <summary>
-    /// What <see cref="GetOver"/> asks of the controlled character's motor. The play state sets it while a character
-    /// is controlled; null: no character, nothing happens.
-    /// </summary>
-    public static Action? GetOverHandler { get; set; }
-
     /// <summary>Sets the stick from its deflection and derives heading and direction from the camera heading.</summary>
     public static void UpdateAxial(float _h, float _v)
     {
@@ -95,8 +89,13 @@ public static partial class gInput
         Direction = directionOf(HeadingRelative);
     }
 
-    /// <summary>Asks the controlled character to climb over or onto the obstacle ahead; nothing without a character.</summary>
-    public static void GetOver() => GetOverHandler?.Invoke();
+    /// <summary>
+    /// Asks the controlled character to climb over or onto the obstacle ahead. The walking motor has no climbing
+    /// moves yet, so nothing happens; its climb belongs here once it has them.
+    /// </summary>
+    public static void GetOver()
+    {
+    }
 
     private static Vector3 directionOf(float _heading)
     {
@@ -119,7 +118,6 @@ public static partial class gInput
         Heading = 0f;
         HeadingRelative = 0f;
         Direction = Vector3.UnitZ;
-        GetOverHandler = null;
         resetTouches();
         resetTilt();
         Combat.Reset();

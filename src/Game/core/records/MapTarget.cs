@@ -34,9 +34,6 @@ public class MapTarget
 
     public Transform? Link;
 
-    /// <summary>Called after the follow or exclusive flags change, so the shown markers can be rebuilt.</summary>
-    public static Action? TargetsDirty { get; set; }
-
     public MapTarget()
     {
     }
@@ -94,13 +91,13 @@ public class MapTarget
         {
             Mode &= ~(Modes.Follow | Modes.UserSet);
         }
-        TargetsDirty?.Invoke();
+        gWorld.Map.TargetsDirty();
     }
 
     public void SetExclusive(bool _state)
     {
         Mode = _state ? Mode | Modes.Exclusive : Mode & ~Modes.Exclusive;
-        TargetsDirty?.Invoke();
+        gWorld.Map.TargetsDirty();
     }
 
     public static implicit operator bool(MapTarget? _target) => _target is not null;

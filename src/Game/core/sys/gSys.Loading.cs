@@ -27,12 +27,6 @@ public static partial class gSys
         /// <summary>The mission template the world scene loads; empty outside missions.</summary>
         public static string SymbolMissionPath { get; set; } = string.Empty;
 
-        /// <summary>
-        /// The transition overlay's start: it covers the screen and calls <see cref="Scene()"/> at the end of its fade.
-        /// It answers false when it cannot run; without it (or then) the loader is loaded at once.
-        /// </summary>
-        public static Func<bool>? TransitionStarter { get; set; }
-
         /// <summary>What the loader loads: the target, or the main menu when there is none or it does not exist.</summary>
         public static string NextScene
         {
@@ -68,7 +62,9 @@ public static partial class gSys
             {
                 return;
             }
-            if (_transition && TransitionStarter is { } start && start())
+            // The transition screen covers the screen and calls Scene() at the end of its fade; when it cannot come,
+            // the loader is loaded at once.
+            if (_transition && gWorld.Ui.Call.TransitionStart(0, true))
             {
                 return;
             }
@@ -145,7 +141,6 @@ public static partial class gSys
             TargetScene = string.Empty;
             SymbolDailyId = -1;
             SymbolMissionPath = string.Empty;
-            TransitionStarter = null;
         }
     }
 }

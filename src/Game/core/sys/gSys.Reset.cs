@@ -7,7 +7,7 @@ public static partial class gSys
     /// <summary>
     /// Puts the game's own static state back as a new process has it: the play state, the loading marks, the
     /// screens, the input, the camera heading and vehicle view, the registry of live vehicles and trailers, the
-    /// outlets of vehicle hits, the console lines, the quality choice, the bake cache, the stream counters, the
+    /// console lines, the quality choice, the bake cache, the stream counters, the
     /// catalogues and the stand-ins tests put in for progress and styles. The program
     /// calls it when it starts a run and the tests between runs; engine state lives in the run context instead.
     /// </summary>
@@ -24,7 +24,6 @@ public static partial class gSys
         gInput.ResetState();
         gWorld.Cam.ResetVehicleView();
         gObjects.Reset();
-        VehicleContactOutlets.Reset();
         ConsoleLines.Clear();
         Cache.Reset();
         Streams.Reset();

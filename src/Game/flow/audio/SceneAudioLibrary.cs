@@ -110,12 +110,16 @@ public sealed class SceneAudioLibrary : Behaviour
         public Range PitchRange;
         public float PitchIncrement;
 
-        /// <summary>Both surfaces of the contact are this entry's pair; with best match one shared surface is enough.</summary>
+        /// <summary>
+        /// The contact's two surfaces are this entry's pair, in either order; with best match one shared surface is
+        /// enough. Both contact surfaces merely being among the pair is not: chassis on chassis would then sound
+        /// as chassis on structure wherever that entry comes first.
+        /// </summary>
         public bool Matches(AudioContactInfo _contact)
         {
-            bool lh = _contact.SurfaceLH == MatLH || _contact.SurfaceLH == MatRH;
-            bool rh = _contact.SurfaceRH == MatLH || _contact.SurfaceRH == MatRH;
-            return (lh && rh) || (_contact.ForceMatch && (lh || rh));
+            bool pair = (_contact.SurfaceLH == MatLH && _contact.SurfaceRH == MatRH) || (_contact.SurfaceLH == MatRH && _contact.SurfaceRH == MatLH);
+            bool shared = _contact.SurfaceLH == MatLH || _contact.SurfaceLH == MatRH || _contact.SurfaceRH == MatLH || _contact.SurfaceRH == MatRH;
+            return pair || (_contact.ForceMatch && shared);
         }
     }
 }

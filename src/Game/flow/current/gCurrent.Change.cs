@@ -7,12 +7,6 @@ public static partial class gCurrent
     /// <summary>The one place where what the player controls changes: to nothing, to a vehicle or to the character.</summary>
     public static class Change
     {
-        /// <summary>
-        /// The vehicle's use point finishes an exit on its own; until it exists, the exit-only path brings the
-        /// character out where the play state last was.
-        /// </summary>
-        public static Action<IPlayerVehicle>? ExitOnlyHandler { get; set; }
-
         public static void Position(Vector3 _at, float _heading)
         {
             if (Vehicle is { IsAlive: true } vehicle)
@@ -91,9 +85,9 @@ public static partial class gCurrent
         /// <summary>The driver leaves the vehicle at once through its use point.</summary>
         public static void ExitOnly(IPlayerVehicle _vehicle)
         {
-            if (ExitOnlyHandler is { } handler)
+            if (_vehicle.Transform.Object.GetComponent<InteractionVehicle>() is { } point)
             {
-                handler(_vehicle);
+                point.ExitOnly();
                 return;
             }
             // Without a use point nothing else tells the vehicle its driver is gone: it would run on unbraked.

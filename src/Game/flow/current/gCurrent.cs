@@ -108,7 +108,6 @@ public static partial class gCurrent
         Vehicle = null;
         profile = null;
         Mission.ResetState();
-        Change.ExitOnlyHandler = null;
     }
 
     private static void setPose(Vector3 _position, Transform _orientation)

@@ -4,7 +4,7 @@ using Engine.Scenes;
 
 namespace qfFlow.Facades;
 
-/// <summary>What the navigation marker screen offers the map facade; the screen itself comes with the map screens.</summary>
+/// <summary>What the navigation marker screen offers the map facade.</summary>
 public interface IMapNavigator
 {
     bool IsAlive { get; }
@@ -43,7 +43,6 @@ public static partial class gWorld
             {
                 return;
             }
-            MapTarget.TargetsDirty = TargetsDirty;
             Remove(_target);
             Targets.Add(_target);
             if (_follow)

@@ -9,7 +9,7 @@ namespace qfMission.Interactions;
 /// other use point, so one press uses only the point the prompt shows. The trailer drives the point (on its
 /// creation and every frame). (The trunk waits for the cargo system.)
 /// </summary>
-public class InteractionTrailer : InteractionBase, qfVehicle.ITrailerUsePoint
+public class InteractionTrailer : InteractionBase
 {
     public Vector2 CoupleArea = Vector2.One;
     public Vector2 CoupleTolerance = Vector2.One;

@@ -11,7 +11,7 @@ namespace qfMission.Interactions;
 /// and on leaving searches a free spot on the ground beside the vehicle. A player vehicle drives the point itself
 /// (start and every frame while nobody sits in it); other vehicles leave it to its own frame.
 /// </summary>
-public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUsePoint
+public sealed class InteractionVehicle : InteractionBase
 {
     public static readonly LocalizedString PromptLocked = new("LOCKED", "VERSCHLOSSEN");
     public static readonly LocalizedString PromptTow = new("TOW", "ABSCHLEPPEN");
@@ -78,7 +78,6 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
             SceneObject.Destroy(Object);
             return;
         }
-        gCurrent.Change.ExitOnlyHandler ??= exitOnlyThroughPoint;
         string hash = vehicle.Info?.Hash ?? Name;
         Cargo.Hash = "c0-trunk-" + hash + (vehicle.isTemporary ? "-temp" : string.Empty);
         string shown = vehicle.Info?.DisplayName.Current ?? Name;
@@ -229,18 +228,6 @@ public sealed class InteractionVehicle : InteractionBase, qfVehicle.IVehicleUseP
         exitFinally();
         Vector3 at = _forceLocation.LengthSquared() < 1e-10f ? spot : _forceLocation;
         gCurrent.Change.ToCharacter(at, Transform.EulerAngles.Y, vehicle);
-    }
-
-    private static void exitOnlyThroughPoint(IPlayerVehicle _vehicle)
-    {
-        if (_vehicle.Transform.Object.GetComponent<InteractionVehicle>() is { } point)
-        {
-            point.ExitOnly();
-        }
-        else
-        {
-            gCurrent.Change.ToVehicle(null);
-        }
     }
 
     public void ExitOnly()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -69,11 +70,8 @@ public sealed class qfFlare : Behaviour
     [NonSerialized]
     public MeshRenderer? mr;
 
-    /// <summary>
-    /// The line cast that hides a flare (from, to, layer mask; true on a hit). The physics layer sets it; until
-    /// then nothing stands in the way.
-    /// </summary>
-    public static Func<Vector3, Vector3, int, bool>? LineCast { get; set; }
+    private readonly RaycastHit[] sightHits = new RaycastHit[16];
+    private readonly Collider[] sightAround = new Collider[8];
 
     public void Toggle(bool _state)
     {
@@ -128,7 +126,7 @@ public sealed class qfFlare : Behaviour
         Transform.Rotation = Rotation.LookRotation(-viewer.Transform.Forward, Vector3.UnitY);
         currentInt = TransitionSpeed > 0f ? currentInt + (1f - currentInt) * Math.Clamp(Engine.Core.Time.DeltaTime * TransitionSpeed, 0f, 1f) : 1f;
         bool shown;
-        if (LineCast?.Invoke(Transform.Position, viewer.Transform.Position, OcclusionMask) == true)
+        if (FlareSight.Blocked(Transform.Position, viewer.Transform.Position, OcclusionMask, sightHits, sightAround))
         {
             finalInt = 0f;
             shown = false;

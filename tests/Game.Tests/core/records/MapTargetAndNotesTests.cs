@@ -6,15 +6,7 @@ using Xunit;
 public sealed class MapTargetAndNotesTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private int dirtyCalls;
-
-    public MapTargetAndNotesTests() => MapTarget.TargetsDirty = () => dirtyCalls++;
-
-    public void Dispose()
-    {
-        MapTarget.TargetsDirty = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Map_target_flags_from_the_constructor()
@@ -61,7 +53,6 @@ public sealed class MapTargetAndNotesTests : IDisposable
         Assert.True(target.Exclusive);
         target.SetExclusive(false);
         Assert.False(target.Exclusive);
-        Assert.Equal(5, dirtyCalls);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Runtime;
 using Engine.Scenes;
@@ -65,34 +66,25 @@ public sealed class LoadingTests : IDisposable
     }
 
     [Fact]
-    public void MainMenu_WithTransition_WaitsForTheOverlay_WithoutOne_LoadsAtOnce()
+    public void MainMenu_WithTransition_WaitsForTheTransitionScreen_WithoutOne_LoadsAtOnce()
     {
+        Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory)!);
+        ContentBinding.Register();
+        SceneManager.SetSource(scenes);
         SceneManager.Load("w-harbour");
         gSys.Loading.SymbolMissionPath = "Missions/Van/01";
-        int fades = 0;
-        gSys.Loading.TransitionStarter = () =>
-        {
-            fades++;
-            return true;
-        };
 
         gSys.Loading.MainMenu(true);
-        Assert.Equal(1, fades);
+        Assert.Single(SceneManager.FindAll<ViewerTransitionFx>());
         Assert.Equal("w-harbour", Active);
         Assert.Equal(("menu-main", "", (sbyte)-1), (gSys.Loading.TargetScene, gSys.Loading.SymbolMissionPath, gSys.Loading.SymbolDailyId));
-
-        gSys.Loading.Scene();
-        Assert.Equal("menu-loader", Active);
-
-        SceneManager.Load("w-harbour");
-        gSys.Loading.TransitionStarter = () => false;
-        gSys.Loading.MainMenu(true);
-        Assert.Equal("menu-loader", Active);
+        // At the end of its fade the screen asks for the loader.
+        Assert.True(host.StepUntil(() => Active == "menu-loader", 300));
 
         SceneManager.Load("w-harbour");
         gSys.Loading.MainMenu(false);
         Assert.Equal("menu-loader", Active);
-        Assert.Equal(1, fades);
+        Assert.Empty(SceneManager.FindAll<ViewerTransitionFx>());
     }
 
     [Fact]

@@ -87,6 +87,20 @@ public sealed class SceneAudioLibraryTests : IDisposable
         Assert.True(life > 0.5f);
     }
 
+    [Theory]
+    [InlineData(Surfaces.Chassis, Surfaces.Chassis, "chassis")]
+    [InlineData(Surfaces.Chassis, Surfaces.Structure, "structure")]
+    [InlineData(Surfaces.Structure, Surfaces.Chassis, "structure")]
+    public void AContact_PlaysTheEntryOfItsOwnPair_NotOneThatHoldsOnlyOneOfItsSurfaces(Surfaces _lh, Surfaces _rh, string _clip)
+    {
+        SceneAudioLibrary library = Library();
+        library.ContactClips = [Contact(Surfaces.Chassis, Surfaces.Structure, "structure"), Contact(Surfaces.Chassis, Surfaces.Chassis, "chassis")];
+
+        library.PlayContact(new AudioContactInfo(_lh, _rh, Intensities.Average, Vector3.Zero, false));
+
+        Assert.Equal(_clip, library.ContactClips.SelectMany(e => e.Nodes).Single(n => n.source is not null).Clip!.Name);
+    }
+
     [Fact]
     public void AContactOfUnknownSurfaces_OrWithoutAnEntry_PlaysNothing()
     {

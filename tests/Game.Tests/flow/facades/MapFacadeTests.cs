@@ -28,6 +28,19 @@ public sealed class MapFacadeTests : IDisposable
     private MapTarget Target(string _name) => new(icon, _name, false, new SceneObject(_name).Transform, false, default);
 
     [Fact]
+    public void AListedTargetFollowedOrDroppedByItself_ShowsOrHidesItsMarkerAtOnce()
+    {
+        MapTarget depot = Target("depot");
+        gWorld.Map.Add(depot, false, false);
+        Assert.Empty(navigator.Shown);
+
+        depot.SetFollow(true, false);
+        Assert.Equal([depot], navigator.Shown);
+        depot.SetFollow(false, false);
+        Assert.Empty(navigator.Shown);
+    }
+
+    [Fact]
     public void TheGamesTarget_HidesThePlayersUntilItIsWithdrawn_AndNoTargetIsListedTwice()
     {
         MapTarget chosen = Target("chosen"), task = Target("task");
