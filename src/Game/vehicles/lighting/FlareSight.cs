@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 
-namespace qfWorld;
+namespace qfVehicle;
 
 /// <summary>What hides a light flare: anything a line cast finds between the flare and the camera.</summary>
 public static class FlareSight
