@@ -38,7 +38,6 @@ public class CharacterFrameBenchmarks
     public void Setup()
     {
         Log.EchoToStandardError = false;
-        gSys.ResetGameState();
         host = new HeadlessHost();
         Preferences.UseMemory();
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory));

@@ -31,7 +31,6 @@ public class MissionRunBenchmarks
         Preferences.UseMemory();
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory)!);
         ContentBinding.Register();
-        gSys.ResetGameState();
         var root = new SceneObject("mission");
         mission = root.AddComponent<MissionBase>();
         mission.Hash = "m-bench-mission";

@@ -21,7 +21,6 @@ public class NavMeshBenchmarks
     public void Setup()
     {
         Log.EchoToStandardError = false;
-        gSys.ResetGameState();
         host = new HeadlessHost();
         Preferences.UseMemory();
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory));

@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IBackend
     private bool open;
     private bool closeRequested;
     private bool appliedVSync;
+    private bool appliedFullScreen;
     private int appliedFrameCap = -1;
 
     /// <param name="_fontFile">The TrueType file text is drawn with; none falls back to the library's small built-in font.</param>
@@ -80,6 +81,12 @@ public sealed class RaylibBackend : IBackend
         open = true;
         appliedVSync = _options.VSync;
         DisplaySettings.VSync = _options.VSync;
+        if (_options.FullScreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+        appliedFullScreen = _options.FullScreen;
+        DisplaySettings.FullScreen = _options.FullScreen;
         // Escape is the game's back key, not a way out of the program.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 240);
@@ -228,6 +235,12 @@ public sealed class RaylibBackend : IBackend
 
     private void ApplyDisplaySettings()
     {
+        // Borderless over the monitor rather than a mode switch: the desktop keeps its resolution and the switch is quick.
+        if (DisplaySettings.FullScreen != appliedFullScreen)
+        {
+            appliedFullScreen = DisplaySettings.FullScreen;
+            ToggleBorderlessWindowed();
+        }
         if (DisplaySettings.FrameCap != appliedFrameCap)
         {
             appliedFrameCap = DisplaySettings.FrameCap;

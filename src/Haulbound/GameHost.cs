@@ -34,7 +34,6 @@ internal static class GameHost
             return ExitOk;
         }
 
-        gSys.ResetGameState();
         DataFolder.Configure(_args);
         if (DataFolder.CheckWritable(DataFolder.Location) is string unusable)
         {
@@ -96,8 +95,10 @@ internal static class GameHost
             backend = options.Headless ? new NullBackend() : new Engine.RaylibBackend.RaylibBackend(font);
             try
             {
-                (int width, int height) = options.Size ?? (1280, 720);
-                backend.Open(new BackendOptions(width, height, VSync: DisplaySettings.VSync));
+                (int width, int height, bool fullScreen) = options.Headless
+                    ? ((options.Size ?? WindowControl.DefaultSize).Width, (options.Size ?? WindowControl.DefaultSize).Height, false)
+                    : WindowControl.Opening(options.Size);
+                backend.Open(new BackendOptions(width, height, VSync: DisplaySettings.VSync, FullScreen: fullScreen));
             }
             catch (BackendUnavailableException e)
             {
@@ -121,6 +122,10 @@ internal static class GameHost
             }
 
             var loop = new FrameLoop(backend);
+            if (!options.Headless)
+            {
+                FrameLoop.BeforeDraw += new WindowControl().Update;
+            }
             AudioCapture? sound = null;
             if (options.SoundOut is not null)
             {

@@ -7,6 +7,7 @@ using Xunit;
 namespace Content.Tests;
 
 /// <summary>The generated characters, read as the game reads them and checked against the file read directly.</summary>
+[Xunit.Collection(Content.Tests.ProcessStateCollection.Name)]
 public sealed class CharacterModelTests : IClassFixture<ContentFixture>
 {
     private readonly ContentFixture content;

@@ -9,7 +9,6 @@ public sealed class ContentFixture : IDisposable
 {
     public ContentFixture()
     {
-        gSys.ResetGameState();
         Host = new HeadlessHost();
         Preferences.UseMemory();
         string root = Assets.FindContentRoot(AppContext.BaseDirectory)

@@ -7,6 +7,7 @@ using Xunit;
 namespace Content.Tests;
 
 /// <summary>The nav mesh the town scene bakes when it starts.</summary>
+[Xunit.Collection(Content.Tests.ProcessStateCollection.Name)]
 public sealed class TownNavigationTests : IClassFixture<ContentFixture>
 {
     private readonly ContentFixture content;

@@ -1,2 +1,2 @@
-// The game's own state (play state, screens, catalogues) is static, as the game expects; tests share it, so they run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs in a run context of its own (a headless host, or an isolated context), so tests run in
+// parallel; the few that change process-wide state belong to the "process state" collection.

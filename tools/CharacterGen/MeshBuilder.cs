@@ -1,4 +1,5 @@
 using System.Numerics;
+using GenShared;
 
 namespace CharacterGen;
 
@@ -27,29 +28,14 @@ public sealed class MeshBuilder
     private int Vertex(Vector3 _p, Vector3 _n, Vector3 _color, Weights _w)
     {
         Positions.Add(_p);
-        Normals.Add(_n.LengthSquared() > 1e-12f ? Vector3.Normalize(_n) : Vector3.UnitY);
+        Normals.Add(Winding.Normal(_n));
         Colors.Add(new Vector4(_color, 1f));
         Skin.Add(_w);
         return Positions.Count - 1;
     }
 
     /// <summary>Adds a triangle wound so that the cross product of its edges (b - a) × (c - a) points along _outward.</summary>
-    private void Triangle(int _a, int _b, int _c, Vector3 _outward)
-    {
-        Vector3 face = Vector3.Cross(Positions[_b] - Positions[_a], Positions[_c] - Positions[_a]);
-        if (face.LengthSquared() < 1e-16f)
-        {
-            return;
-        }
-        if (Vector3.Dot(face, _outward) >= 0f)
-        {
-            Indices.AddRange([_a, _b, _c]);
-        }
-        else
-        {
-            Indices.AddRange([_a, _c, _b]);
-        }
-    }
+    private void Triangle(int _a, int _b, int _c, Vector3 _outward) => Winding.Triangle(Indices, Positions, _a, _b, _c, _outward);
 
     /// <summary>
     /// A closed tube from _a to _b through rings (t along the axis, half width across x, half depth along z),

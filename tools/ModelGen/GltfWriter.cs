@@ -1,6 +1,5 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
+using GenShared;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
 
@@ -11,8 +10,7 @@ public static class GltfWriter
 {
     public static void Write(string _file, IReadOnlyList<GNode> _roots, IReadOnlyDictionary<string, Image> _images)
     {
-        ModelRoot model = ModelRoot.CreateModel();
-        Scene scene = model.UseScene("Scene");
+        (ModelRoot model, Scene scene) = GltfFile.Create();
         var images = new Dictionary<string, SharpGLTF.Schema2.Image>(StringComparer.Ordinal);
         foreach (var (name, picture) in _images.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
@@ -26,8 +24,7 @@ public static class GltfWriter
         {
             Add(model, scene.CreateNode(root.Name), root, materials, images, meshes);
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_file))!);
-        model.SaveGLB(_file);
+        GltfFile.SaveGlb(model, _file);
     }
 
     private static void Add(ModelRoot _model, Node _node, GNode _source, Dictionary<Mat, Material> _materials, Dictionary<string, SharpGLTF.Schema2.Image> _images,
@@ -48,21 +45,10 @@ public static class GltfWriter
                     continue;
                 }
                 MeshPrimitive primitive = mesh.CreatePrimitive();
-                primitive.SetVertexAccessor("POSITION", Floats(_model, part.Positions, DimensionType.VEC3));
-                primitive.SetVertexAccessor("NORMAL", Floats(_model, part.Normals, DimensionType.VEC3));
-                primitive.SetVertexAccessor("TEXCOORD_0", Floats(_model, part.Uvs, DimensionType.VEC2));
-                bool small = part.Positions.Count <= ushort.MaxValue;
-                byte[] indexBytes = small
-                    ? MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(part.Indices.Select(static i => (ushort)i).ToList())).ToArray()
-                    : MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(part.Indices.Select(static i => (uint)i).ToList())).ToArray();
-                if (indexBytes.Length % 4 != 0)
-                {
-                    Array.Resize(ref indexBytes, indexBytes.Length + 2);
-                }
-                BufferView indexView = _model.UseBufferView(indexBytes, 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
-                Accessor indices = _model.CreateAccessor();
-                indices.SetIndexData(indexView, 0, part.Indices.Count, small ? IndexEncodingType.UNSIGNED_SHORT : IndexEncodingType.UNSIGNED_INT);
-                primitive.SetIndexAccessor(indices);
+                primitive.SetVertexAccessor("POSITION", GltfBuffers.Floats(_model, part.Positions, DimensionType.VEC3));
+                primitive.SetVertexAccessor("NORMAL", GltfBuffers.Floats(_model, part.Normals, DimensionType.VEC3));
+                primitive.SetVertexAccessor("TEXCOORD_0", GltfBuffers.Floats(_model, part.Uvs, DimensionType.VEC2));
+                primitive.SetIndexAccessor(GltfBuffers.Indices(_model, part.Indices, part.Positions.Count, _turned: false, _shortWhereFits: true));
                 primitive.Material = UseMaterial(_model, mat, _materials, _images);
             }
             _node.Mesh = mesh;
@@ -74,39 +60,17 @@ public static class GltfWriter
         }
     }
 
-    private static Accessor Floats<T>(ModelRoot _model, List<T> _values, DimensionType _dimension) where T : struct
-    {
-        byte[] bytes = MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_values)).ToArray();
-        BufferView view = _model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER);
-        Accessor accessor = _model.CreateAccessor();
-        accessor.SetVertexData(view, 0, _values.Count, new AttributeFormat(_dimension, EncodingType.FLOAT, false));
-        return accessor;
-    }
-
     private static Material UseMaterial(ModelRoot _model, Mat _mat, Dictionary<Mat, Material> _materials, Dictionary<string, SharpGLTF.Schema2.Image> _images)
     {
         if (_materials.TryGetValue(_mat, out Material? known))
         {
             return known;
         }
-        Material material = _model.CreateMaterial(_mat.Name);
-        material.InitializePBRMetallicRoughness();
-        MaterialChannel baseColor = material.FindChannel("BaseColor")!.Value;
-        baseColor.Color = Linear(_mat.Color);
+        Material material = GltfMaterials.Create(_model, _mat.Name, _mat.Color, _mat.Metallic, _mat.Roughness, _mat.Emissive);
         if (_mat.Texture is not null)
         {
-            baseColor.SetTexture(0, _images[_mat.Texture], null, TextureWrapMode.CLAMP_TO_EDGE, TextureWrapMode.CLAMP_TO_EDGE,
+            material.FindChannel("BaseColor")!.Value.SetTexture(0, _images[_mat.Texture], null, TextureWrapMode.CLAMP_TO_EDGE, TextureWrapMode.CLAMP_TO_EDGE,
                 TextureMipMapFilter.LINEAR_MIPMAP_LINEAR, TextureInterpolationFilter.LINEAR);
-        }
-        MaterialChannel pbr = material.FindChannel("MetallicRoughness")!.Value;
-        foreach (IMaterialParameter parameter in pbr.Parameters)
-        {
-            parameter.Value = parameter.Name == "MetallicFactor" ? _mat.Metallic : _mat.Roughness;
-        }
-        if (_mat.Emissive != Vector3.Zero)
-        {
-            MaterialChannel emissive = material.FindChannel("Emissive")!.Value;
-            emissive.Color = Linear(new Vector4(_mat.Emissive, 1f));
         }
         if (_mat.Mask is not null)
         {
@@ -116,8 +80,4 @@ public static class GltfWriter
         _materials[_mat] = material;
         return material;
     }
-
-    private static Vector4 Linear(Vector4 _srgb) => new(Linear(_srgb.X), Linear(_srgb.Y), Linear(_srgb.Z), _srgb.W);
-
-    private static float Linear(float _c) => _c <= 0.04045f ? _c / 12.92f : MathF.Pow((_c + 0.055f) / 1.055f, 2.4f);
 }

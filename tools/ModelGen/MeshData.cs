@@ -1,4 +1,5 @@
 using System.Numerics;
+using GenShared;
 
 namespace ModelGen;
 
@@ -13,28 +14,13 @@ public sealed class Part
     public int Vertex(Vector3 _p, Vector3 _n, Vector2 _uv)
     {
         Positions.Add(_p);
-        Normals.Add(_n.LengthSquared() > 1e-12f ? Vector3.Normalize(_n) : Vector3.UnitY);
+        Normals.Add(Winding.Normal(_n));
         Uvs.Add(_uv);
         return Positions.Count - 1;
     }
 
     /// <summary>Adds the triangle wound so that its front faces _facing; slivers are dropped.</summary>
-    public void Triangle(int _a, int _b, int _c, Vector3 _facing)
-    {
-        Vector3 face = Vector3.Cross(Positions[_b] - Positions[_a], Positions[_c] - Positions[_a]);
-        if (face.LengthSquared() < 1e-16f)
-        {
-            return;
-        }
-        if (Vector3.Dot(face, _facing) >= 0f)
-        {
-            Indices.AddRange([_a, _b, _c]);
-        }
-        else
-        {
-            Indices.AddRange([_a, _c, _b]);
-        }
-    }
+    public void Triangle(int _a, int _b, int _c, Vector3 _facing) => Winding.Triangle(Indices, Positions, _a, _b, _c, _facing);
 
     /// <summary>A quad a-b-c-d (in order around it), facing along the mean of its normals.</summary>
     public void Quad(int _a, int _b, int _c, int _d)

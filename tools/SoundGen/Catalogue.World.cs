@@ -156,7 +156,7 @@ internal static partial class Catalogue
                 float env = MathF.Min(1f, t / 0.008f) * MathF.Min(1f, (0.34f - t) / 0.06f);
                 float p = hz * t % 1f;
                 // A soft square: buzzer-like but not harsh.
-                y[start + i] += env * MathF.Tanh(3f * MathF.Sin(2f * MathF.PI * p));
+                y[start + i] += env * MathF.Tanh(2.5f * MathF.Sin(2f * MathF.PI * p));
             }
         }
         float[] f = Dsp.Filter(y, Biquad.LowPass(2200f, 0.7f, R));

@@ -39,6 +39,9 @@ internal static partial class Catalogue
         yield return ("World/ambience-on-foot", true, () => Ambience(8f, 0.3f, 0.4f, 63, true));
         yield return ("World/distant-horn", false, DistantHorn);
         yield return ("World/bird-call", false, () => BirdCall(71));
+        yield return ("World/gate-moving", false, GateMoving);
+        yield return ("World/gate-opened", false, GateOpened);
+        yield return ("World/gate-closed", false, GateClosed);
         // Contacts by surface pair and strength.
         string[] strengths = ["light", "average", "strong"];
         for (int s = 0; s < 3; s++)

@@ -12,6 +12,13 @@ public static class DisplaySettings
         set => RunContext.Current.Service<DisplayState>().VSync = value;
     }
 
+    /// <summary>The window covers its monitor, without a frame; windowed again it gets its former size back. Nothing without a window.</summary>
+    public static bool FullScreen
+    {
+        get => RunContext.Current.Service<DisplayState>().FullScreen;
+        set => RunContext.Current.Service<DisplayState>().FullScreen = value;
+    }
+
     /// <summary>Frames per second at most; 0 runs as fast as the machine (and vsync) allow.</summary>
     public static int FrameCap
     {
@@ -26,4 +33,6 @@ internal sealed class DisplayState
     public bool VSync = true;
 
     public int FrameCap;
+
+    public bool FullScreen;
 }

@@ -26,6 +26,7 @@ public interface IBackend : IDisposable
     bool SaveScreenshot(string _path);
 }
 
-public sealed record BackendOptions(int Width = 1280, int Height = 720, string Title = "Haulbound", bool VSync = true);
+/// <summary>How the window opens; with FullScreen it covers its monitor and Width by Height is the size it gets back when windowed.</summary>
+public sealed record BackendOptions(int Width = 1280, int Height = 720, string Title = "Haulbound", bool VSync = true, bool FullScreen = false);
 
 public sealed class BackendUnavailableException(string _message) : Exception(_message);

@@ -15,6 +15,9 @@ public class MenuShowcase : Behaviour
     public StylingCategories Category = StylingCategories.ColorBody;
     public int PickEntry = -1;
 
+    /// <summary>On the front page, VISIT US is used where no browser opens, so that its line shows.</summary>
+    public bool ShowLinkNote;
+
     private int step;
 
     protected override void OnFrame()
@@ -56,6 +59,18 @@ public class MenuShowcase : Behaviour
                 {
                     menu.PagesStyle.Pick(PickEntry);
                     step = 3;
+                }
+                if (Page == Pages.Front && ShowLinkNote && menu.PagesFront.Interactable && menu.PagesFront.BlendRatio >= 1f)
+                {
+                    menu.PagesFront.OpenLink = static _ => false;
+                    step = 3;
+                }
+                break;
+            case 3:
+                // Asked again before the line fades, however slowly the frames of the picture run come.
+                if (ShowLinkNote && menu.PagesFront.LinkNote is { BlendRatio: < 1f })
+                {
+                    menu.PagesFront.OpenAddress(menu.PagesFront.AddressFb);
                 }
                 break;
         }

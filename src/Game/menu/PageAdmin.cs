@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using qfMission;
@@ -7,7 +8,8 @@ namespace qfUi.MainMenu;
 
 /// <summary>
 /// The hidden administration page: an access code on a letter pad, then the logging switches, a profile reset, a
-/// regeneration of the daily missions and random ratings, each behind a confirmation.
+/// regeneration of the daily missions, random ratings, a random set of style cards and every style card, each behind a
+/// confirmation.
 /// </summary>
 public class PageAdmin : PageBase
 {
@@ -15,6 +17,8 @@ public class PageAdmin : PageBase
     public static readonly string TextSureReset = "SURE TO DELETE THE CURRENT PROFILE?";
     public static readonly string TextSureDaily = "Remove all existing daily sv-keys and regenerate a new set of missions.";
     public static readonly string TextSureRatings = "Generate for each mission a random rank. Mind: This may not automatically unlock all vehicles.";
+    public static readonly string TextSureRandomCards = "Give the profile a random set of style cards: each card of the catalogue with a chance of one half.";
+    public static readonly string TextSureAllCards = "Give the profile every style card of the catalogue.";
 
     public UiElement? ButtonBack;
     public UiElement? PinInput;
@@ -26,6 +30,8 @@ public class PageAdmin : PageBase
     public UiElement? ProfileReset;
     public UiElement? UnlockMission;
     public UiElement? UnlockDaily;
+    public UiElement? ProfileRandom;
+    public UiElement? UnlockStyle;
     public UiElement? WelcomeLine;
     public UiElement? InfoLine;
 
@@ -69,6 +75,8 @@ public class PageAdmin : PageBase
         ProfileReset = MenuParts.Element(o, "ProfileReset", new Vector2(0.5f), new Vector2(440, 80), 300, 180, MenuParts.Button, "RESET PROFILE", 26, new Vector2(60, 0));
         UnlockDaily = MenuParts.Element(o, "UnlockDaily", new Vector2(0.5f), new Vector2(440, 80), 300, 80, MenuParts.Button, "NEW DAILY MISSIONS", 26, new Vector2(60, 0));
         UnlockMission = MenuParts.Element(o, "UnlockMission", new Vector2(0.5f), new Vector2(440, 80), 300, -20, MenuParts.Button, "RANDOM RATINGS", 26, new Vector2(60, 0));
+        ProfileRandom = MenuParts.Element(o, "ProfileRandom", new Vector2(0.5f), new Vector2(440, 80), 300, -120, MenuParts.Button, "RANDOM STYLE CARDS", 26, new Vector2(60, 0));
+        UnlockStyle = MenuParts.Element(o, "UnlockStyle", new Vector2(0.5f), new Vector2(440, 80), 300, -220, MenuParts.Button, "ALL STYLE CARDS", 26, new Vector2(60, 0));
         WelcomeLine = MenuParts.Element(o, "WelcomeLine", new Vector2(0.5f, 1), new Vector2(600, 60), 0, -80, MenuParts.Clear, "", 30, new Vector2(0, 40));
         InfoLine = MenuParts.Element(o, "InfoLine", new Vector2(0.5f, 0), new Vector2(1600, 50), 0, 50, MenuParts.Clear, "", 18, new Vector2(0, -40));
     }
@@ -78,7 +86,7 @@ public class PageAdmin : PageBase
         Access ??= SceneManager.Find<AdminAccess>();
         displayState = 0;
         pinResult = string.Empty;
-        mainContent = new UiElementGroup(6f, new[] { LogFrame, ProfileReset, UnlockMission, UnlockDaily, InfoLine, WelcomeLine }.Where(static _e => _e is not null).Cast<UiElement>().ToArray());
+        mainContent = new UiElementGroup(6f, new[] { LogFrame, ProfileReset, ProfileRandom, UnlockStyle, UnlockMission, UnlockDaily, InfoLine, WelcomeLine }.Where(static _e => _e is not null).Cast<UiElement>().ToArray());
         updateLogList();
         string info = string.Empty;
         ushort[]? perf = gCurrent.Profile.SystemPerfRender;
@@ -181,10 +189,20 @@ public class PageAdmin : PageBase
                 {
                     ask(TextSureRatings, 6);
                 }
+                else if (hit(ProfileRandom, _at))
+                {
+                    ask(TextSureRandomCards, 7);
+                }
+                else if (hit(UnlockStyle, _at))
+                {
+                    ask(TextSureAllCards, 8);
+                }
                 return;
             case 4:
             case 5:
             case 6:
+            case 7:
+            case 8:
                 bool contentOut = mainContent?.Blend(false) ?? true;
                 bool dialogIn = contentOut && (ConfirmDialog.Root?.Blend(true) ?? true);
                 if (!dialogIn || !_clicked)
@@ -229,14 +247,40 @@ public class PageAdmin : PageBase
                     gCurrent.Profile.CleanUpDailyMissions(record.Hash);
                 }
                 break;
-            default:
+            case 6:
                 foreach (MissionDefinition mission in gConst.MissionLib.GetMissions())
                 {
                     gCurrent.Profile.Save(mission.Hash, new MissionEndingData(mission.Hash));
                 }
                 break;
+            case 7:
+                addCards(static () => GameRandom.Range(0, 2) == 0);
+                break;
+            case 8:
+                addCards(static () => true);
+                break;
         }
         displayState = 2;
+    }
+
+    /// <summary>Adds the cards of the locked styles the pick chooses; cards already owned stay as they are.</summary>
+    private static void addCards(Func<bool> _pick)
+    {
+        StylingCategories[] categories =
+        [
+            StylingCategories.Suspension, StylingCategories.Tire, StylingCategories.Caliper,
+            StylingCategories.Rim, StylingCategories.ColorRim, StylingCategories.ColorBody,
+        ];
+        foreach (StylingCategories category in categories)
+        {
+            foreach (VehicleInfoBase style in gConst.StyleLib.GetAll(category, false))
+            {
+                if (_pick())
+                {
+                    gCurrent.Profile.Save(style.Hash, category);
+                }
+            }
+        }
     }
 
     protected override bool blend(bool _in)

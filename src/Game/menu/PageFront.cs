@@ -17,7 +17,11 @@ public partial class PageFront : PageBase
     public static readonly LocalizedString TextSettings = new("SETTINGS", "EINSTELLUNGEN");
     public static readonly LocalizedString TextAbout = new("ABOUT", "ÜBER");
     public static readonly LocalizedString TextExit = new("EXIT", "BEENDEN");
+    public static readonly LocalizedString TextNoBrowser = new("No web browser could be opened. The address: ", "Es konnte kein Webbrowser geöffnet werden. Die Adresse: ");
     public const string MakerNotice = "Haulbound - a game by its makers";
+
+    /// <summary>How long the line about a link that could not be opened stays, in seconds.</summary>
+    public const float LinkNoteSeconds = 6f;
 
     /// <summary>Where VISIT US and MORE GAMES lead; fixed https addresses, never taken from outside input.</summary>
     public string AddressFb = "https://haulbound.example/community";
@@ -38,6 +42,9 @@ public partial class PageFront : PageBase
     public UiElement? Version;
     public UiElement? Logo;
 
+    /// <summary>One line under the links, shown when a link could not be opened: the player can still type the address.</summary>
+    public UiElement? LinkNote;
+
     /// <summary>Opens a web page; tests put in their own.</summary>
     public Func<string, bool> OpenLink = WebLink.Open;
 
@@ -46,6 +53,7 @@ public partial class PageFront : PageBase
 
     private int dailyMissionCount;
     private float shFxTime;
+    private float linkNoteTime;
 
     public int DailyMissionCount => dailyMissionCount;
 
@@ -68,6 +76,7 @@ public partial class PageFront : PageBase
         ButtonQf = MenuParts.Element(o, "ButtonQf", new Vector2(1, 1), new Vector2(300, 60), -190, -136, MenuParts.Button, "", 24, new Vector2(0, 40));
         Logo = MenuParts.Element(o, "Logo", new Vector2(0, 1), new Vector2(640, 90), 360, -80, MenuParts.Clear, "HAULBOUND", 72, new Vector2(-80, 0), null, TextAlignment.MiddleLeft);
         Version = MenuParts.Element(o, "Version", new Vector2(0.5f, 0), new Vector2(900, 36), 0, 24, MenuParts.Clear, "", 18);
+        LinkNote = MenuParts.Element(o, "LinkNote", new Vector2(1, 1), new Vector2(980, 44), -530, -204, MenuParts.Panel, "", 20);
     }
 
     protected override void onInit()
@@ -79,6 +88,8 @@ public partial class PageFront : PageBase
         ButtonSettings?.TrySetText(TextSettings.Current, "caption");
         ButtonAbout?.TrySetText(TextAbout.Current, "caption");
         ButtonExit?.TrySetText(TextExit.Current, "caption");
+        linkNoteTime = 0f;
+        LinkNote?.Blend(0f);
         Version?.TrySetText(MakerNotice + " | VERSION " + gSys.Info.VersionMaster + "." + gSys.Info.VersionSub, "caption");
         checkDailies();
         if (DailyFxAlt is null && DailyHint is not null)
@@ -132,12 +143,12 @@ public partial class PageFront : PageBase
             }
             if (hit(ButtonFb, _at))
             {
-                OpenLink(AddressFb);
+                OpenAddress(AddressFb);
                 return;
             }
             if (hit(ButtonQf, _at))
             {
-                OpenLink(AddressQf);
+                OpenAddress(AddressQf);
                 return;
             }
             if (hit(ButtonExit, _at))
@@ -150,6 +161,24 @@ public partial class PageFront : PageBase
         {
             animShFx();
         }
+        if (linkNoteTime > 0f)
+        {
+            linkNoteTime = MathF.Max(linkNoteTime - Time.DeltaTime, 0f);
+            // Fades over its last half second.
+            LinkNote?.Blend(Math.Clamp(linkNoteTime / 0.5f, 0f, 1f));
+        }
+    }
+
+    /// <summary>Opens the address through <see cref="OpenLink"/>; when that fails, the line under the links says so.</summary>
+    public void OpenAddress(string _address)
+    {
+        if (OpenLink(_address))
+        {
+            return;
+        }
+        LinkNote?.TrySetText(TextNoBrowser.Current + _address, "caption");
+        linkNoteTime = LinkNoteSeconds;
+        LinkNote?.Blend(1f);
     }
 
     private void animShFx()
@@ -216,6 +245,8 @@ public partial class PageFront : PageBase
         ButtonPlay?.Blend(settings);
         ButtonFb?.Blend(settings);
         ButtonQf?.Blend(settings);
+        linkNoteTime = 0f;
+        LinkNote?.Blend(0f);
         return (ButtonPlay?.isBlendedOUT ?? true) && (ButtonQf?.isBlendedOUT ?? true);
     }
 }

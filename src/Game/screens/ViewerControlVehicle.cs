@@ -633,5 +633,7 @@ public class ViewerControlVehicle : UiViewerBase
         {
             gInput.Steer = steer;
         }
+        // The keys' ramp lasts until the wheel is back at the centre; a touch on the wheel or a tilt takes over.
+        _v.SteerByKeys = gInput.Steer == steer && (steer != 0f || (_v.SteerByKeys && _v.Steer != 0f));
     }
 }

@@ -43,11 +43,11 @@ public class ViewerPaused : UiViewerBase
     public TimeProvider Clock = TimeProvider.System;
 
     private DateTime started;
-    private DepthOfFieldOverride? vcomp;
+    private readonly HeldWorld held = new();
 
     public DateTime Started => started;
 
-    public DepthOfFieldOverride? DepthOfField => vcomp;
+    public DepthOfFieldOverride? DepthOfField => held.Blur;
 
     protected override Types getViewerType() => Types.StandAlone;
 
@@ -68,8 +68,7 @@ public class ViewerPaused : UiViewerBase
         Headline?.TrySetText(TextPaused.Current, "caption");
         string? name = gCurrent.Mission.Instance?.Info?.DisplayNameLong;
         Headline?.TrySetText(string.IsNullOrEmpty(name) ? TextUnknown.Current : name, "description");
-        vcomp = DepthOfFieldOverride.Find();
-        vcomp?.SwitchOn(DepthOfFieldOverride.ApertureClosed);
+        held.Hold(true);
         started = Clock.GetUtcNow().UtcDateTime;
         setAlpha(Background, 0f);
         setAlpha(Blend, 0f);
@@ -157,24 +156,12 @@ public class ViewerPaused : UiViewerBase
 
     protected override void onRemove()
     {
-        restore();
+        held.Release();
         SceneObject.Destroy(Object);
     }
 
     // A scene change without the transition takes the screen with the scene; the next one must not stand still.
-    protected override void OnDestroy() => restore();
-
-    private void restore()
-    {
-        if (!initialized)
-        {
-            return;
-        }
-        vcomp?.SwitchOff();
-        vcomp = null;
-        Time.TimeScale = 1f;
-        AudioListener.MasterVolume = 1f;
-    }
+    protected override void OnDestroy() => held.Release();
 
     /// <summary>Ends the mission that runs; without one the buttons still lead where they say.</summary>
     private static void end(EndingModes _mode)
@@ -204,13 +191,7 @@ public class ViewerPaused : UiViewerBase
         Box?.Blend(ratio);
     }
 
-    private void setAperture(float _ratio)
-    {
-        if (vcomp is not null)
-        {
-            vcomp.Aperture = DepthOfFieldOverride.ApertureClosed - 31f * _ratio;
-        }
-    }
+    private void setAperture(float _ratio) => held.Open(_ratio);
 
     private static void setAlpha(Graphic? _graphic, float _alpha)
     {

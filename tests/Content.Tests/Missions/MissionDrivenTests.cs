@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace Content.Tests.Missions;
 
 /// <summary>Every mission played from the mission page to its end by the driver, its ending read back from the profile file.</summary>
+[Xunit.Collection(Content.Tests.ProcessStateCollection.Name)]
 public sealed class MissionDrivenTests : IDisposable
 {
     private const float StepSeconds = 0.1f;

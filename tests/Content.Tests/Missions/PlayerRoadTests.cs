@@ -17,6 +17,7 @@ namespace Content.Tests.Missions;
 /// Menu and result screens are worked with taps (the mouse as touch 0); the drive goes through the input the
 /// control screen also writes.
 /// </summary>
+[Xunit.Collection(Content.Tests.ProcessStateCollection.Name)]
 public sealed class PlayerRoadTests : IDisposable
 {
     private const double MenuFrame = 1.0 / 60.0;

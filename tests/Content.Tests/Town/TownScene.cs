@@ -11,10 +11,6 @@ public sealed class TownScene : IDisposable
     public TownScene()
     {
         Content = new ContentFixture();
-        gCurrent.ResetState();
-        gSys.Streams.Reset();
-        gWorld.RegionSystem.ConnectQueue.Clear();
-        gWorld.RegionSystem.DisconnectsDone();
         LoadTownAlone();
         World = SceneManager.ActiveScene.Roots.Single(r => r.Name == "World").Transform.Children[0].Object;
     }

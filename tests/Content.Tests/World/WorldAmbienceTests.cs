@@ -20,7 +20,6 @@ public sealed class WorldAmbienceTests : IDisposable
     [Fact]
     public void TheTownsBedsSoundASecondIntoAMission_NeitherSilentNorClipping()
     {
-        gCurrent.ResetState();
         gSys.Loading.SymbolMissionPath = "Missions/Compact/01";
         Assert.True(SceneManager.Load("main"));
         LogicWorld world = SceneManager.Find<LogicWorld>(true)!;

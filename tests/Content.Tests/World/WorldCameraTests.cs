@@ -8,6 +8,7 @@ using Xunit;
 namespace Content.Tests.World;
 
 /// <summary>The town's camera during a mission started as the mission page starts it: behind the car, then behind the walker.</summary>
+[Xunit.Collection(Content.Tests.ProcessStateCollection.Name)]
 public sealed class WorldCameraTests : IDisposable
 {
     private const float StepSeconds = 0.1f;
@@ -86,7 +87,6 @@ public sealed class WorldCameraTests : IDisposable
     [Fact]
     public void WithNothingControlled_TheCameraFliesFreely_AndTheWorldMeasuresFromIt()
     {
-        gCurrent.ResetState();
         Assert.True(Town.TownScene.LoadTownAlone());
         content.Host.Step(3, StepSeconds);
         CameraControl control = Assert.IsType<CameraControl>(gWorld.Cam.Control);

@@ -9,7 +9,6 @@ public sealed class TempContent : IDisposable
 {
     public TempContent()
     {
-        gSys.ResetGameState();
         Host = new HeadlessHost();
         Preferences.UseMemory();
         Root = Path.Combine(Path.GetTempPath(), "haulbound-game-test-" + Guid.NewGuid().ToString("N"), "content");
@@ -22,8 +21,12 @@ public sealed class TempContent : IDisposable
 
     public HeadlessHost Host { get; }
 
+    // Per thread: tests run side by side, each over its own folder.
+    [ThreadStatic]
+    private static string? activeRoot;
+
     /// <summary>The folder of the live temporary content, for a fixture that runs a host of its own over it.</summary>
-    public static string? ActiveRoot { get; private set; }
+    public static string? ActiveRoot { get => activeRoot; private set => activeRoot = value; }
 
     public string Root { get; }
 

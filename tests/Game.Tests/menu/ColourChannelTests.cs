@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Game.Tests.menu;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ColourChannelTests
 {
     private static PageStyle openLibrary(MenuRun _m, StylingCategories _category)

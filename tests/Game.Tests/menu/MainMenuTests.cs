@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Game.Tests.menu;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class MainMenuTests
 {
     private static void waitSelector(MenuRun _m, Func<bool> _in) => Assert.True(_m.Run.Until(_in, 120));
@@ -134,7 +135,6 @@ public sealed class MainMenuTests
         Assert.True(File.Exists(Path.Combine(m.DataPath, "player.cc")));
 
         // A new run reads the file.
-        gCurrent.ResetState();
         Assert.True(gCurrent.ProfileLoad());
         Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomSetup!;
         Assert.Equal("c-body-blue", saved.ColorsBody[0]);
@@ -282,7 +282,6 @@ public sealed class MainMenuTests
         string file = Path.Combine(m.DataPath, "player.cc");
         Assert.True(gCurrent.ProfileSave());
         byte[] before = File.ReadAllBytes(file);
-        gCurrent.ResetState();
 
         gSys.Quit();
 

@@ -25,7 +25,6 @@ public sealed class MenuRun : IDisposable
         Run = new ScreenRun();
         DataPath = Directory.CreateTempSubdirectory("haulbound-menu-").FullName;
         DataFolder.Use(new DataFolderLocation(DataPath, DataPath));
-        gSys.ResetGameState();
         Log.EchoToStandardError = false;
         listening = Log.Listen((_level, _text) => Lines.Add(_text));
         SceneManager.SetSource(new WorldsExist(new ContentSceneSource()));
@@ -67,7 +66,6 @@ public sealed class MenuRun : IDisposable
     {
         listening.Dispose();
         Run.Dispose();
-        gSys.ResetGameState();
         Assets.Initialize();
         DataFolder.Use(previousFolder);
         Log.EchoToStandardError = true;

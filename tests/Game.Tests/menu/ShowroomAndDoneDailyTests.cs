@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Game.Tests.menu;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ShowroomAndDoneDailyTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.screens;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class LoaderScreensTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("haulbound-screens-").FullName;

@@ -13,6 +13,7 @@ namespace Game.Tests.screens;
 /// The done and failed screens as the mission runtime brings them up, and the pause screen, over a camera with post
 /// effects: what they show, where their buttons lead and what they give back when they go.
 /// </summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ResultScreensTests : IDisposable
 {
     private readonly ScreenRun run = new();
@@ -328,6 +329,22 @@ public sealed class ResultScreensTests : IDisposable
         SceneObject.DestroyImmediate(paused.Object);
 
         Assert.Equal((1f, 1f, false), (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume, volume.DepthOfField));
+    }
+
+    [Fact]
+    public void AHoldIsGivenBackOnce_SoTheScreenGoingWithItsSceneLaterLeavesTheNextHoldAlone()
+    {
+        var first = new HeldWorld();
+        first.Hold(true);
+        (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume) = (0f, 0f);
+        first.Release();
+        Assert.Equal((1f, 1f, false), (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume, volume.DepthOfField));
+
+        var next = new HeldWorld();
+        next.Hold(true);
+        (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume) = (0f, 0f);
+        first.Release();
+        Assert.Equal((0f, 0f, true), (Time.TimeScale, Engine.Audio.AudioListener.MasterVolume, volume.DepthOfField));
     }
 
     [Fact]

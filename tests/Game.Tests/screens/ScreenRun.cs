@@ -20,7 +20,6 @@ public sealed class ScreenRun : IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly RawInput raw = new();
-    private readonly bool echo = Log.EchoToStandardError;
 
     public ScreenRun(int _width = 1920, int _height = 1080)
     {
@@ -30,7 +29,6 @@ public sealed class ScreenRun : IDisposable
         Preferences.UseMemory();
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory));
         ContentBinding.Register();
-        gSys.ResetGameState();
         Input.Reset();
         AudioListener.MasterVolume = 1f;
         Time.TimeScale = 1f;
@@ -103,13 +101,6 @@ public sealed class ScreenRun : IDisposable
     public void Dispose()
     {
         Input.Reset();
-        gWorld.Ui.ResetState();
-        gWorld.Notify.ResetState();
-        gCurrent.ResetState();
         Host.Dispose();
-        Time.TimeScale = 1f;
-        AudioListener.MasterVolume = 1f;
-        Log.EchoToStandardError = echo;
-        (Device.ScreenWidth, Device.ScreenHeight) = (1280, 720);
     }
 }

@@ -17,16 +17,12 @@ public sealed class VehicleControlsTests : IDisposable
     public VehicleControlsTests()
     {
         run = new ScreenRun();
-        gInput.ResetState();
-        gCurrent.Interaction.ResetState();
     }
 
     public void Dispose()
     {
         gCurrent.Vehicle = null;
         gCurrent.Control = ControlModes.Character;
-        gCurrent.Interaction.ResetState();
-        gInput.ResetState();
         run.Dispose();
     }
 
@@ -399,7 +395,6 @@ public sealed class VehicleControlsTests : IDisposable
         Assert.Equal(ViewerControlVehicle.NoFinger, controls.InteractFinger);
 
         SceneObject.DestroyImmediate(point.Object);
-        gCurrent.Interaction.ResetState();
         gWorld.Ui.Call.Prompt();
         var door = new SceneObject("door").AddComponent<Point>();
         door.MapName = new LocalizedString("Open the door", "Tür öffnen");

@@ -16,7 +16,6 @@ public sealed class VehicleKeysDriveTests : IDisposable
     public void Dispose()
     {
         Input.Reset();
-        gInput.ResetState();
         lab.Dispose();
     }
 

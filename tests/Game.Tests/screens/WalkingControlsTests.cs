@@ -14,8 +14,6 @@ public sealed class WalkingControlsTests : IDisposable
     public WalkingControlsTests()
     {
         run = new ScreenRun();
-        gInput.ResetState();
-        gCurrent.Interaction.ResetState();
         gCurrent.Control = ControlModes.Character;
         gWorld.Cam.Heading = 0f;
     }
@@ -24,8 +22,6 @@ public sealed class WalkingControlsTests : IDisposable
     {
         Device.Language = "English";
         gWorld.Cam.Heading = 0f;
-        gCurrent.Interaction.ResetState();
-        gInput.ResetState();
         run.Dispose();
     }
 

@@ -11,7 +11,6 @@ namespace Game.Tests.ui;
 public sealed class GameConsoleTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly bool echo = Log.EchoToStandardError;
 
     public GameConsoleTests()
     {
@@ -25,7 +24,6 @@ public sealed class GameConsoleTests : IDisposable
     {
         gSys.ConsoleLines.Clear();
         host.Dispose();
-        Log.EchoToStandardError = echo;
     }
 
     private static List<GameConsole> Consoles() => SceneManager.FindAll<GameConsole>(true);

@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Game.Tests.ui;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ScreenFollowerTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("haulbound-resize-").FullName;
@@ -18,7 +19,6 @@ public sealed class ScreenFollowerTests : IDisposable
     public void Dispose()
     {
         run.Dispose();
-        (Device.ScreenWidth, Device.ScreenHeight) = (1280, 720);
         Directory.Delete(folder, recursive: true);
     }
 

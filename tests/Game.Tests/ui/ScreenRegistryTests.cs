@@ -10,7 +10,6 @@ public sealed class ScreenRegistryTests : IDisposable
 
     public ScreenRegistryTests()
     {
-        gWorld.Ui.ResetState();
         // The registry brings the control screen back after a page; without a control mode none joins these screens.
         gCurrent.Control = ControlModes.None;
     }
@@ -18,7 +17,6 @@ public sealed class ScreenRegistryTests : IDisposable
     public void Dispose()
     {
         gCurrent.Control = ControlModes.Character;
-        gWorld.Ui.ResetState();
         host.Dispose();
     }
 

@@ -13,12 +13,10 @@ public sealed class ScreenStateTests : IDisposable
 
     public ScreenStateTests()
     {
-        gWorld.Ui.ResetState();
     }
 
     public void Dispose()
     {
-        gWorld.Ui.ResetState();
         host.Dispose();
     }
 

@@ -23,7 +23,6 @@ public sealed class UiElementTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        (Device.ScreenWidth, Device.ScreenHeight) = (1280, 720);
     }
 
     private UiElement Element(Action<UiElement> _set, SceneObject? _parent = null, Vector2? _size = null) =>

@@ -54,7 +54,5 @@ public sealed class WidgetFixture : IDisposable
         listener.Dispose();
         Log.EchoToStandardError = echo;
         Host.Dispose();
-        Time.TimeScale = 1f;
-        (Device.ScreenWidth, Device.ScreenHeight) = (1280, 720);
     }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using qfVehicle;
+using Game.Tests.TestSupport;
 using Xunit;
+using qfVehicle;
 
 public sealed class BakeSettingsTests : IDisposable
 {
+    private readonly IsolatedContext context = new();
+
     private static readonly ColorPartInfo red = new() { Hash = "red", ColorValue = new(1f, 0f, 0f, 1f), Metalness = 0.8f, Smoothness = 0.5f };
     private static readonly ColorPartInfo blue = new() { Hash = "blue", ColorValue = new(0f, 0f, 1f, 1f), Metalness = 0.2f, Smoothness = 0.9f };
 
@@ -14,7 +17,6 @@ public sealed class BakeSettingsTests : IDisposable
 
     public BakeSettingsTests()
     {
-        gSys.Cache.Reset();
         Log.EchoToStandardError = false;
         listener = Log.Listen((_level, _text) =>
         {
@@ -28,7 +30,7 @@ public sealed class BakeSettingsTests : IDisposable
     public void Dispose()
     {
         listener.Dispose();
-        gSys.Cache.Reset();
+        context.Dispose();
     }
 
     public static TheoryData<string, BakeSettings, bool, bool, string> Inputs => new()

@@ -10,6 +10,7 @@ using Xunit;
 namespace Game.Tests.vehicles;
 
 /// <summary>The car's own automatic, clutch and brakes, its chassis contacts, its parking aid and its menu shell.</summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class CarTests : IDisposable
 {
     private readonly DriveLabRun lab = new();

@@ -21,7 +21,6 @@ internal sealed class DriveLabRun : IDisposable
         Log.EchoToStandardError = false;
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory)!);
         ContentBinding.Register();
-        gSys.ResetGameState();
         Time.FixedDeltaTime = 1f / 50f;
         SceneManager.SetSource(new ContentSceneSource());
         SceneManager.Load("drive-lab");
@@ -101,7 +100,6 @@ internal sealed class DriveLabRun : IDisposable
 
     public void Dispose()
     {
-        gSys.ResetGameState();
         Host.Dispose();
     }
 }

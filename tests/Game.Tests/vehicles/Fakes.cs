@@ -70,6 +70,7 @@ internal sealed class FakeProgress : IUnlockProgress
 /// <summary>Installs fakes for the lock tests and the catalogue, and removes them afterwards.</summary>
 public abstract class CatalogueFixture : IDisposable
 {
+    private readonly Game.Tests.TestSupport.IsolatedContext context = new();
     internal readonly FakeCatalogue Catalogue = new();
     internal readonly FakeProgress Progress = new();
 
@@ -81,8 +82,7 @@ public abstract class CatalogueFixture : IDisposable
 
     public void Dispose()
     {
-        StyleCatalogue.Current = null!;
-        UnlockProgress.Current = null!;
+        context.Dispose();
     }
 
     internal static T Part<T>(string _hash, string? _english = null)

@@ -35,20 +35,21 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void ResetGameState_ForgetsVehiclesAndTheCameraView()
+    public void ANewHost_StartsWithoutTheVehiclesAndTheCameraViewOfTheLastOne()
     {
         PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
         gWorld.Cam.SetShake(CameraControl.ShakeModes.Hi);
         gWorld.Cam.Change(car.CameraSettings.Default, car.Transform);
         Assert.Single(gObjects.vCache);
+        Assert.Equal(CameraControl.ShakeModes.Hi, gWorld.Cam.LastShake);
 
-        gSys.ResetGameState();
-
-        Assert.Empty(gObjects.vCache);
-        Assert.Null(gWorld.Cam.Control);
-        Assert.Null(gWorld.Cam.Target.Instance);
-        Assert.Equal(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
-        Assert.True(car.IsAlive);
+        using (new DriveLabRun())
+        {
+            Assert.Empty(gObjects.vCache);
+            Assert.Null(gWorld.Cam.Control);
+            Assert.Null(gWorld.Cam.Target.Instance);
+            Assert.Equal(CameraControl.ShakeModes.None, gWorld.Cam.LastShake);
+        }
     }
 
     [Fact]

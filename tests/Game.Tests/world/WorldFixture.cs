@@ -14,10 +14,6 @@ public sealed class WorldFixture : IDisposable
         {
             Engine.Assets.Assets.Initialize(root);
         }
-        gCurrent.ResetState();
-        gWorld.RegionSystem.ResetState();
-        gWorld.Map.ResetState();
-        gSys.Streams.Reset();
         SceneManager.SetSource(new Game.Tests.flow.NamedScenes("world"));
         SceneManager.Load("world");
         Viewer = new SceneObject("Viewer");
@@ -66,9 +62,6 @@ public sealed class WorldFixture : IDisposable
 
     public void Dispose()
     {
-        gWorld.RegionSystem.ResetState();
-        gWorld.Map.ResetState();
-        gCurrent.ResetState();
         Host.Dispose();
     }
 }

@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Game.Tests.world;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class qfFlareTests : IDisposable
 {
     private readonly HeadlessHost host = new();

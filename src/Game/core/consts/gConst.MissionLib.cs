@@ -11,7 +11,7 @@ public static partial class gConst
     /// </summary>
     public static class MissionLib
     {
-        private static MissionDefinition[]? missions;
+        private static MissionCatalogue state => RunContext.Current.Service<MissionCatalogue>();
 
         public static bool loadMissionReg()
         {
@@ -47,9 +47,9 @@ public static partial class gConst
                         name));
                 }
             }
-            missions = rows.ToArray();
+            state.Missions = rows.ToArray();
             Assets.ReleaseUnused();
-            return missions.Length > 0;
+            return state.Missions.Length > 0;
         }
 
         /// <summary>"01" to "09", then "10", "11", ...</summary>
@@ -57,7 +57,7 @@ public static partial class gConst
 
         public static bool Check()
         {
-            if (missions is { Length: > 0 } || loadMissionReg())
+            if (state.Missions is { Length: > 0 } || loadMissionReg())
             {
                 return true;
             }
@@ -110,15 +110,15 @@ public static partial class gConst
             }
         }
 
-        public static void Clear() => missions = null;
+        public static void Clear() => state.Missions = null;
 
         private static MissionDefinition[] ensure()
         {
-            if (missions is null || missions.Length == 0)
+            if (state.Missions is null || state.Missions.Length == 0)
             {
                 loadMissionReg();
             }
-            return missions ?? Array.Empty<MissionDefinition>();
+            return state.Missions ?? Array.Empty<MissionDefinition>();
         }
     }
 }

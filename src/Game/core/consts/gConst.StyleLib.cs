@@ -11,14 +11,9 @@ public static partial class gConst
     /// </summary>
     public static class StyleLib
     {
-        public const string RegistryPath = "Reg/reg-styles";
+        private static StylePartCatalogue state => RunContext.Current.Service<StylePartCatalogue>();
 
-        private static GeneralPartInfo[]? suspension;
-        private static GeneralPartInfo[]? tires;
-        private static GeneralPartInfo[]? caliper;
-        private static RimPartInfo[]? rims;
-        private static ColorPartInfo[]? colorRim;
-        private static ColorPartInfo[]? colorBody;
+        public const string RegistryPath = "Reg/reg-styles";
 
         public static bool loadReg()
         {
@@ -28,28 +23,28 @@ public static partial class gConst
                 Clear();
                 return false;
             }
-            suspension = file.CopySuspension;
-            tires = file.CopyTires;
-            caliper = file.CopyCaliper;
-            rims = file.CopyRims;
-            colorRim = file.CopyColorRim;
-            colorBody = file.CopyColorBody;
+            state.Suspension = file.CopySuspension;
+            state.Tires = file.CopyTires;
+            state.Caliper = file.CopyCaliper;
+            state.Rims = file.CopyRims;
+            state.ColorRim = file.CopyColorRim;
+            state.ColorBody = file.CopyColorBody;
             return true;
         }
 
         public static void Clear()
         {
-            suspension = null;
-            tires = null;
-            caliper = null;
-            rims = null;
-            colorRim = null;
-            colorBody = null;
+            state.Suspension = null;
+            state.Tires = null;
+            state.Caliper = null;
+            state.Rims = null;
+            state.ColorRim = null;
+            state.ColorBody = null;
         }
 
         public static bool Check()
         {
-            if (suspension is { Length: > 0 } || loadReg())
+            if (state.Suspension is { Length: > 0 } || loadReg())
             {
                 return true;
             }
@@ -60,15 +55,15 @@ public static partial class gConst
             return false;
         }
 
-        public static GeneralPartInfo GetSuspension(string? _hashOrName) => part(ref suspension, _hashOrName);
+        public static GeneralPartInfo GetSuspension(string? _hashOrName) => part(ref state.Suspension, _hashOrName);
 
-        public static GeneralPartInfo GetTire(string? _hashOrName) => part(ref tires, _hashOrName);
+        public static GeneralPartInfo GetTire(string? _hashOrName) => part(ref state.Tires, _hashOrName);
 
-        public static GeneralPartInfo GetCaliper(string? _hashOrName) => part(ref caliper, _hashOrName);
+        public static GeneralPartInfo GetCaliper(string? _hashOrName) => part(ref state.Caliper, _hashOrName);
 
         public static RimPartInfo GetRim(string? _hashOrName)
         {
-            RimPartInfo[]? list = ensure(ref rims);
+            RimPartInfo[]? list = ensure(ref state.Rims);
             if (list is null || list.Length == 0)
             {
                 return new RimPartInfo();
@@ -78,7 +73,7 @@ public static partial class gConst
 
         public static ColorPartInfo? GetColor(bool _rim, string? _hashOrName, bool _returnNullOnFail)
         {
-            ColorPartInfo[]? list = _rim ? colorRim : colorBody;
+            ColorPartInfo[]? list = _rim ? state.ColorRim : state.ColorBody;
             if (list is null || list.Length == 0)
             {
                 bool loaded = loadReg();
@@ -90,7 +85,7 @@ public static partial class gConst
                 {
                     return new ColorPartInfo();
                 }
-                list = _rim ? colorRim : colorBody;
+                list = _rim ? state.ColorRim : state.ColorBody;
                 if (list is null || list.Length == 0)
                 {
                     return new ColorPartInfo();
@@ -102,7 +97,7 @@ public static partial class gConst
 
         public static ColorPartInfo GetColorRandom(bool _rim)
         {
-            ColorPartInfo[]? list = _rim ? ensure(ref colorRim) : ensure(ref colorBody);
+            ColorPartInfo[]? list = _rim ? ensure(ref state.ColorRim) : ensure(ref state.ColorBody);
             if (list is null || list.Length == 0)
             {
                 return new ColorPartInfo();
@@ -110,16 +105,16 @@ public static partial class gConst
             return list[GameRandom.Range(0, list.Length)].Copy();
         }
 
-        public static GeneralPartInfo[] GetSuspensions() => all(ref suspension, static p => p.Copy());
+        public static GeneralPartInfo[] GetSuspensions() => all(ref state.Suspension, static p => p.Copy());
 
-        public static GeneralPartInfo[] GetTires() => all(ref tires, static p => p.Copy());
+        public static GeneralPartInfo[] GetTires() => all(ref state.Tires, static p => p.Copy());
 
-        public static GeneralPartInfo[] GetCalipers() => all(ref caliper, static p => p.Copy());
+        public static GeneralPartInfo[] GetCalipers() => all(ref state.Caliper, static p => p.Copy());
 
-        public static RimPartInfo[] GetRims() => all(ref rims, static p => p.Copy());
+        public static RimPartInfo[] GetRims() => all(ref state.Rims, static p => p.Copy());
 
         public static ColorPartInfo[] GetColors(bool _rim) =>
-            _rim ? all(ref colorRim, static p => p.Copy()) : all(ref colorBody, static p => p.Copy());
+            _rim ? all(ref state.ColorRim, static p => p.Copy()) : all(ref state.ColorBody, static p => p.Copy());
 
         /// <summary>The kept first record of one category; null for None, a combination, an empty list or no registry.</summary>
         public static VehicleInfoBase? GetDefault(StylingCategories _category)
@@ -149,8 +144,8 @@ public static partial class gConst
             loadIfNeeded();
             (VehicleInfoBase[]? List, StylingCategories Category)[] lists =
             {
-                (suspension, StylingCategories.Suspension), (tires, StylingCategories.Tire), (caliper, StylingCategories.Caliper),
-                (rims, StylingCategories.Rim), (colorRim, StylingCategories.ColorRim), (colorBody, StylingCategories.ColorBody),
+                (state.Suspension, StylingCategories.Suspension), (state.Tires, StylingCategories.Tire), (state.Caliper, StylingCategories.Caliper),
+                (state.Rims, StylingCategories.Rim), (state.ColorRim, StylingCategories.ColorRim), (state.ColorBody, StylingCategories.ColorBody),
             };
             foreach ((VehicleInfoBase[]? list, StylingCategories category) in lists)
             {
@@ -167,9 +162,9 @@ public static partial class gConst
             loadIfNeeded();
             IEnumerable<VehicleInfoBase>[] lists =
             {
-                suspension ?? Array.Empty<GeneralPartInfo>(), tires ?? Array.Empty<GeneralPartInfo>(),
-                caliper ?? Array.Empty<GeneralPartInfo>(), rims ?? Array.Empty<RimPartInfo>(),
-                colorRim ?? Array.Empty<ColorPartInfo>(), colorBody ?? Array.Empty<ColorPartInfo>(),
+                state.Suspension ?? Array.Empty<GeneralPartInfo>(), state.Tires ?? Array.Empty<GeneralPartInfo>(),
+                state.Caliper ?? Array.Empty<GeneralPartInfo>(), state.Rims ?? Array.Empty<RimPartInfo>(),
+                state.ColorRim ?? Array.Empty<ColorPartInfo>(), state.ColorBody ?? Array.Empty<ColorPartInfo>(),
             };
             return lists.SelectMany(static l => l).ToArray();
         }
@@ -179,12 +174,12 @@ public static partial class gConst
             loadIfNeeded();
             return _category switch
             {
-                StylingCategories.Suspension => suspension,
-                StylingCategories.Tire => tires,
-                StylingCategories.Caliper => caliper,
-                StylingCategories.Rim => rims,
-                StylingCategories.ColorRim => colorRim,
-                StylingCategories.ColorBody => colorBody,
+                StylingCategories.Suspension => state.Suspension,
+                StylingCategories.Tire => state.Tires,
+                StylingCategories.Caliper => state.Caliper,
+                StylingCategories.Rim => state.Rims,
+                StylingCategories.ColorRim => state.ColorRim,
+                StylingCategories.ColorBody => state.ColorBody,
                 _ => null,
             };
         }
@@ -192,7 +187,7 @@ public static partial class gConst
         // These four lookups load only while the suspension list is absent.
         private static void loadIfNeeded()
         {
-            if (suspension is null)
+            if (state.Suspension is null)
             {
                 loadReg();
             }

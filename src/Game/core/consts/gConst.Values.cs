@@ -40,9 +40,9 @@ public static partial class gConst
         public const float navRadiusMin = 0.2f;
 
         /// <summary>The span the character motor maps its input onto.</summary>
-        public static Range Specturm = new(0.75f, 4.5f);
+        public static readonly Range Specturm = new(0.75f, 4.5f);
 
-        public static Range SpecturmZero = new(0f, 4.5f);
+        public static readonly Range SpecturmZero = new(0f, 4.5f);
 
         public static float SlowVariable => GameRandom.Range(0.72f, 1f);
 

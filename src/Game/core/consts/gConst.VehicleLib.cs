@@ -1,3 +1,4 @@
+using Engine.Core;
 using qfVehicle;
 
 namespace qfCore.Consts;
@@ -7,10 +8,9 @@ public static partial class gConst
     /// <summary>The vehicle catalogue: cars then motorbikes in registry order, and the trailers. Lookups hand out copies.</summary>
     public static class VehicleLib
     {
-        public const string RegistryPath = "Reg/reg-vehicles";
+        private static VehicleCatalogue state => RunContext.Current.Service<VehicleCatalogue>();
 
-        private static VehicleInfo[]? vehicles;
-        private static TrailerInfo[]? trailer;
+        public const string RegistryPath = "Reg/reg-vehicles";
 
         public static bool loadReg()
         {
@@ -20,20 +20,20 @@ public static partial class gConst
                 Clear();
                 return false;
             }
-            vehicles = file.CopyAllVehicles;
-            trailer = file.CopyTrailers;
-            return vehicles.Length > 0;
+            state.Vehicles = file.CopyAllVehicles;
+            state.Trailer = file.CopyTrailers;
+            return state.Vehicles.Length > 0;
         }
 
         public static void Clear()
         {
-            vehicles = null;
-            trailer = null;
+            state.Vehicles = null;
+            state.Trailer = null;
         }
 
         public static bool Check()
         {
-            if (vehicles is { Length: > 0 } || loadReg())
+            if (state.Vehicles is { Length: > 0 } || loadReg())
             {
                 return true;
             }
@@ -72,11 +72,11 @@ public static partial class gConst
         public static TrailerInfo GetTrailer(string? _hashOrName)
         {
             ensureVehicles();
-            if (trailer is null || trailer.Length == 0)
+            if (state.Trailer is null || state.Trailer.Length == 0)
             {
                 return new TrailerInfo();
             }
-            return (FindMatch(trailer, _hashOrName) ?? trailer[0]).Copy();
+            return (FindMatch(state.Trailer, _hashOrName) ?? state.Trailer[0]).Copy();
         }
 
         public static VehicleInfo[] GetVehicles() => ensureVehicles()?.Select(static v => v.Copy()).ToArray() ?? Array.Empty<VehicleInfo>();
@@ -86,11 +86,11 @@ public static partial class gConst
 
         private static VehicleInfo[]? ensureVehicles()
         {
-            if (vehicles is null || vehicles.Length == 0)
+            if (state.Vehicles is null || state.Vehicles.Length == 0)
             {
                 loadReg();
             }
-            return vehicles;
+            return state.Vehicles;
         }
     }
 

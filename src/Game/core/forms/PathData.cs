@@ -42,7 +42,10 @@ public class PathData
     }
 
     /// <summary>At least two points, one direction per point.</summary>
-    public bool Valid => Segments is { Length: > 1 } && SegmentsAlign is not null && SegmentsAlign.Length == Segments.Length;
+    public bool Valid => SegmentCount > 1 && SegmentsAlign is not null && SegmentsAlign.Length == SegmentCount;
 
-    public Vector3 SegmentInWorldSpace(int _index) => _index >= 0 && _index < Segments.Length ? Segments[_index] + Origin : Vector3.Zero;
+    /// <summary>Number of points; 0 for a path whose point list is missing.</summary>
+    public int SegmentCount => Segments?.Length ?? 0;
+
+    public Vector3 SegmentInWorldSpace(int _index) => _index >= 0 && _index < SegmentCount ? Segments[_index] + Origin : Vector3.Zero;
 }

@@ -36,7 +36,10 @@ public sealed class SimplePathData
         Segments = [new Vector3(0f, 4.5f, -10f), new Vector3(0f, 4.5f, 10f)];
     }
 
-    public Vector3 SegmentInWorldSpace(int _index) => _index >= 0 && _index < Segments.Length ? Origin + Segments[_index] : Vector3.Zero;
+    /// <summary>Number of points; 0 for a path whose point list is missing.</summary>
+    public int SegmentCount => Segments?.Length ?? 0;
+
+    public Vector3 SegmentInWorldSpace(int _index) => _index >= 0 && _index < SegmentCount ? Origin + Segments[_index] : Vector3.Zero;
 
     public Matrix4x4 localToWorld => Matrix4x4.CreateTranslation(Origin);
 

@@ -13,8 +13,9 @@ public static partial class gForms
         /// <summary>An upright ribbon along the path, its texture running along the path.</summary>
         public static Mesh LineUpright(PathData? _data)
         {
-            int n = _data?.Segments?.Length ?? 0;
-            if (_data is null || n < 2 || _data.Strength <= 0.01f || _data.SegmentsAlign.Length < n)
+            int n = _data?.SegmentCount ?? 0;
+            Vector3[] align = _data?.SegmentsAlign ?? [];
+            if (_data is null || n < 2 || _data.Strength <= 0.01f || align.Length < n)
             {
                 return new Mesh(string.Empty);
             }
@@ -24,8 +25,8 @@ public static partial class gForms
             var lengths = new float[n];
             for (int i = 0; i < n; i++)
             {
-                vertices[2 * i] = _data.Segments[i] - h * _data.SegmentsAlign[i];
-                vertices[2 * i + 1] = _data.Segments[i] + h * _data.SegmentsAlign[i];
+                vertices[2 * i] = _data.Segments[i] - h * align[i];
+                vertices[2 * i + 1] = _data.Segments[i] + h * align[i];
                 if (i > 0)
                 {
                     lengths[i] = lengths[i - 1] + Vector3.Distance(_data.SegmentInWorldSpace(i - 1), _data.SegmentInWorldSpace(i));

@@ -13,7 +13,7 @@ public static partial class gForms
         /// </summary>
         public static Mesh LineSimple(SimplePathData _data)
         {
-            int n = _data.Segments.Length;
+            int n = _data.SegmentCount;
             if (n < 2 || _data.Strength <= 0.01f)
             {
                 return new Mesh(string.Empty);

@@ -41,8 +41,7 @@ public static partial class gHelper
         return Vector3.Zero;
     }
 
-    private static readonly RaycastHit[] placeHits = new RaycastHit[32];
-    private static readonly Collider[] placeOverlaps = new Collider[32];
+    private static PlacementBuffers placement => RunContext.Current.Service<PlacementBuffers>();
 
     private static bool TryPlace(Vector3 _from, float _length, float _radius, bool _groundOnly, RigidBody? _placed, out Vector3 _point)
     {
@@ -69,6 +68,7 @@ public static partial class gHelper
         {
             return Physics.Raycast(_from, -Vector3.UnitY, out _hit, _length, PhysicsLayers.DefaultQueryMask);
         }
+        RaycastHit[] placeHits = placement.Hits;
         int n = Physics.RaycastAll(_from, -Vector3.UnitY, placeHits, _length, PhysicsLayers.DefaultQueryMask);
         for (int i = 0; i < n; i++)
         {
@@ -84,6 +84,7 @@ public static partial class gHelper
 
     private static bool SpaceOkBesides(Vector3 _pos, float _radius, RigidBody _placed)
     {
+        Collider[] placeOverlaps = placement.Overlaps;
         int n = Physics.OverlapSphere(_pos + new Vector3(0f, _radius + 0.1f, 0f), _radius, placeOverlaps, PhysicsLayers.DefaultQueryMask);
         for (int i = 0; i < n; i++)
         {

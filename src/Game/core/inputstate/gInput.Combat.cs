@@ -5,15 +5,15 @@ public static partial class gInput
     /// <summary>Flags of a combat input that this game keeps but never reads.</summary>
     public static class Combat
     {
-        public static bool Combo;
+        public static bool Combo { get => state.Combo; set => state.Combo = value; }
 
-        public static short NativeSlot = -1;
+        public static short NativeSlot { get => state.NativeSlot; set => state.NativeSlot = value; }
 
-        public static bool Parry;
+        public static bool Parry { get => state.Parry; set => state.Parry = value; }
 
-        public static bool Block;
+        public static bool Block { get => state.Block; set => state.Block = value; }
 
-        public static bool Dodge;
+        public static bool Dodge { get => state.Dodge; set => state.Dodge = value; }
 
         /// <summary>Clears parry and dodge, and block unless it is kept.</summary>
         public static void Revert(bool _keepBlock)
@@ -24,15 +24,6 @@ public static partial class gInput
             {
                 Block = false;
             }
-        }
-
-        internal static void Reset()
-        {
-            Combo = false;
-            NativeSlot = -1;
-            Parry = false;
-            Block = false;
-            Dodge = false;
         }
     }
 }

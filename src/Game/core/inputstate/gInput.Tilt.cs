@@ -10,9 +10,6 @@ public static partial class gInput
     /// <summary>How fast the device levels again once no tilt key is held, in units per second.</summary>
     public const float TiltReturnRate = 3f;
 
-    private static float tilt;
-    private static double tiltClock = -1;
-
     /// <summary>
     /// The device tilt, read as the sideways component of its acceleration: about -1 (tilted left) .. 1 (right).
     /// The vehicle screen steers with it in the tilt steering mode. On a desktop the keys tilt a virtual device:
@@ -24,27 +21,21 @@ public static partial class gInput
         get
         {
             stepTilt(Time.RealTime);
-            return tilt;
+            return state.Tilt;
         }
     }
 
     private static void stepTilt(double _now)
     {
-        if (_now == tiltClock)
+        if (_now == state.TiltClock)
         {
             return;
         }
-        float seconds = tiltClock < 0 ? 0f : (float)Math.Clamp(_now - tiltClock, 0.0, 0.25);
-        tiltClock = _now;
+        float seconds = state.TiltClock < 0 ? 0f : (float)Math.Clamp(_now - state.TiltClock, 0.0, 0.25);
+        state.TiltClock = _now;
         float target = (Keys.TiltRight ? 1f : 0f) - (Keys.TiltLeft ? 1f : 0f);
         float rate = target != 0f ? TiltRate : TiltReturnRate;
         float step = rate * seconds;
-        tilt = MathF.Abs(target - tilt) <= step ? target : tilt + MathF.Sign(target - tilt) * step;
-    }
-
-    private static void resetTilt()
-    {
-        tilt = 0f;
-        tiltClock = -1;
+        state.Tilt = MathF.Abs(target - state.Tilt) <= step ? target : state.Tilt + MathF.Sign(target - state.Tilt) * step;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace qfCore.InputState;
 
@@ -8,44 +9,46 @@ namespace qfCore.InputState;
 /// </summary>
 public static partial class gInput
 {
+    private static PlayerInputState state => RunContext.Current.Service<PlayerInputState>();
+
     private const float radToDeg = 57.29578f;
     private const float degToRad = 0.017453292f;
 
     /// <summary>The use action is held or was just triggered this frame.</summary>
-    public static bool ActionKey;
+    public static bool ActionKey { get => state.ActionKey; set => state.ActionKey = value; }
 
     /// <summary>Accelerator demand 0..1.</summary>
-    public static float Throttle;
+    public static float Throttle { get => state.Throttle; set => state.Throttle = value; }
 
     /// <summary>Brake demand 0..1.</summary>
-    public static float Brake;
+    public static float Brake { get => state.Brake; set => state.Brake = value; }
 
     /// <summary>Steering demand -1 (left) .. 1 (right).</summary>
-    public static float Steer;
+    public static float Steer { get => state.Steer; set => state.Steer = value; }
 
     /// <summary>Parking brake imposed by the system in ten-thousandths: 0 none, 10000 full.</summary>
-    public static int SystemParkBrake;
+    public static int SystemParkBrake { get => state.SystemParkBrake; set => state.SystemParkBrake = value; }
 
     /// <summary>The walking stick is deflected.</summary>
-    public static bool AxialIsPressed { get; private set; }
+    public static bool AxialIsPressed { get => state.AxialIsPressed; private set => state.AxialIsPressed = value; }
 
     /// <summary>Horizontal stick deflection -1..1, right positive.</summary>
-    public static float AxialH { get; private set; }
+    public static float AxialH { get => state.AxialH; private set => state.AxialH = value; }
 
     /// <summary>Vertical stick deflection -1..1, forward positive.</summary>
-    public static float AxialV { get; private set; }
+    public static float AxialV { get => state.AxialV; private set => state.AxialV = value; }
 
     /// <summary>The walking speed demand: the larger deflection, 0..1.</summary>
-    public static float AxialMax { get; private set; }
+    public static float AxialMax { get => state.AxialMax; private set => state.AxialMax = value; }
 
     /// <summary>Stick heading in degrees: 0 straight ahead of the camera, +90 right.</summary>
-    public static float Heading { get; private set; }
+    public static float Heading { get => state.Heading; private set => state.Heading = value; }
 
     /// <summary>World heading (-180..180) in which the character is to move.</summary>
-    public static float HeadingRelative { get; private set; }
+    public static float HeadingRelative { get => state.HeadingRelative; private set => state.HeadingRelative = value; }
 
     /// <summary>Unit horizontal vector of <see cref="HeadingRelative"/>.</summary>
-    public static Vector3 Direction { get; private set; } = Vector3.UnitZ;
+    public static Vector3 Direction { get => state.Direction; private set => state.Direction = value; }
 
     /// <summary>Always false: the screens take their touch branches (desktop keys come through <see cref="Keys"/>).</summary>
     public static bool Keyboard => false;
@@ -101,25 +104,5 @@ public static partial class gInput
     {
         float h = _heading * degToRad;
         return new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
-    }
-
-    /// <summary>Back to the start values; for tests.</summary>
-    internal static void ResetState()
-    {
-        ActionKey = false;
-        Throttle = 0f;
-        Brake = 0f;
-        Steer = 0f;
-        SystemParkBrake = 0;
-        AxialIsPressed = false;
-        AxialH = 0f;
-        AxialV = 0f;
-        AxialMax = 0f;
-        Heading = 0f;
-        HeadingRelative = 0f;
-        Direction = Vector3.UnitZ;
-        resetTouches();
-        resetTilt();
-        Combat.Reset();
     }
 }

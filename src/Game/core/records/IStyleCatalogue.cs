@@ -1,3 +1,6 @@
+using Engine.Core;
+
+
 namespace qfVehicle;
 
 /// <summary>
@@ -36,12 +39,12 @@ public interface IStyleCatalogue
 /// <summary>The catalogue a styling reads: the game's registries, or a stand-in that tests set.</summary>
 public static class StyleCatalogue
 {
-    private static IStyleCatalogue current = new Registries();
+    private static Source state => RunContext.Current.Service<Source>();
 
     public static IStyleCatalogue Current
     {
-        get => current;
-        set => current = value ?? new Registries();
+        get => state.Current;
+        set => state.Current = value ?? new Registries();
     }
 
     /// <summary>Every lookup misses.</summary>
@@ -91,5 +94,11 @@ public static class StyleCatalogue
         public VehicleInfo? GetVehicle(string? _hashOrName, bool _returnNullOnFail) => _returnNullOnFail ? null : new VehicleInfo();
 
         public Settings? SavedStyling(string _vehicleHash) => null;
+    }
+
+    // One per run, so that a stand-in set by one run stays out of the next.
+    private sealed class Source
+    {
+        public IStyleCatalogue Current { get; set; } = new Registries();
     }
 }

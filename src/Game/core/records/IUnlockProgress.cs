@@ -1,3 +1,6 @@
+using Engine.Core;
+
+
 namespace qfVehicle;
 
 /// <summary>What the lock tests read of the player's progress: owned style cards and the best results of saved missions.</summary>
@@ -16,11 +19,17 @@ public interface IUnlockProgress
 /// <summary>The progress the lock tests ask: the live profile's, or a stand-in that tests set.</summary>
 public static class UnlockProgress
 {
-    private static IUnlockProgress current = new ProfileUnlockProgress();
+    private static Source state => RunContext.Current.Service<Source>();
 
     public static IUnlockProgress Current
     {
-        get => current;
-        set => current = value ?? new ProfileUnlockProgress();
+        get => state.Current;
+        set => state.Current = value ?? new ProfileUnlockProgress();
+    }
+
+    // One per run, so that a stand-in set by one run stays out of the next.
+    private sealed class Source
+    {
+        public IUnlockProgress Current { get; set; } = new ProfileUnlockProgress();
     }
 }

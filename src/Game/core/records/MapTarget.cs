@@ -72,6 +72,9 @@ public class MapTarget
         }
     }
 
+    /// <summary>Horizontal distance from the player's ground position to the target.</summary>
+    public float Distance => gCurrent.Measure.Distance2D(Position);
+
     public bool Exclusive => has(Modes.Exclusive);
 
     public bool Follow => has(Modes.Follow);

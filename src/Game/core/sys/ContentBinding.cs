@@ -6,17 +6,14 @@ namespace qfCore.Sys;
 /// <summary>Teaches the object-file reader the game's own value shapes. Safe to call more than once.</summary>
 public static class ContentBinding
 {
-    private static bool registered;
-
-    public static void Register()
+    // The reader's converters are the process's, shared by every run; the value makes tests that start side by side register once.
+    private static readonly Lazy<bool> registration = new(static () =>
     {
-        if (registered)
-        {
-            return;
-        }
-        registered = true;
         ObjectFileConverters.Register(ReadRange);
-    }
+        return true;
+    });
+
+    public static void Register() => _ = registration.Value;
 
     /// <summary>A range is written as [min, max]. Pure: it may run on the worker that reads a scene.</summary>
     private static Range ReadRange(JsonElement _value, string _where)

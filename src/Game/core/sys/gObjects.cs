@@ -1,8 +1,8 @@
-using qfVehicle;
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Scenes;
+using qfVehicle;
 
 namespace qfCore.Sys;
 
@@ -12,13 +12,15 @@ namespace qfCore.Sys;
 /// </summary>
 public static class gObjects
 {
+    private static ObjectRegistry state => RunContext.Current.Service<ObjectRegistry>();
+
     private const string cacheNullLine = "Cache null deteced";
 
-    public static List<IRegisteredVehicle> vCache { get; private set; } = new();
+    public static List<IRegisteredVehicle> vCache { get => state.vCache; private set => state.vCache = value; }
 
-    public static List<IRegisteredTrailer> tCache { get; private set; } = new();
+    public static List<IRegisteredTrailer> tCache { get => state.tCache; private set => state.tCache = value; }
 
-    public static List<IRegisteredNpc> ccCache { get; private set; } = new();
+    public static List<IRegisteredNpc> ccCache { get => state.ccCache; private set => state.ccCache = value; }
 
     public static void Set(IRegisteredVehicle? _vehicle)
     {
@@ -209,12 +211,4 @@ public static class gObjects
     }
 
     private static void Prune<T>(List<T> _list) where T : ILiveEntry => _list.RemoveAll(static e => !e.IsAlive);
-
-    /// <summary>Empties the lists (a fresh run).</summary>
-    public static void Reset()
-    {
-        vCache = new List<IRegisteredVehicle>();
-        tCache = new List<IRegisteredTrailer>();
-        ccCache = new List<IRegisteredNpc>();
-    }
 }

@@ -1,3 +1,6 @@
+using Engine.Core;
+
+
 namespace qfCore.Sys;
 
 public static partial class gSys
@@ -8,19 +11,18 @@ public static partial class gSys
     /// </summary>
     public static class Cache
     {
-        private static List<AsyncBakeOrder>? orders;
-        private static List<CachedTextureSet>? current;
+        private static BakeCacheState state => RunContext.Current.Service<BakeCacheState>();
 
-        public static int OrderCount => orders?.Count ?? 0;
+        public static int OrderCount => state.Orders?.Count ?? 0;
 
-        public static int Size => current?.Count ?? 0;
+        public static int Size => state.Current?.Count ?? 0;
 
-        public static int TotalOrders { get; set; }
+        public static int TotalOrders { get => state.TotalOrders; set => state.TotalOrders = value; }
 
-        public static int TotalOrdersDone { get; set; }
+        public static int TotalOrdersDone { get => state.TotalOrdersDone; set => state.TotalOrdersDone = value; }
 
         /// <summary>Cache hits handed out by Find and FindAll.</summary>
-        public static int Usage { get; set; }
+        public static int Usage { get => state.Usage; set => state.Usage = value; }
 
         /// <summary>Queues an order unless it cannot bake, is queued already (same hash and variant) or is already baked.</summary>
         public static bool Add(AsyncBakeOrder? _data)
@@ -30,7 +32,7 @@ public static partial class gSys
                 return false;
             }
             AsyncBakeOrder order = _data!;
-            if (orders is not null && orders.Exists(_queued => sameResult(_queued, order)))
+            if (state.Orders is not null && state.Orders.Exists(_queued => sameResult(_queued, order)))
             {
                 if (DebugMode)
                 {
@@ -38,13 +40,13 @@ public static partial class gSys
                 }
                 return false;
             }
-            if (current is not null && current.Exists(_set => _set.IsResultOf(order)))
+            if (state.Current is not null && state.Current.Exists(_set => _set.IsResultOf(order)))
             {
                 sendCustoms("[SYS]: Given order is already completed..");
                 return false;
             }
             sendCustoms("[SYS]: Adding async bake order. (" + order.MapName + ")");
-            (orders ??= new List<AsyncBakeOrder>()).Add(order);
+            (state.Orders ??= new List<AsyncBakeOrder>()).Add(order);
             TotalOrders++;
             return true;
         }
@@ -71,14 +73,14 @@ public static partial class gSys
             {
                 return false;
             }
-            (current ??= new List<CachedTextureSet>()).Add(_data!);
+            (state.Current ??= new List<CachedTextureSet>()).Add(_data!);
             return true;
         }
 
         /// <summary>A copy of the first set of that hash and variant, counted as a hit; null when there is none.</summary>
         public static CachedTextureSet? Find(string? _hash, int _variant)
         {
-            CachedTextureSet? found = current?.Find(_set => _set.Variant == _variant && string.Equals(_set.Hash, _hash, StringComparison.Ordinal));
+            CachedTextureSet? found = state.Current?.Find(_set => _set.Variant == _variant && string.Equals(_set.Hash, _hash, StringComparison.Ordinal));
             if (found is null)
             {
                 return null;
@@ -90,38 +92,38 @@ public static partial class gSys
         /// <summary>Copies of every set of that hash, any variant, in cache order; each counts as a hit.</summary>
         public static CachedTextureSet[] FindAll(string? _hash)
         {
-            if (current is null)
+            if (state.Current is null)
             {
                 return Array.Empty<CachedTextureSet>();
             }
-            CachedTextureSet[] found = current.Where(_set => string.Equals(_set.Hash, _hash, StringComparison.Ordinal)).Select(_set => _set.Copy()).ToArray();
+            CachedTextureSet[] found = state.Current.Where(_set => string.Equals(_set.Hash, _hash, StringComparison.Ordinal)).Select(_set => _set.Copy()).ToArray();
             Usage += found.Length;
             return found;
         }
 
         /// <summary>The live queue, which the loader bakes in place; a new empty list when nothing was ever queued.</summary>
-        public static List<AsyncBakeOrder> FetchOrders() => orders ?? new List<AsyncBakeOrder>();
+        public static List<AsyncBakeOrder> FetchOrders() => state.Orders ?? new List<AsyncBakeOrder>();
 
         /// <summary>The mean progress of the queued orders in percent; 100 when nothing is queued.</summary>
         public static int GetOrderProgress()
         {
-            if (orders is null || orders.Count == 0)
+            if (state.Orders is null || state.Orders.Count == 0)
             {
                 return 100;
             }
             float sum = 0.001f;
-            foreach (AsyncBakeOrder order in orders)
+            foreach (AsyncBakeOrder order in state.Orders)
             {
                 sum += order.Progress;
             }
-            return (int)MathF.Floor(sum / orders.Count * 100f);
+            return (int)MathF.Floor(sum / state.Orders.Count * 100f);
         }
 
         /// <summary>Drops every cached texture set.</summary>
         public static void Clear()
         {
-            current?.Clear();
-            current = null;
+            state.Current?.Clear();
+            state.Current = null;
         }
 
         /// <summary>
@@ -130,18 +132,18 @@ public static partial class gSys
         /// </summary>
         public static void CleanUp()
         {
-            if (orders is null)
+            if (state.Orders is null)
             {
                 return;
             }
             var kept = new List<AsyncBakeOrder>();
-            foreach (AsyncBakeOrder order in orders)
+            foreach (AsyncBakeOrder order in state.Orders)
             {
                 if (!order)
                 {
                     continue;
                 }
-                bool baked = order.Progress >= 1f || (current is not null && current.Exists(_set => _set.IsResultOf(order)));
+                bool baked = order.Progress >= 1f || (state.Current is not null && state.Current.Exists(_set => _set.IsResultOf(order)));
                 if (baked)
                 {
                     TotalOrdersDone++;
@@ -149,15 +151,8 @@ public static partial class gSys
                 }
                 kept.Add(order);
             }
-            orders.Clear();
-            orders = kept;
-        }
-
-        internal static void Reset()
-        {
-            orders = null;
-            current = null;
-            TotalOrders = TotalOrdersDone = Usage = 0;
+            state.Orders.Clear();
+            state.Orders = kept;
         }
 
         private static bool sameResult(AsyncBakeOrder _a, AsyncBakeOrder _b) =>

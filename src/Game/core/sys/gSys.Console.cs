@@ -7,13 +7,15 @@ namespace qfCore.Sys;
 
 public static partial class gSys
 {
+    private static ConsoleState consoleState => RunContext.Current.Service<ConsoleState>();
+
     private const double ConsoleLineLifetime = 12.0;
     private const int ConsoleMaxLines = 53;
     private const int AnonymousKeyTries = 1024;
     private static readonly ConditionalWeakTable<object, object> senderIds = new();
     private static int nextSenderId = 1 << 30;
 
-    internal static ConsoleLineTable ConsoleLines { get; } = new();
+    internal static ConsoleLineTable ConsoleLines => consoleState.ConsoleLines;
 
     /// <summary>Adds a console line without sender.</summary>
     public static void Send(string _msg)

@@ -11,21 +11,23 @@ public static partial class gSys
     /// </summary>
     public static class Loading
     {
+        private static LoadingMarks state => RunContext.Current.Service<LoadingMarks>();
+
         public const string LoaderScene = "menu-loader";
         public const string MainMenuScene = "menu-main";
         public const string StartScene = "menu-teaser";
 
         /// <summary>The scene that was active when the last request was made.</summary>
-        public static string CurrentScene { get; set; } = string.Empty;
+        public static string CurrentScene { get => state.CurrentScene; set => state.CurrentScene = value; }
 
         /// <summary>The scene the loader loads next.</summary>
-        public static string TargetScene { get; set; } = string.Empty;
+        public static string TargetScene { get => state.TargetScene; set => state.TargetScene = value; }
 
         /// <summary>The daily-mission record of the requested world scene; -1 when the mission is no daily one.</summary>
-        public static sbyte SymbolDailyId { get; set; } = -1;
+        public static sbyte SymbolDailyId { get => state.SymbolDailyId; set => state.SymbolDailyId = value; }
 
         /// <summary>The mission template the world scene loads; empty outside missions.</summary>
-        public static string SymbolMissionPath { get; set; } = string.Empty;
+        public static string SymbolMissionPath { get => state.SymbolMissionPath; set => state.SymbolMissionPath = value; }
 
         /// <summary>What the loader loads: the target, or the main menu when there is none or it does not exist.</summary>
         public static string NextScene
@@ -132,15 +134,6 @@ public static partial class gSys
                 }
             }
             Log.Error("[System]: No scene could be loaded; staying in '" + SceneManager.ActiveScene.Name + "'.");
-        }
-
-        /// <summary>Back to the values of a fresh run.</summary>
-        internal static void ResetState()
-        {
-            CurrentScene = string.Empty;
-            TargetScene = string.Empty;
-            SymbolDailyId = -1;
-            SymbolMissionPath = string.Empty;
         }
     }
 }

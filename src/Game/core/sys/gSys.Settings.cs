@@ -10,7 +10,7 @@ public static partial class gSys
     /// <summary>The player's settings and the start-up marks in the preferences store, and the quality level.</summary>
     public static class Settings
     {
-        private static float[]? natureRange;
+        private static SettingsRunState state => RunContext.Current.Service<SettingsRunState>();
 
         public static bool AutoCam
         {
@@ -83,9 +83,9 @@ public static partial class gSys
         }
 
         /// <summary>The level last applied; -1 until the first apply of the run.</summary>
-        public static int QualityCurrent { get; set; } = -1;
+        public static int QualityCurrent { get => state.QualityCurrent; set => state.QualityCurrent = value; }
 
-        public static QualityModes QualityCurrentMode { get; set; } = QualityModes.None;
+        public static QualityModes QualityCurrentMode { get => state.QualityCurrentMode; set => state.QualityCurrentMode = value; }
 
         public static bool SupportPostFx => QualityStored > 1;
 
@@ -103,12 +103,12 @@ public static partial class gSys
         {
             get
             {
-                if (natureRange is null)
+                if (state.NatureRange is null)
                 {
                     float fog = SceneManager.ActiveScene.Settings.FogEndDistance;
-                    natureRange = new[] { fog * 1.25f, fog * 0.75f, 80f, 30f };
+                    state.NatureRange = new[] { fog * 1.25f, fog * 0.75f, 80f, 30f };
                 }
-                return natureRange;
+                return state.NatureRange;
             }
         }
 
@@ -151,13 +151,5 @@ public static partial class gSys
             QualityModes.Max => 4,
             _ => -1,
         };
-
-        /// <summary>Forgets the run's state (the next apply applies again); used when a run starts.</summary>
-        internal static void ResetRunState()
-        {
-            QualityCurrent = -1;
-            QualityCurrentMode = QualityModes.None;
-            natureRange = null;
-        }
     }
 }

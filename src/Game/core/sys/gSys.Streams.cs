@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 
 namespace qfCore.Sys;
 
@@ -10,6 +11,8 @@ public static partial class gSys
     /// </summary>
     public static class Streams
     {
+        private static StreamCounters state => RunContext.Current.Service<StreamCounters>();
+
         public enum States
         {
             Open = 0,
@@ -19,33 +22,31 @@ public static partial class gSys
             FromCache = 4,
         }
 
-        private static int bufferSize = 96;
-
         /// <summary>Stream routines currently open.</summary>
-        public static int Active { get; set; }
+        public static int Active { get => state.Active; set => state.Active = value; }
 
         /// <summary>Loads currently in flight.</summary>
-        public static int Running { get; set; }
+        public static int Running { get => state.Running; set => state.Running = value; }
 
-        public static int Finished { get; set; }
+        public static int Finished { get => state.Finished; set => state.Finished = value; }
 
-        public static int Done { get; set; }
+        public static int Done { get => state.Done; set => state.Done = value; }
 
         /// <summary>Contents taken from a stream's cache instead of loaded.</summary>
-        public static int Reuse { get; set; }
+        public static int Reuse { get => state.Reuse; set => state.Reuse = value; }
 
         /// <summary>A counter changed since the console last showed them.</summary>
-        public static bool LogNow { get; set; }
+        public static bool LogNow { get => state.LogNow; set => state.LogNow = value; }
 
         /// <summary>The most loads allowed in flight, 2..8192.</summary>
         public static int BufferSize
         {
-            get => bufferSize;
-            set => bufferSize = Math.Clamp(value, 2, 8192);
+            get => state.BufferSize;
+            set => state.BufferSize = Math.Clamp(value, 2, 8192);
         }
 
         /// <summary>More loads than the buffer are running; up to BufferSize + 1 can start before routines wait.</summary>
-        public static bool MaxReached => Running > bufferSize;
+        public static bool MaxReached => Running > state.BufferSize;
 
         public static void SetState(States _state)
         {
@@ -74,14 +75,7 @@ public static partial class gSys
 
         public static string GetLog =>
             "[Steams]: Master(" + text(Active) + "/" + text(Done) + ") Total(" + text(Running) + "/" + text(Finished)
-            + ") CacheUsage(" + text(Reuse) + ") Buffer(" + text(bufferSize) + ")";
-
-        internal static void Reset()
-        {
-            Active = Running = Finished = Done = Reuse = 0;
-            LogNow = false;
-            bufferSize = 96;
-        }
+            + ") CacheUsage(" + text(Reuse) + ") Buffer(" + text(state.BufferSize) + ")";
 
         private static string text(int _value) => _value.ToString(CultureInfo.InvariantCulture);
     }

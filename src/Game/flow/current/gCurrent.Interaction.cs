@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace qfFlow.Current;
 
@@ -10,9 +11,11 @@ public static partial class gCurrent
     /// </summary>
     public static class Interaction
     {
-        public static InteractionBase? instance { get; private set; }
+        private static InteractionState state => RunContext.Current.Service<InteractionState>();
 
-        public static IInteractionPrompt? viewer { get; private set; }
+        public static InteractionBase? instance { get => state.Instance; private set => state.Instance = value; }
+
+        public static IInteractionPrompt? viewer { get => state.Viewer; private set => state.Viewer = value; }
 
         public static bool RequireHoldKey => instance is { IsAlive: true } current && current.RequireHoldKey;
 
@@ -73,12 +76,6 @@ public static partial class gCurrent
 
         public static bool Clicked(Vector2 _touchPos) =>
             instance is { IsAlive: true, AllowActivation: true } && viewer is { IsAlive: true } prompt && prompt.Touched(_touchPos);
-
-        internal static void ResetState()
-        {
-            instance = null;
-            viewer = null;
-        }
     }
 }
 

@@ -11,22 +11,21 @@ public static partial class gCurrent
     /// </summary>
     public static partial class Mission
     {
+        private static MissionState state => RunContext.Current.Service<MissionState>();
+
         public const string PathUi = "UI/Mission/Ui";
 
-        public static MissionBase? Instance => present(instance);
+        public static MissionBase? Instance => present(state.Instance);
 
-        public static List<MissionExternalMistake> ExternalMistakes { get; } = new();
+        public static List<MissionExternalMistake> ExternalMistakes => state.ExternalMistakes;
 
         /// <summary>The mission display, registered by the screen itself.</summary>
-        public static UiViewerBase? Ui => ui is { IsAlive: true } ? ui : null;
+        public static UiViewerBase? Ui => state.Ui is { IsAlive: true } ? state.Ui : null;
 
         /// <summary>A mission is current and its content package is loaded.</summary>
         public static bool Active => Instance is { isActive: true };
 
         public static MissionEndingData? CurrentEndingData => Instance?.EndingData;
-
-        private static MissionBase? instance;
-        private static UiViewerBase? ui;
 
         public static void Select(MissionBase? _instance)
         {
@@ -34,31 +33,31 @@ public static partial class gCurrent
             {
                 gWorld.Ui.Call.Spawn(PathUi);
             }
-            instance = _instance;
+            state.Instance = _instance;
         }
 
         public static void Select(UiViewerBase? _instance)
         {
             if (_instance is not null)
             {
-                ui = _instance;
+                state.Ui = _instance;
             }
         }
 
         public static void Unselect(UiViewerBase? _instance)
         {
-            if (ReferenceEquals(ui, _instance))
+            if (ReferenceEquals(state.Ui, _instance))
             {
-                ui = null;
+                state.Ui = null;
             }
         }
 
         /// <summary>Forgets the mission and lets the display blend out; the loader calls it once when it starts.</summary>
         public static void Revert()
         {
-            instance = null;
+            state.Instance = null;
             UiViewerBase? shown = Ui;
-            ui = null;
+            state.Ui = null;
             shown?.Remove(false);
         }
 
@@ -88,30 +87,22 @@ public static partial class gCurrent
             }
         }
 
-        internal static void ResetState()
-        {
-            instance = null;
-            ui = null;
-            ExternalMistakes.Clear();
-            Log.Revert();
-        }
-
         private static MissionBase? present(MissionBase? _mission) => _mission is { IsAlive: true } ? _mission : null;
 
         /// <summary>The two instruction lines the running task publishes for the mission display.</summary>
         public static class Log
         {
-            public static string Description { get; private set; } = string.Empty;
+            public static string Description { get => state.Description; private set => state.Description = value; }
 
-            public static int DescriptionId { get; private set; } = -1;
+            public static int DescriptionId { get => state.DescriptionId; private set => state.DescriptionId = value; }
 
-            public static bool DescriptionIsSet { get; private set; }
+            public static bool DescriptionIsSet { get => state.DescriptionIsSet; private set => state.DescriptionIsSet = value; }
 
-            public static string Detail { get; private set; } = string.Empty;
+            public static string Detail { get => state.Detail; private set => state.Detail = value; }
 
-            public static int DetailId { get; private set; } = -1;
+            public static int DetailId { get => state.DetailId; private set => state.DetailId = value; }
 
-            public static bool DetailIsSet { get; private set; }
+            public static bool DetailIsSet { get => state.DetailIsSet; private set => state.DetailIsSet = value; }
 
             /// <summary>A null text clears the line and its id; an empty text counts as set.</summary>
             public static void SetDescription(string? _task, int _id)

@@ -4,10 +4,8 @@ namespace qfFlow.Current;
 
 public static partial class gCurrent
 {
-    private static PlayerProfile? profile;
-
     /// <summary>The live profile; an empty one (no install id) is created on first use.</summary>
-    public static PlayerProfile Profile => profile ??= new PlayerProfile();
+    public static PlayerProfile Profile => state.Profile ??= new PlayerProfile();
 
     /// <summary>
     /// Reads "player.cc" (or its backup) into the live profile. On failure the live profile is a new empty one and
@@ -18,14 +16,14 @@ public static partial class gCurrent
         PlayerProfile? loaded = ProfileFile.Read();
         if (loaded is not null)
         {
-            profile = loaded;
+            state.Profile = loaded;
             if (gSys.DebugMode)
             {
                 gSys.Send("[SYS]: Loading Profile");
             }
             return true;
         }
-        profile = new PlayerProfile();
+        state.Profile = new PlayerProfile();
         if (gSys.DebugMode)
         {
             gSys.SendError("[SYS]: Failed to load Profile!");
@@ -57,7 +55,7 @@ public static partial class gCurrent
     public static void ProfileReset()
     {
         var fresh = new PlayerProfile();
-        profile = fresh;
+        state.Profile = fresh;
         fresh.SetRaise();
         foreach (VehicleInfo vehicle in gConst.VehicleLib.GetVehicles())
         {

@@ -1,46 +1,47 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Scenes;
 
 namespace qfFlow.Current;
 
 /// <summary>
 /// The play state of the running game: what the player controls, where it is and how fast it moves, and the live
-/// profile. The members live for the whole process; entity references may point to destroyed objects and then count
+/// profile. The members live for the whole run; entity references may point to destroyed objects and then count
 /// as absent.
 /// </summary>
 public static partial class gCurrent
 {
-    private static readonly Vector3 initialDimension = new(0.3f, 2.25f, 0.03f);
+    private static PlayState state => RunContext.Current.Service<PlayState>();
 
-    public static Vector3 Position { get; private set; }
+    public static Vector3 Position { get => state.Position; private set => state.Position = value; }
 
     /// <summary>(x, z) of <see cref="Position"/>.</summary>
-    public static Vector2 Position2D { get; private set; }
+    public static Vector2 Position2D { get => state.Position2D; private set => state.Position2D = value; }
 
     /// <summary>Euler angles in degrees; y is the heading.</summary>
-    public static Vector3 Euler { get; private set; }
+    public static Vector3 Euler { get => state.Euler; private set => state.Euler = value; }
 
-    public static Vector3 Forward { get; private set; }
+    public static Vector3 Forward { get => state.Forward; private set => state.Forward = value; }
 
-    public static Vector3 Right { get; private set; }
+    public static Vector3 Right { get => state.Right; private set => state.Right = value; }
 
     /// <summary>Width, height and length of the controlled entity in metres.</summary>
-    public static Vector3 Dimension { get; internal set; } = initialDimension;
+    public static Vector3 Dimension { get => state.Dimension; internal set => state.Dimension = value; }
 
-    public static float VeloMs { get; private set; }
+    public static float VeloMs { get => state.VeloMs; private set => state.VeloMs = value; }
 
-    public static float VeloKmh { get; private set; }
+    public static float VeloKmh { get => state.VeloKmh; private set => state.VeloKmh = value; }
 
-    public static ControlModes Control { get; internal set; } = ControlModes.Character;
+    public static ControlModes Control { get => state.Control; internal set => state.Control = value; }
 
-    public static ICharacterMotor? CharacterMotor { get; private set; }
+    public static ICharacterMotor? CharacterMotor { get => state.CharacterMotor; private set => state.CharacterMotor = value; }
 
-    public static ICharacterControl? Character { get; private set; }
+    public static ICharacterControl? Character { get => state.Character; private set => state.Character = value; }
 
-    public static ICharacterPuppet? Puppet { get; private set; }
+    public static ICharacterPuppet? Puppet { get => state.Puppet; private set => state.Puppet = value; }
 
     /// <summary>The controlled player vehicle; the control changes set it.</summary>
-    public static IPlayerVehicle? Vehicle { get; internal set; }
+    public static IPlayerVehicle? Vehicle { get => state.Vehicle; internal set => state.Vehicle = value; }
 
     public static bool isOnFoot => Control == ControlModes.Character;
 
@@ -88,26 +89,6 @@ public static partial class gCurrent
         CharacterMotor = character!.Motor;
         Puppet = _puppet;
         Update();
-    }
-
-    /// <summary>Back to the values before first use, profile included; for tests.</summary>
-    internal static void ResetState()
-    {
-        Position = Vector3.Zero;
-        Position2D = Vector2.Zero;
-        Euler = Vector3.Zero;
-        Forward = Vector3.Zero;
-        Right = Vector3.Zero;
-        Dimension = initialDimension;
-        VeloMs = 0f;
-        VeloKmh = 0f;
-        Control = ControlModes.Character;
-        CharacterMotor = null;
-        Character = null;
-        Puppet = null;
-        Vehicle = null;
-        profile = null;
-        Mission.ResetState();
     }
 
     private static void setPose(Vector3 _position, Transform _orientation)

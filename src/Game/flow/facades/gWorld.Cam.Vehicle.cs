@@ -6,25 +6,23 @@ public static partial class gWorld
 {
     public static partial class Cam
     {
-        private static int yawAngle;
-
         /// <summary>Yaw offset of the follow camera in degrees, wrapped once into -180..180.</summary>
         public static int YawAngle
         {
-            get => yawAngle;
-            set => yawAngle = value > 180 ? value - 360 : value < -180 ? value + 360 : value;
+            get => state.YawAngle;
+            set => state.YawAngle = value > 180 ? value - 360 : value < -180 ? value + 360 : value;
         }
 
         /// <summary>The camera target object and the offsets that the controlled vehicle writes.</summary>
         public static class Target
         {
-            public static CameraTarget? Instance { get; set; }
+            public static CameraTarget? Instance { get => state.Instance; set => state.Instance = value; }
 
-            public static bool Automatic { get; set; } = true;
+            public static bool Automatic { get => state.Automatic; set => state.Automatic = value; }
 
-            public static Vector3 OffsetPos { get; set; }
+            public static Vector3 OffsetPos { get => state.OffsetPos; set => state.OffsetPos = value; }
 
-            public static Vector3 OffsetRot { get; set; }
+            public static Vector3 OffsetRot { get => state.OffsetRot; set => state.OffsetRot = value; }
 
             /// <summary>Registers a target object; a live one registered before goes, with its scene object.</summary>
             public static void SetInstance(CameraTarget _inst)
@@ -43,19 +41,6 @@ public static partial class gWorld
                     target.SetParent(_parent);
                 }
             }
-        }
-
-        /// <summary>Back to the start of a run.</summary>
-        internal static void ResetVehicleView()
-        {
-            yawAngle = 0;
-            Heading = 0f;
-            Control = null;
-            LastShake = CameraControl.ShakeModes.None;
-            Target.Instance = null;
-            Target.Automatic = true;
-            Target.OffsetPos = Vector3.Zero;
-            Target.OffsetRot = Vector3.Zero;
         }
     }
 }

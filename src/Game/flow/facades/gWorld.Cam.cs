@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -13,11 +14,13 @@ public static partial class gWorld
     /// </summary>
     public static partial class Cam
     {
+        private static CameraViewState state => RunContext.Current.Service<CameraViewState>();
+
         /// <summary>Compass heading of the camera in degrees, 0 along +z; written by the camera controller only.</summary>
-        public static float Heading { get; internal set; }
+        public static float Heading { get => state.Heading; internal set => state.Heading = value; }
 
         /// <summary>The registered controller; it may have died with its scene.</summary>
-        public static CameraControl? Control { get; private set; }
+        public static CameraControl? Control { get => state.Control; private set => state.Control = value; }
 
         private static CameraControl? live => Control is not null && Control.IsAlive ? Control : null;
 
@@ -46,7 +49,7 @@ public static partial class gWorld
         }
 
         /// <summary>The last shake asked for, whether a camera played it or not.</summary>
-        public static CameraControl.ShakeModes LastShake { get; private set; }
+        public static CameraControl.ShakeModes LastShake { get => state.LastShake; private set => state.LastShake = value; }
 
         public static void SetOrbit(float _h) => live?.SetOrbit(_h);
 

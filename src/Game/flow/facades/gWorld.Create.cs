@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Scenes;
 
 namespace qfFlow.Facades;
@@ -9,19 +10,19 @@ public static partial class gWorld
     /// <summary>Creates short-lived things in the world without knowing the scene: preset, contact and one-shot sounds.</summary>
     public static class Create
     {
-        private static SceneAudioLibrary? currentLib;
+        private static SceneAudioState state => RunContext.Current.Service<SceneAudioState>();
 
         /// <summary>The scene's sound library: the one found last while it lives, else searched for again.</summary>
         public static SceneAudioLibrary? CurrentAudioLib
         {
             get
             {
-                if (currentLib is not null && currentLib.IsAlive)
+                if (state.CurrentLib is not null && state.CurrentLib.IsAlive)
                 {
-                    return currentLib;
+                    return state.CurrentLib;
                 }
-                currentLib = SceneManager.Find<SceneAudioLibrary>();
-                return currentLib;
+                state.CurrentLib = SceneManager.Find<SceneAudioLibrary>();
+                return state.CurrentLib;
             }
         }
 
@@ -33,16 +34,9 @@ public static partial class gWorld
         }
 
         /// <summary>The last preset asked for and how many were asked for since the reset, whether a library played them or not.</summary>
-        public static SceneAudioIds LastPreset { get; private set; }
+        public static SceneAudioIds LastPreset { get => state.LastPreset; private set => state.LastPreset = value; }
 
-        public static int PresetCount { get; private set; }
-
-        internal static void ResetState()
-        {
-            LastPreset = SceneAudioIds.None;
-            PresetCount = 0;
-            currentLib = null;
-        }
+        public static int PresetCount { get => state.PresetCount; private set => state.PresetCount = value; }
 
         public static float AudioContact(AudioContactInfo? _info) => CurrentAudioLib?.PlayContact(_info) ?? 0f;
 

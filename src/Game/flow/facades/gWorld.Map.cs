@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
+using Engine.Core;
 using Engine.Scenes;
 
 namespace qfFlow.Facades;
@@ -22,12 +23,14 @@ public static partial class gWorld
     /// </summary>
     public static partial class Map
     {
+        private static MapState state => RunContext.Current.Service<MapState>();
+
         /// <summary>The location manager of the current world scene; it registers itself when created.</summary>
-        public static LocationManager? Locations { get; set; }
+        public static LocationManager? Locations { get => state.Locations; set => state.Locations = value; }
 
-        public static IMapNavigator? Instance { get; set; }
+        public static IMapNavigator? Instance { get => state.Instance; set => state.Instance = value; }
 
-        public static List<MapTarget> Targets { get; set; } = new();
+        public static List<MapTarget> Targets { get => state.Targets; set => state.Targets = value; }
 
         public static void SetLocator(LocationManager? _instance) => Locations = _instance;
 
@@ -124,12 +127,5 @@ public static partial class gWorld
             ReferenceEquals(_a, _b)
             || (_a.Link is { IsAlive: true } la && _b.Link is { IsAlive: true } lb ? ReferenceEquals(la, lb)
                 : Vector3.DistanceSquared(_a.Position, _b.Position) < 1e-10f);
-
-        internal static void ResetState()
-        {
-            Locations = null;
-            Instance = null;
-            Targets = new List<MapTarget>();
-        }
     }
 }

@@ -5,7 +5,7 @@ public static partial class gWorld
     public static partial class Notify
     {
         /// <summary>World notes waiting for the note manager.</summary>
-        public static List<NoteWorldData> WorldNotes { get; set; } = new();
+        public static List<NoteWorldData> WorldNotes { get => state.WorldNotes; set => state.WorldNotes = value; }
 
         public static void Add(NoteData? _data)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 
 namespace qfFlow.Facades;
 
@@ -7,25 +8,23 @@ public static partial class gWorld
     /// <summary>The notes and hints gameplay shows the player: screen notes go to the registered notes screen.</summary>
     public static partial class Notify
     {
+        private static NoteState state => RunContext.Current.Service<NoteState>();
+
         public const string PathHint = "UI/Notes/Hint";
 
-        private static ViewerNotes? notes;
-        private static ViewerWorldHint? hint;
-        private static int hintPriority;
-
         /// <summary>The registered notes screen, while it lives.</summary>
-        public static ViewerNotes? Notes => notes is { IsAlive: true } ? notes : null;
+        public static ViewerNotes? Notes => state.Notes is { IsAlive: true } ? state.Notes : null;
 
         /// <summary>Registers a notes screen, or clears the registration (only its own).</summary>
         public static void SetInstance(ViewerNotes _screen, bool _active)
         {
             if (_active)
             {
-                notes = _screen;
+                state.Notes = _screen;
             }
-            else if (ReferenceEquals(notes, _screen))
+            else if (ReferenceEquals(state.Notes, _screen))
             {
-                notes = null;
+                state.Notes = null;
             }
         }
 
@@ -51,32 +50,24 @@ public static partial class gWorld
         /// </summary>
         public static bool SendHint(string _message, int _priority, float _duration)
         {
-            if (hint is { IsAlive: true })
+            if (state.Hint is { IsAlive: true })
             {
-                if (hintPriority > _priority)
+                if (state.HintPriority > _priority)
                 {
                     return false;
                 }
-                hint.Remove(true);
+                state.Hint.Remove(true);
             }
             ViewerWorldHint? made = Ui.Call.Spawn(PathHint) as ViewerWorldHint;
             if (made is null)
             {
-                hint = null;
+                state.Hint = null;
                 return false;
             }
             made.Set(_message);
-            hint = made;
-            hintPriority = _priority;
+            state.Hint = made;
+            state.HintPriority = _priority;
             return true;
-        }
-
-        internal static void ResetState()
-        {
-            notes = null;
-            hint = null;
-            hintPriority = 0;
-            WorldNotes = new List<NoteWorldData>();
         }
     }
 }

@@ -1,3 +1,6 @@
+using Engine.Core;
+
+
 namespace qfFlow.Facades;
 
 public static partial class gWorld
@@ -9,27 +12,25 @@ public static partial class gWorld
     /// </summary>
     public static partial class Ui
     {
-        private static UiViewerBase? currentSystem;
-        private static UiViewerBase? currentStandAlone;
-        private static UiViewerBase? currentControls;
+        private static ScreenRegistry state => RunContext.Current.Service<ScreenRegistry>();
 
-        public static UiViewerBase? CurrentSystem => present(currentSystem);
+        public static UiViewerBase? CurrentSystem => present(state.CurrentSystem);
 
-        public static UiViewerBase? CurrentStandAlone => present(currentStandAlone);
+        public static UiViewerBase? CurrentStandAlone => present(state.CurrentStandAlone);
 
-        public static UiViewerBase? CurrentControls => present(currentControls);
+        public static UiViewerBase? CurrentControls => present(state.CurrentControls);
 
         /// <summary>Overlays and underlays, in registration order.</summary>
-        public static List<UiViewerBase> CurrentOverlays { get; } = new();
+        public static List<UiViewerBase> CurrentOverlays => state.CurrentOverlays;
 
         /// <summary>Screens of type None; a screen registered twice is listed twice.</summary>
-        public static List<UiViewerBase> CurrentUnmanaged { get; } = new();
+        public static List<UiViewerBase> CurrentUnmanaged => state.CurrentUnmanaged;
 
         /// <summary>The current system screen is the loading screen.</summary>
-        public static bool isLoaderActive { get; private set; }
+        public static bool isLoaderActive { get => state.IsLoaderActive; private set => state.IsLoaderActive = value; }
 
         /// <summary>How many callers currently want the loading screen (counted by <see cref="Call.Loader"/>).</summary>
-        public static int LoaderRequired { get; private set; }
+        public static int LoaderRequired { get => state.LoaderRequired; private set => state.LoaderRequired = value; }
 
         /// <summary>Neither a system nor a stand-alone screen is current.</summary>
         public static bool isOverlayReady => CurrentSystem is null && CurrentStandAlone is null;
@@ -66,7 +67,7 @@ public static partial class gWorld
                     {
                         control.Remove(false);
                     }
-                    currentControls = _viewer;
+                    state.CurrentControls = _viewer;
                     return true;
                 default:
                     return registerStandAlone(_viewer);
@@ -90,13 +91,13 @@ public static partial class gWorld
                     CurrentUnmanaged.Remove(_viewer);
                     break;
                 case UiViewerBase.Types.System:
-                    if (currentSystem == _viewer)
+                    if (state.CurrentSystem == _viewer)
                     {
                         if (isLoaderActive)
                         {
                             LoaderRequired = 0;
                         }
-                        currentSystem = null;
+                        state.CurrentSystem = null;
                         isLoaderActive = false;
                         restoreAfterFullScreen();
                     }
@@ -106,15 +107,15 @@ public static partial class gWorld
                     CurrentOverlays.RemoveAll(v => v == _viewer || !exists(v));
                     break;
                 case UiViewerBase.Types.Control:
-                    if (currentControls == _viewer)
+                    if (state.CurrentControls == _viewer)
                     {
-                        currentControls = null;
+                        state.CurrentControls = null;
                     }
                     break;
                 default:
-                    if (currentStandAlone == _viewer)
+                    if (state.CurrentStandAlone == _viewer)
                     {
-                        currentStandAlone = null;
+                        state.CurrentStandAlone = null;
                         restoreAfterFullScreen();
                     }
                     break;
@@ -132,7 +133,7 @@ public static partial class gWorld
             CurrentStandAlone?.Remove(true);
             Call.InputControl(false);
             removeOverlays(false);
-            currentSystem = _viewer;
+            state.CurrentSystem = _viewer;
             isLoaderActive = _viewer is ILoaderScreen;
             return true;
         }
@@ -150,7 +151,7 @@ public static partial class gWorld
             }
             Call.InputControl(false);
             removeOverlays(false);
-            currentStandAlone = _viewer;
+            state.CurrentStandAlone = _viewer;
             return true;
         }
 
@@ -216,17 +217,5 @@ public static partial class gWorld
         private static bool exists(UiViewerBase? _viewer) => _viewer is not null && _viewer.IsAlive;
 
         private static UiViewerBase? present(UiViewerBase? _viewer) => exists(_viewer) ? _viewer : null;
-
-        /// <summary>Empty slots and lists, loader flag and count cleared; for tests.</summary>
-        internal static void ResetState()
-        {
-            currentSystem = null;
-            currentStandAlone = null;
-            currentControls = null;
-            CurrentOverlays.Clear();
-            CurrentUnmanaged.Clear();
-            isLoaderActive = false;
-            LoaderRequired = 0;
-        }
     }
 }

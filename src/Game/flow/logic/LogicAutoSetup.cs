@@ -16,6 +16,8 @@ namespace qfFlow.Logic;
 /// </summary>
 public class LogicAutoSetup : Behaviour
 {
+    private static FrameClockState state => RunContext.Current.Service<FrameClockState>();
+
     public const string SceneName = "menu-auto-set";
 
     /// <summary>Frames sampled per level.</summary>
@@ -61,7 +63,7 @@ public class LogicAutoSetup : Behaviour
     /// False when frame times come from a simulated clock (a run without a window): the benchmark then runs through but
     /// stores nothing, since what it measured says nothing about the device.
     /// </summary>
-    public static bool FrameTimesAreReal { get; set; } = true;
+    public static bool FrameTimesAreReal { get => state.FrameTimesAreReal; set => state.FrameTimesAreReal = value; }
 
     /// <summary>This frame's time in seconds; the real clock of the backend unless a test puts in its own.</summary>
     internal Func<float> FrameTime = static () => Time.UnscaledDeltaTime;

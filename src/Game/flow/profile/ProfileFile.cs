@@ -11,6 +11,8 @@ namespace qfFlow.Profile;
 /// </summary>
 internal static class ProfileFile
 {
+    private static ProfileFileState state => RunContext.Current.Service<ProfileFileState>();
+
     public const string FileName = "player.cc";
     public const string BackupName = FileName + AtomicFile.BackupSuffix;
 
@@ -18,10 +20,10 @@ internal static class ProfileFile
     /// Set when an unreadable file could not be moved aside: writing would then put a fresh profile over it (or
     /// over the backup), so nothing is written until the next successful read.
     /// </summary>
-    public static bool WritesHeld { get; private set; }
+    public static bool WritesHeld { get => state.WritesHeld; private set => state.WritesHeld = value; }
 
     /// <summary>What the last <see cref="Read"/> had to do because the file was missing or unreadable; null when it read.</summary>
-    public static ProfileRecovery? LastRecovery { get; private set; }
+    public static ProfileRecovery? LastRecovery { get => state.LastRecovery; private set => state.LastRecovery = value; }
 
     /// <summary>The profile of the file, else of its backup; null when neither exists or can be read.</summary>
     public static PlayerProfile? Read()

@@ -21,6 +21,9 @@ public class Obstacle : Behaviour, IContactHooks
 
     public bool hitDetected { get; private set; }
 
+    /// <summary>Hit once already: later contacts count no more.</summary>
+    public bool IgnoreDamage => hitDetected;
+
     private RigidBody? rb;
     private MeshRenderer? mr;
     private float clearHeight;

@@ -5,7 +5,10 @@ using Engine.Scenes;
 
 namespace qfMission;
 
-/// <summary>One moving leaf of a gate: it swings, lifts or slides over its duration and stops while a free body is in its way.</summary>
+/// <summary>
+/// One moving leaf of a gate: it swings, lifts or slides over its duration and stops while a free body is in its way.
+/// Its motor sounds while it moves (silent while blocked), and it knocks once on reaching open or closed.
+/// </summary>
 public class PhysicalGate : Behaviour
 {
     public enum MotionTypes
@@ -21,6 +24,9 @@ public class PhysicalGate : Behaviour
     public MotionTypes MotionType = MotionTypes.None;
     public float Duration = 2f;
     public float Amount = 110f;
+    public AudioSimple AudioMoving = new();
+    public AudioSimple AudioOpened = new();
+    public AudioSimple AudioClosed = new();
 
     public float Ratio { get; private set; }
 
@@ -30,6 +36,9 @@ public class PhysicalGate : Behaviour
     private RigidBody? rb;
     private BoxCollider? col;
     private float ratioStepPerSecond;
+
+    // 0: the moving sound is not started; 1: it plays.
+    private int audioState;
     private Vector3 vecOpen;
     private Vector3 vecClosed;
 
@@ -39,6 +48,7 @@ public class PhysicalGate : Behaviour
         col = GetComponent<BoxCollider>();
         Duration = MathF.Max(Duration, 0.5f);
         Ratio = 0f;
+        audioState = 0;
         float a = MathF.Max(MathF.Abs(Amount), 1f);
         ratioStepPerSecond = a / Duration / a;
         switch (MotionType)
@@ -66,13 +76,29 @@ public class PhysicalGate : Behaviour
             return 0;
         }
         Blocked = MotionType != MotionTypes.Cantilever && sweepBlocked(_open);
+        if (audioState == 0)
+        {
+            AudioMoving.PlayOnce(Transform, Vector3.Zero);
+            audioState = 1;
+        }
+        else
+        {
+            AudioMoving.Mute(Blocked);
+        }
         if (Blocked)
         {
             return 1;
         }
         Ratio = Math.Clamp(Ratio + (_open ? 1f : -1f) * ratioStepPerSecond * Time.DeltaTime, 0f, 1f);
         pose();
-        return (_open && Ratio >= 1f) || (!_open && Ratio <= 0f) ? 0 : 1;
+        if ((_open && Ratio >= 1f) || (!_open && Ratio <= 0f))
+        {
+            AudioMoving.Stop(true);
+            (_open ? AudioOpened : AudioClosed).PlayOnce(Transform, Vector3.Zero);
+            audioState = 0;
+            return 0;
+        }
+        return 1;
     }
 
     /// <summary>The shorter-way blend of two angles.</summary>

@@ -10,7 +10,7 @@ namespace qfMission.Tasks;
 /// Pass a checkpoint: done in the frame in which the player, having come within the pass radius, starts to move away
 /// again. The pass is rated by how close it came to the centre.
 /// </summary>
-public class TaskDriveThru : Task
+public class TaskDriveThru : ZoneTask
 {
     public const float CharacterPassRadius = 1.2f;
     public const float VehiclePassRadius = 2.1f;
@@ -25,43 +25,28 @@ public class TaskDriveThru : Task
     };
 
     private readonly ZoneDetailText detail = new();
-    private SubStates subState;
     private bool distOk;
     private float distance = 1000f;
     private float lastDist = 1000f;
     private float smoothAdapt;
     private float currentExt = 0.3f;
 
-    public SubStates SubState => subState;
-
     public float PassRadius => Condition.Category == ControlCondition.Categories.Character ? CharacterPassRadius : VehiclePassRadius;
 
     public Range distanceRange => new(0.35f, PassRadius);
 
-    protected override void onStartUp()
+    protected override void startZone()
     {
         distOk = false;
-        Done = false;
-        hasAccuracy = true;
         distance = 1000f;
         lastDist = 1000f;
         smoothAdapt = 0f;
         CreateMarker(currentExt, gForms.Icons.DriveThruArrow);
-        setSubState(SubStates.Inactive);
-    }
-
-    protected override void onStartUpAsDone()
-    {
-        Done = true;
-        setSubState(SubStates.Clear);
     }
 
     protected override void onIsNext()
     {
-        if (subState != SubStates.Next)
-        {
-            setSubState(SubStates.Next);
-        }
+        base.onIsNext();
         smoothAdapt = 0f;
     }
 
@@ -112,32 +97,20 @@ public class TaskDriveThru : Task
             distOk = distance > lastDist && distance < PassRadius;
             lastDist = distance;
         }
-        else if (subState != SubStates.Active)
+        else
         {
-            setSubState(SubStates.Active);
+            enter(SubStates.Active);
         }
         Done = distOk;
     }
 
-    protected override void onClose()
-    {
-        TaskZoneStyle.Announce(Accuracy, true);
-        if (subState != SubStates.Clear)
-        {
-            setSubState(SubStates.Clear);
-            StartRoutine(hideSmooth());
-        }
-    }
+    protected override void onClose() => closeZone(true);
 
     protected override void onRemove()
     {
     }
 
-    private void setSubState(SubStates _state)
-    {
-        subState = _state;
-        SetColor(TaskZoneStyle.ColorOf(_state), 0);
-    }
+    protected override void showSubState(SubStates _state) => SetColor(TaskZoneStyle.ColorOf(_state), 0);
 
     private void adaptOutline()
     {
@@ -159,7 +132,7 @@ public class TaskDriveThru : Task
         SetColor(color, -1);
     }
 
-    private IEnumerator hideSmooth()
+    protected override IEnumerator fadeOut()
     {
         CreateMarker(currentExt, gForms.Icons.DriveThruArrow);
         SetColor(TaskZoneStyle.ColorOf(SubStates.Clear), 0);

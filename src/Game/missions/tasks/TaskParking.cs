@@ -10,7 +10,7 @@ namespace qfMission.Tasks;
 /// Park in a zone: bring what the condition asks for onto the task's position, within 1 m and 8 degrees of its
 /// heading, and stand still for more than the clearing time. The parking is rated 0..1.
 /// </summary>
-public class TaskParking : Task
+public class TaskParking : ZoneTask
 {
     public const float NearDistance = 6f;
     public const float FarDistance = 12f;
@@ -33,7 +33,6 @@ public class TaskParking : Task
     };
 
     private readonly ZoneDetailText detail = new();
-    private SubStates subState;
     private bool requestOffset;
     private bool distOk;
     private bool angleOk;
@@ -45,8 +44,6 @@ public class TaskParking : Task
     private float smoothAdapt;
     private Vector2 currentExt = Vector2.One;
 
-    public SubStates SubState => subState;
-
     public bool WrongTurn => wrongTurn;
 
     public float Distance => distance;
@@ -57,12 +54,10 @@ public class TaskParking : Task
 
     /// <summary>The rating of a parking: 0 unless both limits hold, 1 within 0.3 m and 2.5 degrees.</summary>
     public static float Rate(float _distance, float _angle, bool _distOk, bool _angleOk) =>
-        _distOk && _angleOk ? 1f - (0.5f * angleRange.Convert01(_angle) + 0.5f * distanceRange.Convert01(_distance)) : 0f;
+        Rate(distanceRange, angleRange, _distance, _angle, _distOk, _angleOk);
 
-    protected override void onStartUp()
+    protected override void startZone()
     {
-        Done = false;
-        hasAccuracy = true;
         wrongTurn = false;
         distOk = false;
         angleOk = false;
@@ -70,21 +65,6 @@ public class TaskParking : Task
         distance = 1000f;
         angle = 25f;
         CreateMarker(new Vector2(0.3f, 0.3f), gForms.Icons.ParkingArrow);
-        setSubState(SubStates.Inactive);
-    }
-
-    protected override void onStartUpAsDone()
-    {
-        Done = true;
-        setSubState(SubStates.Clear);
-    }
-
-    protected override void onIsNext()
-    {
-        if (subState != SubStates.Next)
-        {
-            setSubState(SubStates.Next);
-        }
     }
 
     protected override void onChange() => smoothAdapt = 0f;
@@ -173,12 +153,7 @@ public class TaskParking : Task
 
     protected override void onClose()
     {
-        TaskZoneStyle.Announce(Accuracy, true);
-        if (subState != SubStates.Clear)
-        {
-            setSubState(SubStates.Clear);
-            StartRoutine(hideDelayed());
-        }
+        closeZone(true);
         gCurrent.Mission.Log.Revert();
     }
 
@@ -194,19 +169,7 @@ public class TaskParking : Task
 
     private void updateDisplayRating() => Accuracy = Rate(distance, angle, distOk, angleOk);
 
-    private void enter(SubStates _state)
-    {
-        if (subState != _state)
-        {
-            setSubState(_state);
-        }
-    }
-
-    private void setSubState(SubStates _state)
-    {
-        subState = _state;
-        ShowZoneState(_state, messages[4], 4);
-    }
+    protected override void showSubState(SubStates _state) => ShowZoneState(_state, messages[4], 4);
 
     // The outline eases from the footprint it last settled on to the footprint of what the player now controls.
     private void adaptOutline()
@@ -242,7 +205,7 @@ public class TaskParking : Task
         }
     }
 
-    private IEnumerator hideDelayed()
+    protected override IEnumerator fadeOut()
     {
         CreateMarker(currentExt, gForms.Icons.None);
         SetColor(TaskZoneStyle.ColorOf(SubStates.Clear), -1);

@@ -7,7 +7,7 @@ using Engine.Scenes;
 namespace qfMission.Tasks;
 
 /// <summary>Park the coupled trailer on the zone within 1.25 m and 18 degrees, and uncouple it there; rated 0..1.</summary>
-public class TaskTrailerUncouple : Task
+public class TaskTrailerUncouple : ZoneTask
 {
     public static readonly Range distanceRange = new(0.5f, 1.25f);
     public static readonly Range angleRange = new(8f, 18f);
@@ -28,42 +28,22 @@ public class TaskTrailerUncouple : Task
     };
 
     private readonly ZoneDetailText detail = new();
-    private SubStates subState;
     private bool distOk;
     private bool angleOk;
     private float distance = 1000f;
     private float angle = 25f;
     private SpawnerTrailer? trailerRef;
 
-    public SubStates SubState => subState;
-
     public static float Rate(float _distance, float _angle, bool _distOk, bool _angleOk) =>
-        _distOk && _angleOk ? 1f - (0.5f * angleRange.Convert01(_angle) + 0.5f * distanceRange.Convert01(_distance)) : 0f;
+        Rate(distanceRange, angleRange, _distance, _angle, _distOk, _angleOk);
 
-    protected override void onStartUp()
+    protected override void startZone()
     {
         distOk = false;
         angleOk = false;
-        Done = false;
-        hasAccuracy = true;
         distance = 1000f;
         angle = 25f;
         CreateMarker(new Vector2(0.3f, 0.3f), gForms.Icons.ParkingArrow);
-        setSubState(SubStates.Inactive);
-    }
-
-    protected override void onStartUpAsDone()
-    {
-        Done = true;
-        setSubState(SubStates.Clear);
-    }
-
-    protected override void onIsNext()
-    {
-        if (subState != SubStates.Next)
-        {
-            setSubState(SubStates.Next);
-        }
     }
 
     protected override void onBecomeActive()
@@ -130,12 +110,7 @@ public class TaskTrailerUncouple : Task
 
     protected override void onClose()
     {
-        TaskZoneStyle.Announce(Accuracy, false);
-        if (subState != SubStates.Clear)
-        {
-            setSubState(SubStates.Clear);
-            StartRoutine(hideDelayed());
-        }
+        closeZone(false);
         gCurrent.Mission.Log.Revert();
         if (trailerRef is not null)
         {
@@ -148,19 +123,7 @@ public class TaskTrailerUncouple : Task
     {
     }
 
-    private void enter(SubStates _state)
-    {
-        if (subState != _state)
-        {
-            setSubState(_state);
-        }
-    }
-
-    private void setSubState(SubStates _state)
-    {
-        subState = _state;
-        ShowZoneState(_state, messages[3], 3);
-    }
+    protected override void showSubState(SubStates _state) => ShowZoneState(_state, messages[3], 3);
 
     private IEnumerator unhideSmooth(IVehicleTrailer _trailer)
     {
@@ -180,7 +143,7 @@ public class TaskTrailerUncouple : Task
     }
 
     // The zone's markers are gone when the task closes; the fade rebuilds the zone so it is seen going.
-    private IEnumerator hideDelayed()
+    protected override IEnumerator fadeOut()
     {
         Vector3 size = trailerRef?.Link?.Type?.Dimensions ?? Vector3.One;
         CreateMarker(new Vector2(size.X, size.Z), gForms.Icons.None);

@@ -32,9 +32,9 @@ public class ViewerMissionFailed : UiViewerBase
     public UiElement? ButtonQuit;
     public AudioSource? SfxMusic;
 
-    private DepthOfFieldOverride? vcomp;
+    private readonly HeldWorld held = new();
 
-    public DepthOfFieldOverride? DepthOfField => vcomp;
+    public DepthOfFieldOverride? DepthOfField => held.Blur;
 
     protected override Types getViewerType() => Types.StandAlone;
 
@@ -71,8 +71,7 @@ public class ViewerMissionFailed : UiViewerBase
             InfoText.Value = reason;
         }
         fitInfoBox();
-        vcomp = DepthOfFieldOverride.Find();
-        vcomp?.SwitchOn(DepthOfFieldOverride.ApertureClosed);
+        held.Hold(false);
         if (SfxMusic is not null)
         {
             if (gSys.Settings.Music)
@@ -124,10 +123,7 @@ public class ViewerMissionFailed : UiViewerBase
         ViewerMissionDone.setAlpha(Background, r * 0.95f);
         ViewerMissionDone.setAlpha(Blend, r * 0.334f);
         Time.TimeScale = MathF.Max(1f - Headline.BlendRatio, SlowTimeScale);
-        if (vcomp is not null)
-        {
-            vcomp.Aperture = DepthOfFieldOverride.ApertureClosed - 31f * r;
-        }
+        held.Open(r);
         InfoBox?.Blend(r);
         if (Headline.BlendRatio < 0.5f)
         {
@@ -145,25 +141,14 @@ public class ViewerMissionFailed : UiViewerBase
 
     protected override void onRemove()
     {
-        restore();
+        held.Release();
         SceneObject.Destroy(Object);
     }
 
     // The transition normally removes the screen before the scene goes; a scene change without it (no transition
     // could be shown) destroys the screen with the scene, and the next scene must not run at a quarter speed.
-    protected override void OnDestroy() => restore();
-
-    private void restore()
-    {
-        if (!initialized)
-        {
-            // A screen refused by the registry never slowed anything down.
-            return;
-        }
-        vcomp?.SwitchOff();
-        vcomp = null;
-        Time.TimeScale = 1f;
-    }
+    // A screen refused by the registry was never initialized and holds nothing.
+    protected override void OnDestroy() => held.Release();
 
     /// <summary>The screen's parts, made in code; the template brings the music.</summary>
     private void build()

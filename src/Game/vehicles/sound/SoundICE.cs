@@ -125,6 +125,18 @@ public class SoundICE : SoundBase
         axleMotion = lastAxleMotion = Vector2.Zero;
     }
 
+    // The suspension was not followed while the engine was off: start from where it stands now, or the first
+    // running frame takes the whole settling since the car appeared for one hard knock on both axles.
+    protected override void onStarted()
+    {
+        base.onStarted();
+        if (vh is { } v)
+        {
+            lastAxleMotion = new Vector2(v.SuspensionCombinedFront, v.SuspensionCombinedRear);
+        }
+        axleMotion = Vector2.Zero;
+    }
+
     protected override void whileRunning()
     {
         base.whileRunning();

@@ -4,9 +4,14 @@ using Xunit;
 
 public sealed class gConstTablesTests : IDisposable
 {
+    private readonly Game.Tests.TestSupport.IsolatedContext context = new();
     private readonly string previousLanguage = Device.Language;
 
-    public void Dispose() => Device.Language = previousLanguage;
+    public void Dispose()
+    {
+        Device.Language = previousLanguage;
+        context.Dispose();
+    }
 
     [Fact]
     public void The_item_table_has_fifty_distinct_kinds()

@@ -4,6 +4,7 @@ using Xunit;
 
 public sealed class gHelperFormattingTests : IDisposable
 {
+    private readonly Game.Tests.TestSupport.IsolatedContext context = new();
     private readonly CultureInfo previous = Device.Culture;
 
     public gHelperFormattingTests()
@@ -11,7 +12,11 @@ public sealed class gHelperFormattingTests : IDisposable
         Device.Culture = CultureInfo.GetCultureInfo("en-US");
     }
 
-    public void Dispose() => Device.Culture = previous;
+    public void Dispose()
+    {
+        Device.Culture = previous;
+        context.Dispose();
+    }
 
     [Theory]
     [InlineData(58.6f, "59s")]

@@ -17,7 +17,6 @@ public sealed class gInputTests : IDisposable
     {
         Preferences.UseMemory();
         Input.Reset();
-        gInput.ResetState();
         gWorld.Cam.Heading = 0f;
         listener = Log.Listen((_, text) => log.Add(text));
     }
@@ -25,7 +24,6 @@ public sealed class gInputTests : IDisposable
     public void Dispose()
     {
         listener.Dispose();
-        gInput.ResetState();
         gWorld.Cam.Heading = 0f;
         Input.Reset();
         host.Dispose();

@@ -3,6 +3,7 @@ using Xunit;
 
 public sealed class CargoUserTests : IDisposable
 {
+    private readonly Game.Tests.TestSupport.IsolatedContext context = new();
     private readonly List<string> log = new();
     private readonly IDisposable listening;
     private readonly string language = Device.Language;
@@ -19,6 +20,7 @@ public sealed class CargoUserTests : IDisposable
         listening.Dispose();
         Log.EchoToStandardError = true;
         Device.Language = language;
+        context.Dispose();
     }
 
     [Fact]

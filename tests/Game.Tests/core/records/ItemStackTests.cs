@@ -3,11 +3,16 @@ using Xunit;
 
 public sealed class ItemStackTests : IDisposable
 {
+    private readonly Game.Tests.TestSupport.IsolatedContext context = new();
     private readonly string language = Device.Language;
 
     public ItemStackTests() => Device.Language = "English";
 
-    public void Dispose() => Device.Language = language;
+    public void Dispose()
+    {
+        Device.Language = language;
+        context.Dispose();
+    }
 
     [Fact]
     public void Creation()

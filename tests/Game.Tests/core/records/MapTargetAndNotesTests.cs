@@ -3,6 +3,7 @@ using Engine.Runtime;
 using Engine.Scenes;
 using Xunit;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class MapTargetAndNotesTests : IDisposable
 {
     private readonly HeadlessHost host = new();

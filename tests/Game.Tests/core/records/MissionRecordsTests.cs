@@ -5,16 +5,11 @@ using Xunit;
 
 public sealed class MissionRecordsTests : IDisposable
 {
-    private readonly string language = Device.Language;
-    private readonly CultureInfo culture = Device.Culture;
+    private readonly Game.Tests.TestSupport.IsolatedContext context = new();
 
     public MissionRecordsTests() => Device.Culture = CultureInfo.GetCultureInfo("en-US");
 
-    public void Dispose()
-    {
-        Device.Language = language;
-        Device.Culture = culture;
-    }
+    public void Dispose() => context.Dispose();
 
     [Fact]
     public void Definition_rows()

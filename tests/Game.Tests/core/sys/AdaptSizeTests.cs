@@ -8,9 +8,9 @@ namespace Game.Tests.ui;
 
 public sealed class AdaptSizeTests : IDisposable
 {
-    private readonly (int, int) screen = (Device.ScreenWidth, Device.ScreenHeight);
+    private readonly Game.Tests.TestSupport.IsolatedContext context = new();
 
-    public void Dispose() => (Device.ScreenWidth, Device.ScreenHeight) = screen;
+    public void Dispose() => context.Dispose();
 
     private static void DeviceOf(ScreenSizes _class) => (Device.ScreenWidth, Device.ScreenHeight) = _class switch
     {

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class CheckDataTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -56,7 +57,6 @@ public sealed class CheckDataTests : IDisposable
         gCurrent.Profile.SavedVehicles.RemoveAll(_v => _v.Hash != ProfileWorld.Van);
         Assert.True(gCurrent.ProfileSave());
         byte[] written = File.ReadAllBytes(world.MainFile);
-        gCurrent.ResetState();
 
         gSys.CheckData(false);
 
@@ -82,7 +82,6 @@ public sealed class CheckDataTests : IDisposable
     {
         gSys.CheckData(false);
         byte[] written = File.ReadAllBytes(world.MainFile);
-        gCurrent.ResetState();
         Preferences.SetInt("sys-quality", 4);
 
         gSys.CheckData(false);

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class LoadingTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -19,12 +20,10 @@ public sealed class LoadingTests : IDisposable
         Log.EchoToStandardError = false;
         listening = Log.Listen((level, text) => lines.Add((level, text)));
         SceneManager.SetSource(scenes);
-        gSys.Loading.ResetState();
     }
 
     public void Dispose()
     {
-        gSys.Loading.ResetState();
         listening.Dispose();
         Log.EchoToStandardError = echo;
         host.Dispose();

@@ -12,12 +12,10 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         Preferences.UseMemory();
-        gSys.Settings.ResetRunState();
     }
 
     public void Dispose()
     {
-        gSys.Settings.ResetRunState();
         host.Dispose();
     }
 

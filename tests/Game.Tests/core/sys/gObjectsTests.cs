@@ -1,15 +1,17 @@
 using System.Numerics;
-using qfVehicle;
+using Game.Tests.TestSupport;
 using Xunit;
+using qfVehicle;
 
 namespace Game.Tests.core;
 
 public sealed class gObjectsTests : IDisposable
 {
-    // The closest-vehicle searches measure from the player, who must stand at the origin whatever ran before.
-    public gObjectsTests() => gSys.ResetGameState();
+    private readonly IsolatedContext context = new();
 
-    public void Dispose() => gObjects.Reset();
+    // The closest-vehicle searches measure from the player, who must stand at the origin whatever ran before.
+
+    public void Dispose() => context.Dispose();
 
     private sealed class FakeVehicle(string _hash, Vector3 _at) : IRegisteredVehicle
     {

@@ -1,25 +1,27 @@
 using System.Numerics;
 using Engine.Rendering;
-using qfVehicle;
+using Game.Tests.TestSupport;
 using Xunit;
+using qfVehicle;
 
 public sealed class gSysCacheTests : IDisposable
 {
+    private readonly IsolatedContext context = new();
+
     private readonly Console console = new();
 
     public gSysCacheTests()
     {
         Engine.Storage.Preferences.UseMemory();
         gSys.ConsoleLines.Clear();
-        gSys.Cache.Reset();
         console.Debug = true;
     }
 
     public void Dispose()
     {
-        gSys.Cache.Reset();
         gSys.ConsoleLines.Clear();
         Engine.Storage.Preferences.UseMemory();
+        context.Dispose();
     }
 
     [Fact]

@@ -1,10 +1,11 @@
+using Game.Tests.TestSupport;
 using Xunit;
 
 public sealed class gSysStreamsTests : IDisposable
 {
-    public gSysStreamsTests() => gSys.Streams.Reset();
+    private readonly IsolatedContext context = new();
 
-    public void Dispose() => gSys.Streams.Reset();
+    public void Dispose() => context.Dispose();
 
     [Fact]
     public void Starts_empty_with_a_buffer_of_96()

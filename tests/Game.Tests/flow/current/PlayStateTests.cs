@@ -9,11 +9,8 @@ public sealed class PlayStateTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public PlayStateTests() => gCurrent.ResetState();
-
     public void Dispose()
     {
-        gCurrent.ResetState();
         host.Dispose();
     }
 

@@ -13,7 +13,6 @@ public sealed class ScreenCallTests : IDisposable
 
     public ScreenCallTests()
     {
-        gWorld.Ui.ResetState();
         gCurrent.Control = ControlModes.None;
         listener = Log.Listen((_, text) => log.Add(text));
         Log.EchoToStandardError = false;
@@ -24,7 +23,6 @@ public sealed class ScreenCallTests : IDisposable
         Log.EchoToStandardError = echo;
         listener.Dispose();
         gCurrent.Control = ControlModes.Character;
-        gWorld.Ui.ResetState();
         content.Dispose();
     }
 

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class AutoSetupTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("haulbound-autoset-").FullName;

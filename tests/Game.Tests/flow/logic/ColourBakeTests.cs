@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using qfVehicle;
+using Game.Tests.TestSupport;
 using Xunit;
+using qfVehicle;
 
 public sealed class ColourBakeTests : IDisposable
 {
-    public ColourBakeTests() => gSys.Cache.Reset();
+    private readonly IsolatedContext context = new();
 
-    public void Dispose() => gSys.Cache.Reset();
+    public void Dispose() => context.Dispose();
 
     [Theory]
     [InlineData(0, 4, 0, 0)]

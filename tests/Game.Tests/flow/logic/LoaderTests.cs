@@ -9,6 +9,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class LoaderTests : IDisposable
 {
     private const string Empty = """{ "settings": {}, "objects": [] }""";
@@ -25,7 +26,6 @@ public sealed class LoaderTests : IDisposable
         data = Path.Combine(Path.GetDirectoryName(content.Root)!, "data");
         DataFolder.Use(new DataFolderLocation(data, data));
         StartupRun.ResetServices();
-        gSys.Cache.Reset();
         Log.EchoToStandardError = false;
         listening = Log.Listen((_level, _text) =>
         {
@@ -48,7 +48,6 @@ public sealed class LoaderTests : IDisposable
     {
         listening.Dispose();
         Log.EchoToStandardError = true;
-        gSys.Cache.Reset();
         StartupRun.ResetServices();
         DataFolder.Use(previousFolder);
         content.Dispose();
@@ -138,7 +137,6 @@ public sealed class LoaderTests : IDisposable
     {
         Assert.True(gCurrent.ProfileSave());
         byte[] players = File.ReadAllBytes(Path.Combine(data, "player.cc"));
-        gCurrent.ResetState();
 
         Assert.True(SceneManager.Load(LogicLoader.SceneName));
 

@@ -3,6 +3,7 @@ using Engine.Scenes;
 using Game.Tests.flow;
 using Xunit;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class LogicWorldAmbienceTests : IDisposable
 {
     private const float Frame = 1f / 60f;

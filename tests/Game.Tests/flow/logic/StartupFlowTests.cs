@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class StartupFlowTests : IDisposable
 {
     private const int TeaserFrames = 60 * 20;

@@ -59,7 +59,6 @@ public sealed class StartupRun : IDisposable
     /// <summary>The game's static state as a new process has it.</summary>
     public static void ResetServices()
     {
-        gSys.ResetGameState();
     }
 
     /// <summary>One frame with the current input sample.</summary>
@@ -119,6 +118,5 @@ public sealed class StartupRun : IDisposable
         Input.Reset();
         ResetServices();
         Host.Dispose();
-        Preferences.UseMemory();
     }
 }

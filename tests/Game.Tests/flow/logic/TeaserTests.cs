@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class TeaserTests : IDisposable
 {
     private const float Frame = 1f / 60f;

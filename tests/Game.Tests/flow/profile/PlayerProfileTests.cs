@@ -1,18 +1,20 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Tests.TestSupport;
 using Xunit;
 
 namespace Game.Tests.flow;
 
 public sealed class PlayerProfileTests : IDisposable
 {
+    private readonly IsolatedContext context = new();
+
     public PlayerProfileTests()
     {
         Preferences.UseMemory();
-        gCurrent.ResetState();
     }
 
-    public void Dispose() => gCurrent.ResetState();
+    public void Dispose() => context.Dispose();
 
     [Fact]
     public void ANewProfileIsEmptyWithItsTwoContainers()

@@ -4,6 +4,7 @@ using Xunit;
 namespace Game.Tests.flow;
 
 /// <summary>The blob's gate, contents and JSON text, over the small catalogue of <see cref="ProfileWorld"/>.</summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ProfileDataBlobTests : ProfileWorld
 {
     private const string Id = "aB3d-Xy9Z-q1W2";

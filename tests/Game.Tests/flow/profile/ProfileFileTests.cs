@@ -3,6 +3,7 @@ using Xunit;
 namespace Game.Tests.flow;
 
 /// <summary>Loading and saving "player.cc" through the live profile, and that no failure costs the player's progress.</summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class ProfileFileTests : ProfileWorld
 {
     private static readonly byte[] garbage = "not a profile"u8.ToArray();

@@ -16,6 +16,7 @@ public class ProfileWorld : IDisposable
     public const string Van = "v-van";
     public const string Bike = "v-bike";
 
+    private readonly Game.Tests.TestSupport.IsolatedContext context = new();
     private readonly DataFolderLocation previousFolder;
     private readonly IDisposable logListener;
 
@@ -32,7 +33,6 @@ public class ProfileWorld : IDisposable
         writeContent(Path.Combine(Root, "content"));
         Assets.Initialize(Path.Combine(Root, "content"));
         clearRegistries();
-        gCurrent.ResetState();
         StyleCatalogue.Current = null!;
         UnlockProgress.Current = null!;
     }
@@ -58,7 +58,6 @@ public class ProfileWorld : IDisposable
 
     public virtual void Dispose()
     {
-        gCurrent.ResetState();
         clearRegistries();
         Assets.Initialize();
         logListener.Dispose();
@@ -66,6 +65,7 @@ public class ProfileWorld : IDisposable
         DataFolder.Use(previousFolder);
         Preferences.UseMemory();
         Directory.Delete(Root, recursive: true);
+        context.Dispose();
         GC.SuppressFinalize(this);
     }
 

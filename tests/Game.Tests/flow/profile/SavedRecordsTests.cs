@@ -5,6 +5,7 @@ using Xunit;
 namespace Game.Tests.flow;
 
 /// <summary>The saves, lookups and clean-up of the profile's records, against the small catalogue of <see cref="ProfileWorld"/>.</summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class SavedRecordsTests : ProfileWorld
 {
     private PlayerProfile profile => gCurrent.Profile;

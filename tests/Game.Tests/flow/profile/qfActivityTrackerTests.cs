@@ -14,14 +14,12 @@ public sealed class qfActivityTrackerTests : IDisposable
 
     public qfActivityTrackerTests()
     {
-        gCurrent.ResetState();
         SceneManager.SetSource(scenes);
         SceneManager.Load("menu-main");
     }
 
     public void Dispose()
     {
-        gCurrent.ResetState();
         host.Dispose();
     }
 

@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Game.Tests.flow;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class qfPostBlopTests : ProfileWorld
 {
     private readonly HeadlessHost host = new();

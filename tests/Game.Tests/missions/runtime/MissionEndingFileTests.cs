@@ -9,6 +9,7 @@ using Xunit;
 /// A mission played to its end over the car stand-in, the ending written to player.cc and read back; then a play
 /// that fails on a pole, and the file still holds the earlier ending.
 /// </summary>
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class MissionEndingFileTests : IDisposable
 {
     private readonly MissionRig rig = new();

@@ -16,7 +16,6 @@ public sealed class WalkerWorld : IDisposable
 {
     public WalkerWorld()
     {
-        gSys.ResetGameState();
         Host = new HeadlessHost();
         Preferences.UseMemory();
         Assets.Initialize(Assets.FindContentRoot(AppContext.BaseDirectory)
@@ -63,8 +62,6 @@ public sealed class WalkerWorld : IDisposable
 
     public void Dispose()
     {
-        gInput.ResetState();
         Host.Dispose();
-        gSys.ResetGameState();
     }
 }

@@ -51,6 +51,19 @@ public sealed class RegionManagerTests : IDisposable
     }
 
     [Fact]
+    public void ListenersStillQueued_WhenTheHostEnds_AreNotInTheQueuesOfTheNext()
+    {
+        var waiting = WorldFixture.Make<ProbeListener>("Waiting", Vector3.Zero, p => p.Zone = new ZoneData(Vector3.Zero, 5f));
+        gWorld.RegionSystem.Disconnect(waiting);
+        Assert.Contains(waiting, gWorld.RegionSystem.ConnectQueue);
+        world.Dispose();
+
+        using var next = new WorldFixture();
+        Assert.Empty(gWorld.RegionSystem.ConnectQueue);
+        Assert.Empty(gWorld.RegionSystem.DisconnectQueue);
+    }
+
+    [Fact]
     public void ARemoteListener_IsLeftAlone_UntilItConnects_AndAFailedOneIsHeldAtTheRoot()
     {
         world.PlayerAt(10f, 10f);

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.world;
 
+[Xunit.Collection(Game.Tests.TestSupport.ProcessStateCollection.Name)]
 public sealed class StreamingTests : IDisposable
 {
     private readonly TempContent content = new();
