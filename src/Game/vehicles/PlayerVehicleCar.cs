@@ -155,6 +155,7 @@ public partial class PlayerVehicleCar : PlayerVehicleBase
         VeloInReverse = s < 0f;
         Velo = MathF.Abs(s);
         VeloKmh = Velo * 3.6f;
+        watchFallen(Time.DeltaTime);
     }
 
     protected override void onInput()
