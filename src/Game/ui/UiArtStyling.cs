@@ -1,7 +1,7 @@
 using System.Numerics;
 using qfVehicle;
 
-namespace qfUi.Screens;
+namespace qfUi;
 
 /// <summary>
 /// The icons of the styling categories for <see cref="UiArt"/>, over the square -1..1 (y up): a coil spring, a tyre
