@@ -30,8 +30,8 @@ internal sealed class WorkerJobs
     }
 
     /// <summary>
-    /// Returns once every kept job has ended. A job the pool has not begun runs on the calling thread; one already
-    /// running is waited for, and one still running after _bound is taken as hung.
+    /// Returns once every kept job has ended. A job the pool has not begun gets a thread of its own; a job still
+    /// running after _bound is taken as hung.
     /// </summary>
     public void FinishAll(TimeSpan _bound)
     {
@@ -52,7 +52,7 @@ internal sealed class WorkerJobs
             {
                 return;
             }
-            scheduler.RunHere(next);
+            scheduler.RunSoon(next);
             TimeSpan left = _bound - Stopwatch.GetElapsedTime(started);
             if (left <= TimeSpan.Zero || !((IAsyncResult)next).AsyncWaitHandle.WaitOne(left))
             {
@@ -61,15 +61,28 @@ internal sealed class WorkerJobs
         }
     }
 
-    /// <summary>Runs jobs on the pool, and lets the host run one itself while the pool has not begun it.</summary>
+    /// <summary>Runs jobs on the pool, and on a thread of their own when the host waits for one the pool has not begun.</summary>
     private sealed class HostScheduler : TaskScheduler
     {
-        public void RunHere(Task _task) => TryExecuteTask(_task);
+        public void RunSoon(Task _task)
+        {
+            if (_task.Status != TaskStatus.WaitingToRun)
+            {
+                return;
+            }
+            // Whichever of this thread and the pool comes first runs the job; TryExecuteTask runs a task once.
+            var thread = new Thread(static _s =>
+            {
+                var (scheduler, task) = ((HostScheduler, Task))_s!;
+                scheduler.TryExecuteTask(task);
+            })
+            { IsBackground = true, Name = "Headless worker" };
+            thread.Start((this, _task));
+        }
 
         protected override void QueueTask(Task _task) =>
             ThreadPool.UnsafeQueueUserWorkItem(static _s => _s.Scheduler.TryExecuteTask(_s.Task), (Scheduler: this, Task: _task), preferLocal: false);
 
-        // A job taken by the host or the pool already is not run again: TryExecuteTask runs each task once.
         protected override bool TryExecuteTaskInline(Task _task, bool _taskWasPreviouslyQueued) => TryExecuteTask(_task);
 
         protected override IEnumerable<Task>? GetScheduledTasks() => null;
