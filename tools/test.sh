@@ -64,10 +64,16 @@ SCREENSHOTS+=(
   "main-view-junction:90"
   "main-view-parking:90"
   "mission-parking:150"
+  "mission-reverse:300"
+  "mission-marker-behind:300"
   "mission-trailer:300:out/screenshot-mission-trailer-1280x720-en.png:1280x720:en"
   "mission-trailer:300:out/screenshot-mission-trailer-1920x1080-de.png:1920x1080:de"
   "main:300:out/screenshot-main-mission-1280x720-en.png:1280x720:en:Missions/Compact/03"
   "main:300:out/screenshot-main-mission-1920x1080-de.png:1920x1080:de:Missions/Compact/03"
+  "menu-shot-daily:240:out/screenshot-menu-daily-1280x720-en.png:1280x720:en"
+  "menu-shot-daily:240:out/screenshot-menu-daily-1920x1080-de.png:1920x1080:de"
+  "menu-shot-rim:300:out/screenshot-menu-rim-1280x720-en.png:1280x720:en"
+  "menu-shot-rim:300:out/screenshot-menu-rim-1920x1080-de.png:1920x1080:de"
 )
 
 game_dll=src/Haulbound/bin/Release/net10.0/Haulbound.dll

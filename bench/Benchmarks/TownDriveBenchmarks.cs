@@ -11,8 +11,9 @@ using Engine.Storage;
 /// <summary>
 /// A camera driven across the town at 100 km/h, east and back along the avenue and out past the edge, one headless
 /// frame per operation: the streams load and unload around it. Besides the figures of each frame, the cleanup
-/// writes the median and the 99th percentile of all frames and the most draw calls a frame would make at the
-/// default quality (every drawable part within the far plane).
+/// writes the median and the 99th percentile of all frames, the longest frame, the most draw calls and triangles a
+/// frame would make at the default quality (every drawable part inside the camera's view volume), and the most
+/// skins bent and voices sounding in a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class TownDriveBenchmarks
@@ -29,6 +30,10 @@ public class TownDriveBenchmarks
     private int count;
     private int frame;
     private int mostDrawCalls;
+    private long mostTriangles;
+    private int mostSkinned;
+    private int mostVoices;
+    private Camera eyeCamera = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -47,6 +52,7 @@ public class TownDriveBenchmarks
         }
         Camera eye = SceneManager.FindAll<Camera>().First();
         camera = eye.Transform;
+        eyeCamera = eye;
         far = RenderQuality.FarClip(eye.EffectiveNearClip, eye.EffectiveFarClip, QualityLevels.Levels[QualityLevels.DefaultLevel].DrawDistanceScale);
         Place();
         for (int i = 0; i < 600; i++)
@@ -79,25 +85,31 @@ public class TownDriveBenchmarks
             loaded[count] = gSys.Streams.Finished != finished;
             samples[count++] = Stopwatch.GetTimestamp() - start;
         }
+        mostSkinned = Math.Max(mostSkinned, RunContext.Current.Existing<Engine.Animation.AnimationSystem>()?.SkinnedLastPass ?? 0);
+        mostVoices = Math.Max(mostVoices, RunContext.Current.Existing<Engine.Audio.AudioMixer>()?.ActiveVoices ?? 0);
         if (++frame % 120 == 0)
         {
-            mostDrawCalls = Math.Max(mostDrawCalls, DrawCalls());
+            (int calls, long triangles) = DrawCalls();
+            mostDrawCalls = Math.Max(mostDrawCalls, calls);
+            mostTriangles = Math.Max(mostTriangles, triangles);
         }
     }
 
-    /// <summary>What the world renderer would draw: every part of every drawable renderer not wholly beyond the far plane.</summary>
-    private int DrawCalls()
+    /// <summary>What the world renderer would draw: every part of every drawable renderer inside the view volume.</summary>
+    private (int Calls, long Triangles) DrawCalls()
     {
         int calls = 0;
-        Vector3 eye = camera.Position;
+        long triangles = 0;
+        ViewVolume view = ViewVolume.Of(eyeCamera, 1280f / 720f, far);
         foreach (MeshRenderer renderer in SceneManager.FindAll<MeshRenderer>())
         {
-            if (renderer.IsDrawable && !RenderQuality.IsBeyond(renderer.Mesh!.Bounds, renderer.Transform.LocalToWorldMatrix, eye, far))
+            if (renderer.IsDrawable && view.Sees(renderer.WorldBounds(renderer.Mesh!.Bounds)))
             {
                 calls += renderer.Mesh.SubMeshCount;
+                triangles += renderer.Mesh.TriangleCount;
             }
         }
-        return calls;
+        return (calls, triangles);
     }
 
     [GlobalCleanup]
@@ -110,7 +122,8 @@ public class TownDriveBenchmarks
             double[] quiet = samples.Take(count).Where((_, i) => !loaded[i]).Select(Ms).Order().ToArray();
             int loads = loaded.Take(count).Count(l => l);
             string line = $"Town drive over {count} frames: median {ms[count / 2]:0.000} ms, 99th percentile {ms[(int)(count * 0.99)]:0.000} ms, "
-                + $"most draw calls {mostDrawCalls}; {loads} frames finished a stream load; without them median {quiet[quiet.Length / 2]:0.000} ms, "
+                + $"longest {ms[^1]:0.000} ms, most draw calls {mostDrawCalls}, most triangles {mostTriangles}, most skins bent {mostSkinned}, "
+                + $"most voices {mostVoices}; {loads} frames finished a stream load; without them median {quiet[quiet.Length / 2]:0.000} ms, "
                 + $"99th percentile {quiet[(int)(quiet.Length * 0.99)]:0.000} ms";
             Console.WriteLine(line);
             Directory.CreateDirectory("BenchmarkDotNet.Artifacts");

@@ -14,6 +14,9 @@ internal sealed class GpuMesh
 
     public int Version;
 
+    /// <summary>The mesh's layout version at the last upload: while it stays, only positions and normals need sending.</summary>
+    public int LayoutVersion;
+
     public bool Indexed;
 
     public bool Loaded;
@@ -26,7 +29,8 @@ internal sealed class GpuMesh
 }
 
 /// <summary>
-/// Uploads meshes when their version changes: in place when the sizes stay, else as new buffers.
+/// Uploads meshes when their version changes: only positions and normals when nothing else changed (a bent skin),
+/// in place when the sizes stay, else as new buffers.
 /// Index buffers are 16-bit, so a mesh of more vertices goes up unindexed, one vertex per corner.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
@@ -44,6 +48,14 @@ internal sealed class GpuMeshes : IDisposable
         if (gpu is not null && gpu.Version == _mesh.Version)
         {
             return gpu.Loaded ? gpu : null;
+        }
+        if (gpu is { Loaded: true, Parts: null } && gpu.LayoutVersion == _mesh.LayoutVersion)
+        {
+            FillShape(ref gpu.Native, _mesh, gpu.Indexed);
+            UpdateShapeBuffers(gpu.Native);
+            gpu.Version = _mesh.Version;
+            gpu.Bounds = Rendering.Bounds.Around(_mesh.Vertices);
+            return gpu;
         }
         if (_mesh.HasSubMeshes && _mesh.IsValid)
         {
@@ -65,6 +77,7 @@ internal sealed class GpuMeshes : IDisposable
             }
             gpu ??= new GpuMesh();
             gpu.Version = _mesh.Version;
+            gpu.LayoutVersion = _mesh.LayoutVersion;
             _mesh.BackendHandle = gpu;
             return null;
         }
@@ -99,6 +112,7 @@ internal sealed class GpuMeshes : IDisposable
             live.Add(gpu);
         }
         gpu.Version = _mesh.Version;
+        gpu.LayoutVersion = _mesh.LayoutVersion;
         gpu.Bounds = Rendering.Bounds.Around(_mesh.Vertices);
         _mesh.BackendHandle = gpu;
         return gpu;
@@ -120,6 +134,7 @@ internal sealed class GpuMeshes : IDisposable
         }
         gpu.Loaded = true;
         gpu.Version = _mesh.Version;
+        gpu.LayoutVersion = _mesh.LayoutVersion;
         gpu.Bounds = Rendering.Bounds.Around(_mesh.Vertices);
         _mesh.BackendHandle = gpu;
         return gpu;
@@ -210,6 +225,30 @@ internal sealed class GpuMeshes : IDisposable
                 indices[i] = (ushort)triangles[WorldFrame.Rewound(i)];
             }
         }
+    }
+
+    /// <summary>Positions and normals only, in the order <see cref="Fill"/> wrote them.</summary>
+    private static void FillShape(ref NativeMesh _native, GameMesh _mesh, bool _indexed)
+    {
+        Span<Vector3> positions = _native.VerticesAs<Vector3>();
+        Span<Vector3> normals = _native.NormalsAs<Vector3>();
+        Vector3[] sourcePositions = _mesh.Vertices;
+        Vector3[] sourceNormals = _mesh.Normals;
+        bool hasNormals = sourceNormals.Length == sourcePositions.Length;
+        int[] triangles = _mesh.Triangles;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            int source = _indexed ? i : triangles[WorldFrame.Rewound(i)];
+            positions[i] = sourcePositions[source];
+            normals[i] = hasNormals ? sourceNormals[source] : Vector3.UnitY;
+        }
+    }
+
+    private static unsafe void UpdateShapeBuffers(NativeMesh _native)
+    {
+        int n = _native.VertexCount;
+        UpdateMeshBuffer(_native, NativeMesh.VboIdIndexVertices, _native.Vertices, n * 3 * sizeof(float), 0);
+        UpdateMeshBuffer(_native, NativeMesh.VboIdIndexNormals, _native.Normals, n * 3 * sizeof(float), 0);
     }
 
     private static unsafe void UpdateBuffers(NativeMesh _native, bool _indexed)

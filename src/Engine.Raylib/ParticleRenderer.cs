@@ -29,7 +29,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     }
 
     /// <param name="_sceneLight">How bright the scene lights what does not glow: ambient and sun together, 0..1 per channel.</param>
-    public void Draw(GameCamera _camera, float _far, Vector3 _sceneLight)
+    public void Draw(GameCamera _camera, float _far, Vector3 _sceneLight, Rendering.RenderStats _stats)
     {
         Color lit = new((byte)(Math.Clamp(_sceneLight.X, 0f, 1f) * 255f), (byte)(Math.Clamp(_sceneLight.Y, 0f, 1f) * 255f),
             (byte)(Math.Clamp(_sceneLight.Z, 0f, 1f) * 255f), (byte)255);
@@ -39,13 +39,14 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         {
             return;
         }
+        var view = Rendering.ViewVolume.Of(_camera, GameCamera.Aspect, _far);
         Vector3 right = _camera.Transform.Right;
         Vector3 up = _camera.Transform.Up;
         bool begun = false;
         for (int e = 0; e < live.Count; e++)
         {
             ParticleEmitter emitter = live[e];
-            if (emitter.ParticleCount == 0 || !emitter.IsActiveAndEnabled)
+            if (emitter.ParticleCount == 0 || !emitter.IsActiveAndEnabled || !view.Sees(emitter.LiveBounds()))
             {
                 continue;
             }
@@ -75,6 +76,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             // The default shader multiplies the particles' own colours by this one.
             material.Maps[(int)MaterialMapIndex.Albedo].Color = emitter.Glows ? Color.White : lit;
             DrawMesh(mesh, material, Matrix4x4.Identity);
+            _stats.Count(n * 2);
         }
         if (begun)
         {

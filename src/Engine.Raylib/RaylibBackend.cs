@@ -193,6 +193,8 @@ public sealed class RaylibBackend : IBackend
     {
         // World canvases are drawn into their pictures first, before the screen is cleared.
         ui!.Prepare();
+        RenderStats stats = RunContext.Current.Service<RenderStats>();
+        stats.BeginFrame();
         GameCamera? camera = GameCamera.Main;
         SceneSettings settings = SceneManager.ActiveScene.Settings;
         Color native = OverlayRenderer.ToNative(camera?.ClearColor ?? Color32.FromVector(settings.FogColor));
@@ -211,8 +213,8 @@ public sealed class RaylibBackend : IBackend
             bool blurred = volume is not null && (depthOfField ??= new DepthOfFieldPass()).Begin(width, height);
             bool scaled = !blurred && worldTarget!.Begin(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
             ClearBackground(native);
-            world!.Draw(camera, settings, level.DrawDistanceScale);
-            particles!.Draw(camera, far, WorldRenderer.SceneLight(settings));
+            world!.Draw(camera, settings, level.DrawDistanceScale, stats);
+            particles!.Draw(camera, far, WorldRenderer.SceneLight(settings), stats);
             ui.DrawWorld(camera, far);
             if (blurred)
             {
@@ -223,6 +225,7 @@ public sealed class RaylibBackend : IBackend
                 worldTarget!.EndAndPresent(Device.ScreenWidth, Device.ScreenHeight);
             }
         }
+        stats.EndFrame();
         ui.DrawScreen(Device.ScreenHeight);
         overlay!.Draw(Device.ScreenHeight);
     }

@@ -11,8 +11,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Draws every drawable mesh renderer of the loaded scenes through a camera: opaque first, then transparent far to near.
-/// The far plane and the fog end come scaled by the quality level's draw distance, and what lies wholly beyond
-/// that far plane is not drawn at all.
+/// The far plane and the fog end come scaled by the quality level's draw distance, and what lies wholly outside the
+/// camera's view volume (behind it, beside the picture or beyond that far plane) is not drawn at all.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -35,11 +35,11 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <param name="_distanceScale">The quality level's draw-distance scale.</param>
-    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale)
+    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale, RenderStats _stats)
     {
         Vector3 eye = _camera.Transform.Position;
         float far = RenderQuality.FarClip(_camera.EffectiveNearClip, _camera.EffectiveFarClip, _distanceScale);
-        Collect(eye, far);
+        Collect(eye, ViewVolume.Of(_camera, GameCamera.Aspect, far));
 
         Light? light = Light.Main;
         Vector3 sun = light is null ? DefaultSunDirection : SafeDirection(light.Transform.Forward);
@@ -54,6 +54,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var item in opaque)
         {
             DrawItem(item.Mesh, item.Material, item.World);
+            _stats.Count(item.Mesh.Native.TriangleCount);
         }
         if (transparent.Count > 0)
         {
@@ -62,13 +63,14 @@ internal sealed class WorldRenderer : IDisposable
             foreach (var item in transparent)
             {
                 DrawItem(item.Mesh, item.Material, item.World);
+                _stats.Count(item.Mesh.Native.TriangleCount);
             }
             Rlgl.EnableDepthMask();
         }
         EndMode3D();
     }
 
-    private void Collect(Vector3 _eye, float _far)
+    private void Collect(Vector3 _eye, ViewVolume _view)
     {
         opaque.Clear();
         transparent.Clear();
@@ -84,7 +86,7 @@ internal sealed class WorldRenderer : IDisposable
                 continue;
             }
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
-            if (RenderQuality.IsBeyond(gpu.Bounds, world, _eye, _far))
+            if (!_view.Sees(renderer.WorldBounds(gpu.Bounds)))
             {
                 continue;
             }

@@ -3,8 +3,6 @@ namespace Haulbound;
 /// <summary>A mission named on the command line, started the way the mission page starts it.</summary>
 internal static class MissionStart
 {
-    private const sbyte NoDaily = unchecked((sbyte)255);
-
     /// <summary>
     /// The catalogue's row of the path, or null with the reason. Only the catalogue's own paths are taken, so the
     /// command line cannot point the world scene at any other template.
@@ -31,7 +29,7 @@ internal static class MissionStart
     /// <summary>Through the loader into the mission's scene, without the menu's fade, as a mission played from the page.</summary>
     public static bool Begin(MissionDefinition _row)
     {
-        gSys.Loading.Scene(_row.RequiredScene, false, _row.FullPath, NoDaily);
+        gSys.StartMissionWithoutMenu(_row.RequiredScene, _row.FullPath);
         return Engine.Scenes.SceneManager.ActiveScene.Name == gSys.Loading.LoaderScene;
     }
 }

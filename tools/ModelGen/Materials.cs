@@ -21,20 +21,57 @@ public static class Materials
     public static readonly Mat Underbody = new("Underbody", Mat.Hex("#141517"), 0.0f, 0.9f);
     public static readonly Mat Wood = new("Deck", Mat.Hex("#8A6A48"), 0.0f, 0.85f) { Texture = "deck" };
 
-    /// <summary>A plain number plate: light field, dark border and characters.</summary>
+    /// <summary>
+    /// A plain number plate: light field, dark border, a blue band and the characters "HB 2407" in a 3 x 5 block font.
+    /// Every edge lies on a grid of 4 texels, so the smaller copies the renderer makes of the picture keep each glyph's
+    /// shape instead of turning it into another one as the plate moves by a fraction of a pixel.
+    /// </summary>
     public static Image PlateImage()
     {
-        var image = new Image(128, 32, Rgba.Gray(0.92f));
-        image.Fill(0f, 0f, 1f, 0.09f, Rgba.Gray(0.12f));
-        image.Fill(0f, 0.91f, 1f, 1f, Rgba.Gray(0.12f));
-        image.Fill(0f, 0f, 0.025f, 1f, Rgba.Gray(0.12f));
-        image.Fill(0.975f, 0f, 1f, 1f, Rgba.Gray(0.12f));
-        image.Fill(0.03f, 0.09f, 0.11f, 0.91f, Rgba.From(0.1f, 0.2f, 0.6f));
-        float[] glyphs = [0.16f, 0.24f, 0.36f, 0.44f, 0.56f, 0.64f, 0.72f, 0.80f];
-        foreach (float u in glyphs)
+        const int w = 256;
+        const int h = 64;
+        var image = new Image(w, h, Rgba.Gray(0.92f));
+        Rgba ink = Rgba.Gray(0.12f);
+        void block(int _x0, int _y0, int _x1, int _y1, Rgba _c) => image.Fill(_x0 / (float)w, _y0 / (float)h, _x1 / (float)w, _y1 / (float)h, _c);
+        block(0, 0, w, 4, ink);
+        block(0, h - 4, w, h, ink);
+        block(0, 0, 4, h, ink);
+        block(w - 4, 0, w, h, ink);
+        block(8, 8, 32, h - 8, Rgba.From(0.1f, 0.2f, 0.6f));
+        // Rows top to bottom, three columns each; '#' is ink.
+        string[][] font =
+        [
+            ["#.#", "#.#", "###", "#.#", "#.#"], // H
+            ["##.", "#.#", "##.", "#.#", "##."], // B
+            [],
+            ["###", "..#", "###", "#..", "###"], // 2
+            ["#.#", "#.#", "###", "..#", "..#"], // 4
+            ["###", "#.#", "#.#", "#.#", "###"], // 0
+            ["###", "..#", "..#", "..#", "..#"], // 7
+        ];
+        const int unitX = 8;
+        const int unitY = 8;
+        int x = 40;
+        foreach (string[] glyph in font)
         {
-            image.Fill(u, 0.25f, u + 0.05f, 0.75f, Rgba.Gray(0.15f));
-            image.Fill(u + 0.012f, 0.37f, u + 0.038f, 0.63f, Rgba.Gray(0.92f));
+            if (glyph.Length == 0)
+            {
+                x += 2 * unitX;
+                continue;
+            }
+            for (int row = 0; row < glyph.Length; row++)
+            {
+                for (int col = 0; col < 3; col++)
+                {
+                    if (glyph[row][col] == '#')
+                    {
+                        int gx = x + col * unitX;
+                        int gy = 12 + row * unitY;
+                        block(gx, gy, gx + unitX, gy + unitY, ink);
+                    }
+                }
+            }
+            x += 4 * unitX;
         }
         return image;
     }

@@ -179,10 +179,12 @@ public sealed partial class Town
         foreach (int end in new[] { -1, 1 })
         {
             float u = end * (lotW / 2 - 2f);
-            Vector3 c = f.World(u, v0 + lotD / 2, Plan.KerbHeight + 0.12f);
-            Ground(c.X, c.Z, "Sidewalk", "concrete").Box(c, new Vector3(2.4f, 0.24f, lotD - 3f), f.Heading + 90f * 0, KerbStone, Grass);
-            Tree(c.X, f.World(u, v0 + 3f).Z, Plan.KerbHeight + 0.24f, 0.9f);
-            Tree(c.X, f.World(u, v0 + lotD - 3f).Z, Plan.KerbHeight + 0.24f, 0.9f);
+            // The island's kerb stands a kerb's height over the lot's surface, as the street's kerbs over the road.
+            float islandTop = Overlay + Plan.KerbHeight;
+            Vector3 c = f.World(u, v0 + lotD / 2, (Plan.KerbHeight + islandTop) / 2);
+            Ground(c.X, c.Z, "Sidewalk", "concrete").Box(c, new Vector3(2.4f, islandTop - Plan.KerbHeight, lotD - 3f), f.Heading + 90f * 0, KerbStone, Grass);
+            Tree(c.X, f.World(u, v0 + 3f).Z, islandTop, 0.9f);
+            Tree(c.X, f.World(u, v0 + lotD - 3f).Z, islandTop, 0.9f);
             StreetLamp(f.World(u * 0.5f, v0 + 1f + bayD + aisle / 2, Overlay), Vector3.UnitX * -end);
         }
     }

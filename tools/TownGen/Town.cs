@@ -153,6 +153,8 @@ public sealed partial class Town
         Nature(mid.X, mid.Z, "high", "leaves").Box(mid, new Vector3(0.9f, _height, length), heading, green, Shade(green, 1.12f));
         Nature(mid.X, mid.Z, "mid", "leaves").Box(mid, new Vector3(0.9f, _height, length), heading, green);
         Nature(mid.X, mid.Z, "low", "leaves").Box(mid, new Vector3(0.9f, _height, length), heading, green);
+        // A hedge stops a car as a wall does, and the follow camera's line to the car meets it.
+        Solid(mid.X, mid.Z).Box(mid, new Vector3(0.9f, _height, length), heading, White);
     }
 
     /// <summary>A street lamp at a point, its arm reaching towards the road.</summary>

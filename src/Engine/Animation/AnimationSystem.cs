@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Reflection;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.Animation;
@@ -16,6 +18,10 @@ public sealed class AnimationSystem : IDisposable
     private FramePhases? phases;
     private bool holes;
     private bool skinnerHoles;
+    private int pass;
+
+    /// <summary>How many skins the last pass bent.</summary>
+    public int SkinnedLastPass { get; private set; }
 
     internal void Add(Animator _animator)
     {
@@ -84,6 +90,14 @@ public sealed class AnimationSystem : IDisposable
                 }
             }
         }
+        // Without a camera (a headless run) nothing is out of view.
+        Rendering.Camera? camera = Rendering.Camera.Main;
+        ViewVolume view = camera is null ? ViewVolume.Everything
+            : ViewVolume.Of(camera, Rendering.Camera.Aspect,
+                RenderQuality.FarClip(camera.EffectiveNearClip, camera.EffectiveFarClip, QualityLevels.CurrentLevel.DrawDistanceScale));
+        Vector3 eye = camera?.Transform.Position ?? Vector3.Zero;
+        pass++;
+        int skinned = 0;
         for (int i = 0; i < skinners.Count; i++)
         {
             MeshSkinner? skinner = skinners[i];
@@ -93,13 +107,17 @@ public sealed class AnimationSystem : IDisposable
             }
             try
             {
-                skinner.Bend();
+                if (skinner.BendIfSeen(view, eye, pass))
+                {
+                    skinned++;
+                }
             }
             catch (Exception e) when (!SceneRuntime.RethrowHookExceptions)
             {
                 Log.Error($"[MeshSkinner]: {e.GetType().Name}: {e.Message} (on '{skinner.Object.Name}')\n{e.StackTrace}");
             }
         }
+        SkinnedLastPass = skinned;
         if (holes)
         {
             animators.RemoveAll(static a => a is null);

@@ -9,6 +9,7 @@ namespace Engine.Animation;
 /// Bends a <see cref="Skin"/> on the CPU into a mesh of its own, which it hands to the <see cref="MeshRenderer"/> of
 /// its object: after the animators of the frame's animation pass, every vertex is moved by its joints' bone objects
 /// (those of <see cref="Animator"/>, by default the nearest animator in the parents) into this object's space.
+/// The pass bends only skins the main camera may see, and distant ones less often (<see cref="SkinningRate"/>).
 /// </summary>
 public sealed class MeshSkinner : Behaviour
 {
@@ -19,6 +20,11 @@ public sealed class MeshSkinner : Behaviour
     private Animator? boundAnimator;
     private Skin? boundSkin;
     private AnimationSystem? system;
+    // Whether the last pass found the skin in view, so one coming into view is bent at once.
+    private bool wasSeen;
+
+    // Room around the last bent pose for the limbs to move into before the next bend, as a share of its size.
+    private const float PoseRoom = 0.25f;
 
     public Skin? Skin
     {
@@ -48,6 +54,43 @@ public sealed class MeshSkinner : Behaviour
     {
         output?.Release();
         output = null;
+    }
+
+    /// <summary>
+    /// Bends the skin when _view may see it and it is due at its distance from _eye; returns whether it did.
+    /// The first pass always bends it, out of view or not, so that it has a mesh and a box to be seen by.
+    /// </summary>
+    internal bool BendIfSeen(in Rendering.ViewVolume _view, System.Numerics.Vector3 _eye, int _pass)
+    {
+        if (!IsActiveAndEnabled || skin is null)
+        {
+            return false;
+        }
+        // The first bend makes the mesh and its box; after that the last pose tells where the skin is.
+        if (!_view.IsUnbounded && output is not null)
+        {
+            Bounds pose = output.Bounds;
+            Vector3 room = pose.Size * PoseRoom + new Vector3(0.1f);
+            Bounds box = new Bounds(pose.Center, pose.Size + room).TransformedBy(Transform.LocalToWorldMatrix);
+            if (!_view.Sees(box))
+            {
+                wasSeen = false;
+                return false;
+            }
+            Vector3 gap = Vector3.Max(Vector3.Abs(_eye - box.Center) - box.Extents, Vector3.Zero);
+            bool due = SkinningRate.IsDue(_pass, Object.InstanceId, gap.Length(), wasSeen);
+            wasSeen = true;
+            if (!due)
+            {
+                return false;
+            }
+        }
+        else
+        {
+            wasSeen = true;
+        }
+        Bend();
+        return output is not null;
     }
 
     /// <summary>Bends the skin to the bones as they stand now.</summary>
@@ -103,7 +146,7 @@ public sealed class MeshSkinner : Behaviour
             }
         }
         output.RecalculateBounds();
-        output.MarkChanged();
+        output.MarkMoved();
     }
 
     private void BindJoints(Skin _skin, Animator _animator)

@@ -39,6 +39,9 @@ public sealed class ModelInstance : Behaviour
 
     private bool loaded;
 
+    /// <summary>True once loading was tried and the model could not be had.</summary>
+    public bool LoadFailed => loaded && Model is null;
+
     /// <summary>Files set the path before the object is made; code that adds the component sets it before the first frame.</summary>
     protected internal override void OnCreate() => Load();
 

@@ -7,7 +7,8 @@ namespace Engine.Audio;
 /// Mixes every playing sound into one stereo stream. Each frame (before drawing) it takes the sources' volumes,
 /// pitches and places against the listener; the frames themselves are rendered either by the device on its own
 /// thread or, without one, here as real time passes. Rendering never allocates and runs on the last settings it was
-/// given, so a slow frame never makes the sound stop. Reached through <c>RunContext.Current.Service&lt;AudioMixer&gt;()</c>.
+/// given, so a slow frame never makes the sound stop. The two threads share the voices without a lock (see
+/// <see cref="MixVoice"/>): the main thread's frame never waits on the device. Reached through <c>RunContext.Current.Service&lt;AudioMixer&gt;()</c>.
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class AudioMixer : IDisposable
     private const float Ceiling = 0.98f;
     private const int ScratchFrames = 2048;
 
+    // Keeps the mix from running while the output changes or the mixer goes; never taken in a frame's work.
     private readonly object gate = new();
     private readonly MixVoice[] voices = new MixVoice[MaxVoices];
     private readonly int[] freeVoices = new int[MaxVoices];
@@ -103,7 +105,12 @@ public sealed class AudioMixer : IDisposable
                 VoiceState state = voice.State;
                 if (state is VoiceState.Playing or VoiceState.Stopping)
                 {
-                    MixInto(voice, _frames, count);
+                    MixInto(voice, _frames, count, state);
+                }
+                else if (state == VoiceState.Paused)
+                {
+                    // A resumed voice fades back in.
+                    voice.GainL = voice.GainR = 0f;
                 }
             }
             Limit(_frames, count);
@@ -119,29 +126,23 @@ public sealed class AudioMixer : IDisposable
         }
         float dt = Time.UnscaledDeltaTime;
         TrackListener(dt);
-        lock (gate)
+        foreach (MixVoice voice in voices)
         {
-            foreach (MixVoice voice in voices)
+            VoiceState state = voice.State;
+            AudioSource? owner = voice.Owner;
+            if (state is VoiceState.Free or VoiceState.Ended || owner is null)
             {
-                if (voice.State == VoiceState.Free)
-                {
-                    continue;
-                }
-                AudioSource? owner = voice.Owner;
-                if (voice.State == VoiceState.Ended)
-                {
-                    continue;
-                }
-                if (owner is not null && !owner.IsAlive)
-                {
-                    StopVoice(voice);
-                    owner.VoiceEnded(voice);
-                }
-                else if (owner is not null)
-                {
-                    owner.TrackMotion(dt);
-                    Aim(voice, owner);
-                }
+                continue;
+            }
+            if (!owner.IsAlive)
+            {
+                StopVoice(voice);
+                owner.VoiceEnded(voice);
+            }
+            else
+            {
+                owner.TrackMotion(dt);
+                Aim(voice, owner);
             }
         }
         if (output is not { PullsFrames: true })
@@ -174,16 +175,15 @@ public sealed class AudioMixer : IDisposable
     /// <summary>Voices that ended give themselves back, and their sources let go of them.</summary>
     private void FreeEnded()
     {
-        lock (gate)
+        for (int i = 0; i < voices.Length; i++)
         {
-            foreach (MixVoice voice in voices)
+            MixVoice voice = voices[i];
+            if (voice.State == VoiceState.Ended)
             {
-                if (voice.State == VoiceState.Ended)
-                {
-                    AudioSource? owner = voice.Owner;
-                    FreeVoice(voice);
-                    owner?.VoiceEnded(voice);
-                }
+                AudioSource? owner = voice.Owner;
+                voice.Reset();
+                freeVoices[freeCount++] = i;
+                owner?.VoiceEnded(voice);
             }
         }
     }
@@ -203,78 +203,61 @@ public sealed class AudioMixer : IDisposable
     /// <summary>A voice for _owner playing _pcm from _startFrame after _delayFrames; null when every voice is busy.</summary>
     internal MixVoice? Start(AudioSource _owner, ClipPcm _pcm, bool _loop, double _startFrame, long _delayFrames)
     {
-        lock (gate)
+        if (disposed)
         {
-            if (disposed)
-            {
-                return null;
-            }
-            if (freeCount == 0)
-            {
-                if (!warnedFull)
-                {
-                    warnedFull = true;
-                    Log.Info($"[Audio]: All {MaxVoices} voices are busy; further sounds are dropped.");
-                }
-                return null;
-            }
-            MixVoice voice = voices[freeVoices[--freeCount]];
-            voice.Reset();
-            voice.Pcm = _pcm;
-            voice.Loop = _loop;
-            voice.Position = _pcm.Frames > 0 ? Math.Clamp(_startFrame, 0, _pcm.Frames - 1) : 0;
-            voice.DelayFrames = Math.Max(0, _delayFrames);
-            voice.Owner = _owner;
-            Aim(voice, _owner);
-            voice.State = VoiceState.Playing;
-            return voice;
+            return null;
         }
+        if (freeCount == 0)
+        {
+            if (!warnedFull)
+            {
+                warnedFull = true;
+                Log.Info($"[Audio]: All {MaxVoices} voices are busy; further sounds are dropped.");
+            }
+            return null;
+        }
+        // A free voice is the main thread's alone until it is handed over.
+        MixVoice voice = voices[freeVoices[--freeCount]];
+        voice.Reset();
+        voice.Pcm = _pcm;
+        voice.Loop = _loop;
+        voice.Position = _pcm.Frames > 0 ? Math.Clamp(_startFrame, 0, _pcm.Frames - 1) : 0;
+        voice.DelayFrames = Math.Max(0, _delayFrames);
+        voice.Owner = _owner;
+        Aim(voice, _owner);
+        voice.Current = voice.Published;
+        voice.HandOver();
+        return voice;
     }
 
     /// <summary>Fades the voice out; it frees itself when silent. Its owner lets go of it at once.</summary>
-    internal void Stop(MixVoice _voice)
-    {
-        lock (gate)
-        {
-            StopVoice(_voice);
-        }
-    }
+    internal void Stop(MixVoice _voice) => StopVoice(_voice);
 
     internal void SetPaused(MixVoice _voice, bool _paused)
     {
-        lock (gate)
+        if (_paused)
         {
-            if (_paused && _voice.State == VoiceState.Playing)
-            {
-                _voice.State = VoiceState.Paused;
-                _voice.GainL = _voice.GainR = 0f;
-            }
-            else if (!_paused && _voice.State == VoiceState.Paused)
-            {
-                _voice.State = VoiceState.Playing;
-            }
+            _voice.Move(VoiceState.Playing, VoiceState.Paused);
+        }
+        else
+        {
+            _voice.Move(VoiceState.Paused, VoiceState.Playing);
         }
     }
 
     internal void Seek(MixVoice _voice, double _frame)
     {
-        lock (gate)
+        if (_voice.Pcm.Frames > 0)
         {
-            if (_voice.Pcm.Frames > 0)
-            {
-                _voice.Position = Math.Clamp(_frame, 0, _voice.Pcm.Frames - 1);
-            }
+            _voice.RequestSeek(Math.Clamp(_frame, 0, _voice.Pcm.Frames - 1));
         }
     }
 
     internal void ApplyNow(MixVoice _voice, AudioSource _owner)
     {
-        lock (gate)
+        if (_voice.Owner == _owner)
         {
-            if (_voice.Owner == _owner)
-            {
-                Aim(_voice, _owner);
-            }
+            Aim(_voice, _owner);
         }
     }
 
@@ -284,28 +267,20 @@ public sealed class AudioMixer : IDisposable
         release = MathF.Exp(-1f / (0.08f * renderRate));
     }
 
-    private void StopVoice(MixVoice _voice)
+    /// <summary>
+    /// Fades the voice out: the mixing thread ends it once silent (at once if paused or still waiting to start),
+    /// and the main thread frees it after. The owner lets go at once.
+    /// </summary>
+    private static void StopVoice(MixVoice _voice)
     {
-        if (_voice.State is VoiceState.Free or VoiceState.Ended)
+        VoiceSettings silent = _voice.Published;
+        silent.TargetL = silent.TargetR = 0f;
+        _voice.Publish(silent);
+        if (!_voice.Move(VoiceState.Playing, VoiceState.Stopping))
         {
-            return;
-        }
-        if (_voice.State == VoiceState.Paused || _voice.DelayFrames > 0)
-        {
-            _voice.State = VoiceState.Ended;
-        }
-        else
-        {
-            _voice.TargetL = _voice.TargetR = 0f;
-            _voice.State = VoiceState.Stopping;
+            _voice.Move(VoiceState.Paused, VoiceState.Stopping);
         }
         _voice.Owner = null;
-    }
-
-    private void FreeVoice(MixVoice _voice)
-    {
-        _voice.Reset();
-        freeVoices[freeCount++] = Array.IndexOf(voices, _voice);
     }
 
     /// <summary>Gains and step of a voice from its source and the listener.</summary>
@@ -344,11 +319,14 @@ public sealed class AudioMixer : IDisposable
                 doppler = (SpeedOfSound + Math.Clamp(listenerTowards, -limit, limit)) / (SpeedOfSound + Math.Clamp(sourceAway, -limit, limit));
             }
         }
-        _voice.TargetL = gain * left;
-        _voice.TargetR = gain * right;
-        _voice.Width = 1f - blend;
         double step = (double)_voice.Pcm.SampleRate / renderRate * _source.Pitch * doppler;
-        _voice.Step = double.IsFinite(step) ? Math.Clamp(step, 0.0, 64.0) : 0.0;
+        _voice.Publish(new VoiceSettings
+        {
+            TargetL = gain * left,
+            TargetR = gain * right,
+            Width = 1f - blend,
+            Step = double.IsFinite(step) ? Math.Clamp(step, 0.0, 64.0) : 0.0,
+        });
     }
 
     private (Vector3 At, Vector3 Right) ListenerPose()
@@ -379,15 +357,23 @@ public sealed class AudioMixer : IDisposable
         listenerTracked = true;
     }
 
-    private static void MixInto(MixVoice _voice, Span<float> _out, int _count)
+    private static void MixInto(MixVoice _voice, Span<float> _out, int _count, VoiceState _state)
     {
         ClipPcm pcm = _voice.Pcm;
         int frames = pcm.Frames;
-        if (frames == 0)
+        // A voice stopped before it was heard (paused, or still waiting) has nothing to fade.
+        if (frames == 0 || _state == VoiceState.Stopping && (_voice.DelayFrames > 0 || _voice.GainL == 0f && _voice.GainR == 0f))
         {
-            _voice.State = VoiceState.Ended;
+            End(_voice);
             return;
         }
+        _voice.TakeSettings();
+        double seek = _voice.TakeSeek();
+        if (!double.IsNaN(seek))
+        {
+            _voice.Position = seek;
+        }
+        VoiceSettings settings = _voice.Current;
         int i = 0;
         if (_voice.DelayFrames > 0)
         {
@@ -403,14 +389,30 @@ public sealed class AudioMixer : IDisposable
         bool stereo = pcm.Channels == 2;
         bool loop = _voice.Loop;
         double pos = _voice.Position;
-        double step = _voice.Step;
+        double step = settings.Step;
         float gl = _voice.GainL;
         float gr = _voice.GainR;
-        int ramp = gl == _voice.TargetL && gr == _voice.TargetR ? 0 : RampFrames;
-        float dl = (_voice.TargetL - gl) / RampFrames;
-        float dr = (_voice.TargetR - gr) / RampFrames;
-        float width = _voice.Width;
+        int ramp = gl == settings.TargetL && gr == settings.TargetR ? 0 : RampFrames;
+        float dl = (settings.TargetL - gl) / RampFrames;
+        float dr = (settings.TargetR - gr) / RampFrames;
+        float width = settings.Width;
         bool ended = false;
+        if (ramp == 0 && gl == 0f && gr == 0f)
+        {
+            // Silent (muted, or out of hearing): the clip moves on unheard, at no cost per frame.
+            pos += step * (_count - i);
+            if (pos >= frames)
+            {
+                ended = !loop;
+                pos = loop ? pos % frames : pos;
+            }
+            _voice.Position = pos;
+            if (ended || _voice.State == VoiceState.Stopping)
+            {
+                End(_voice);
+            }
+            return;
+        }
         for (; i < _count; i++)
         {
             if (ramp > 0)
@@ -419,8 +421,8 @@ public sealed class AudioMixer : IDisposable
                 gr += dr;
                 if (--ramp == 0)
                 {
-                    gl = _voice.TargetL;
-                    gr = _voice.TargetR;
+                    gl = settings.TargetL;
+                    gr = settings.TargetR;
                 }
             }
             int i0 = (int)pos;
@@ -461,7 +463,17 @@ public sealed class AudioMixer : IDisposable
         _voice.GainR = gr;
         if (ended || (_voice.State == VoiceState.Stopping && gl == 0f && gr == 0f))
         {
-            _voice.State = VoiceState.Ended;
+            End(_voice);
+        }
+    }
+
+    /// <summary>Mixing thread: the voice is done with, whether it was playing or being stopped meanwhile.</summary>
+    private static void End(MixVoice _voice)
+    {
+        // The main thread may pause or stop it meanwhile; whichever state it left, the voice is over.
+        while (!_voice.Move(VoiceState.Playing, VoiceState.Ended) && !_voice.Move(VoiceState.Stopping, VoiceState.Ended)
+            && !_voice.Move(VoiceState.Paused, VoiceState.Ended))
+        {
         }
     }
 

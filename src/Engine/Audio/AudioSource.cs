@@ -198,6 +198,11 @@ public sealed class AudioSource : Behaviour
 
     private void Apply(ref float _field, float _value)
     {
+        // Sounds set their volume and pitch every frame; the same value again changes nothing.
+        if (_field == _value)
+        {
+            return;
+        }
         _field = _value;
         if (voice is not null)
         {

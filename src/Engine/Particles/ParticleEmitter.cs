@@ -142,6 +142,27 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
+    /// <summary>The world-axis box around the live particles at their largest; a zero box when there are none.</summary>
+    public Bounds LiveBounds()
+    {
+        if (count == 0)
+        {
+            return default;
+        }
+        Vector3 min = particles[0].Position;
+        Vector3 max = min;
+        float size = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            ref Particle p = ref particles[i];
+            min = Vector3.Min(min, p.Position);
+            max = Vector3.Max(max, p.Position);
+            size = MathF.Max(size, p.Size);
+        }
+        float half = 0.5f * size * MathF.Max(1f, EndSizeFactor);
+        return Bounds.FromMinMax(min - new Vector3(half), max + new Vector3(half));
+    }
+
     /// <summary>
     /// Writes the camera-facing quads of the live particles into _into (right and up are the camera's axes) and
     /// returns how many were written.

@@ -24,8 +24,14 @@ public abstract class Collider : Behaviour
     [NotNegative]
     public float Bounce;
 
-    /// <summary>Where the shape sits in its object's local space.</summary>
-    public Vector3 Center;
+    private Vector3 center;
+
+    /// <summary>Where the shape sits in its object's local space. A change while in the world rebuilds the shape.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set => change(ref center, value);
+    }
 
     internal readonly List<RigidBodyShape> Parts = new();
 
@@ -56,7 +62,10 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract void BuildParts(Vector3 _offset, Quaternion _rotation, Vector3 _scale, List<RigidBodyShape> _into);
 
-    /// <summary>Rebuilds the shapes after a size, centre or the object's layer was changed at run time.</summary>
+    /// <summary>
+    /// Rebuilds the shapes after the object's layer or scale was changed at run time (a change of size or centre
+    /// rebuilds by itself).
+    /// </summary>
     public void Rebuild()
     {
         if (IsAttached)
@@ -68,6 +77,17 @@ public abstract class Collider : Behaviour
     }
 
     protected internal override void OnEnable() => Physics.World.AddCollider(this);
+
+    /// <summary>Sets a value the shape is made from; a collider already in the world takes it at once.</summary>
+    protected void change<T>(ref T _field, T _value) where T : IEquatable<T>
+    {
+        if (_field.Equals(_value))
+        {
+            return;
+        }
+        _field = _value;
+        Rebuild();
+    }
 
     protected internal override void OnDisable() => Physics.Existing?.RemoveCollider(this);
 
@@ -88,39 +108,73 @@ public abstract class Collider : Behaviour
 /// <summary>A box of a full size along the object's axes.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 size = Vector3.One;
+
     [Positive]
-    public Vector3 Size = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set => change(ref size, value);
+    }
 
     internal override void BuildParts(Vector3 _offset, Quaternion _rotation, Vector3 _scale, List<RigidBodyShape> _into)
     {
-        Vector3 size = Vector3.Abs(Size * _scale);
-        size = Vector3.Max(size, new Vector3(1e-4f));
-        _into.Add(Place(new BoxPart(this, size), _offset + Vector3.Transform(Center * _scale, _rotation), _rotation));
+        Vector3 extent = Vector3.Max(Vector3.Abs(Size * _scale), new Vector3(1e-4f));
+        _into.Add(Place(new BoxPart(this, extent), _offset + Vector3.Transform(Center * _scale, _rotation), _rotation));
     }
 }
 
 public sealed class SphereCollider : Collider
 {
+    private float radius = 0.5f;
+
     [Positive]
-    public float Radius = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set => change(ref radius, value);
+    }
 
     internal override void BuildParts(Vector3 _offset, Quaternion _rotation, Vector3 _scale, List<RigidBodyShape> _into)
     {
-        float radius = MathF.Max(Radius * MaxAbs(_scale), 1e-4f);
-        _into.Add(Place(new SpherePart(this, radius), _offset + Vector3.Transform(Center * _scale, _rotation), _rotation));
+        float scaled = MathF.Max(Radius * MaxAbs(_scale), 1e-4f);
+        _into.Add(Place(new SpherePart(this, scaled), _offset + Vector3.Transform(Center * _scale, _rotation), _rotation));
     }
 }
 
 /// <summary>A capsule: Height is the whole length from cap to cap along Direction.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Positive]
-    public float Radius = 0.5f;
+    private float radius = 0.5f;
+    private float height = 2f;
+    private Axis direction = Axis.Y;
 
     [Positive]
-    public float Height = 2f;
+    public float Radius
+    {
+        get => radius;
+        set => change(ref radius, value);
+    }
 
-    public Axis Direction = Axis.Y;
+    [Positive]
+    public float Height
+    {
+        get => height;
+        set => change(ref height, value);
+    }
+
+    public Axis Direction
+    {
+        get => direction;
+        set
+        {
+            if (direction != value)
+            {
+                direction = value;
+                Rebuild();
+            }
+        }
+    }
 
     internal override void BuildParts(Vector3 _offset, Quaternion _rotation, Vector3 _scale, List<RigidBodyShape> _into)
     {
@@ -131,8 +185,8 @@ public sealed class CapsuleCollider : Collider
             Axis.Z => (s.Z, MathF.Max(s.X, s.Y)),
             _ => (s.Y, MathF.Max(s.X, s.Z)),
         };
-        float radius = MathF.Max(Radius * across, 1e-4f);
-        float length = MathF.Max(Height * along - 2f * radius, 0f);
+        float scaled = MathF.Max(Radius * across, 1e-4f);
+        float length = MathF.Max(Height * along - 2f * scaled, 0f);
         // The library's capsule runs along its local y axis.
         Quaternion turn = Direction switch
         {
@@ -140,6 +194,6 @@ public sealed class CapsuleCollider : Collider
             Axis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
-        _into.Add(Place(new CapsulePart(this, radius, length), _offset + Vector3.Transform(Center * _scale, _rotation), _rotation * turn));
+        _into.Add(Place(new CapsulePart(this, scaled, length), _offset + Vector3.Transform(Center * _scale, _rotation), _rotation * turn));
     }
 }

@@ -62,9 +62,9 @@ public sealed class ContactReport
     }
 
     /// <summary>This side's collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
-    public Collider OtherCollider { get; }
+    public Collider OtherCollider { get; private set; }
 
     public RigidBody? Body => Collider.AttachedBody;
 
@@ -78,6 +78,14 @@ public sealed class ContactReport
 
     /// <summary>The total impulse the other side gave this side over the last step (N·s), along the normals.</summary>
     public Vector3 Impulse { get; internal set; }
+
+    /// <summary>The report taken up again for another pair, from its own side.</summary>
+    internal void Reuse(Collider _own, Collider _other)
+    {
+        Collider = _own;
+        OtherCollider = _other;
+        Clear();
+    }
 
     internal void Clear()
     {

@@ -360,6 +360,7 @@ internal sealed class ContactTracker
 
         public ContactReport ForB { get; private set; } = null!;
 
+
         public void Set(Collider _a, Collider _b, bool _trigger, long _key)
         {
             A = _a;
@@ -369,8 +370,17 @@ internal sealed class ContactTracker
             SeenStep = -1;
             Begun = false;
             Broken = false;
-            ForA = new ContactReport(_a, _b);
-            ForB = new ContactReport(_b, _a);
+            // A pair taken from the spares keeps its reports (and their point lists) for the new colliders.
+            if (ForA is null)
+            {
+                ForA = new ContactReport(_a, _b);
+                ForB = new ContactReport(_b, _a);
+            }
+            else
+            {
+                ForA.Reuse(_a, _b);
+                ForB.Reuse(_b, _a);
+            }
         }
 
         public void Release()

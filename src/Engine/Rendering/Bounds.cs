@@ -23,6 +23,21 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
 
     public Bounds Encapsulate(Vector3 _point) => FromMinMax(Vector3.Min(Min, _point), Vector3.Max(Max, _point));
 
+    /// <summary>
+    /// The world-axis box around this box placed by _world (row-vector form): a little larger than the turned box
+    /// itself, never smaller.
+    /// </summary>
+    public Bounds TransformedBy(Matrix4x4 _world)
+    {
+        Vector3 center = Vector3.Transform(Center, _world);
+        Vector3 e = Vector3.Abs(Extents);
+        var extents = new Vector3(
+            MathF.Abs(_world.M11) * e.X + MathF.Abs(_world.M21) * e.Y + MathF.Abs(_world.M31) * e.Z,
+            MathF.Abs(_world.M12) * e.X + MathF.Abs(_world.M22) * e.Y + MathF.Abs(_world.M32) * e.Z,
+            MathF.Abs(_world.M13) * e.X + MathF.Abs(_world.M23) * e.Y + MathF.Abs(_world.M33) * e.Z);
+        return new Bounds(center, extents * 2f);
+    }
+
     /// <summary>The box around all points; a zero box at the origin when there are none.</summary>
     public static Bounds Around(ReadOnlySpan<Vector3> _points)
     {

@@ -139,7 +139,23 @@ public sealed partial class Mesh
 
     private static bool Fits(int _length, int _vertexCount) => _length == 0 || _length == _vertexCount;
 
-    public void MarkChanged() => Version++;
+    /// <summary>
+    /// Changes with every edit except <see cref="MarkMoved"/>: while it stays as the backend last saw it, only the
+    /// positions and normals can differ from what it has.
+    /// </summary>
+    public int LayoutVersion { get; private set; } = 1;
+
+    public void MarkChanged()
+    {
+        Version++;
+        LayoutVersion++;
+    }
+
+    /// <summary>
+    /// Marks positions and normals changed in place and nothing else (same counts, triangles, UVs and colours), so
+    /// the backend sends only those: a skin bent to a new pose.
+    /// </summary>
+    public void MarkMoved() => Version++;
 
     /// <summary>Removes all vertex and triangle data.</summary>
     public void Clear()

@@ -10,6 +10,11 @@ namespace Engine.Rendering;
 public sealed class MeshRenderer : Behaviour
 {
     private readonly List<Material?> materials = new();
+    // The world box last worked out, and what it was worked out from.
+    private Bounds worldBounds;
+    private Bounds boundsFrom;
+    private int boundsVersion;
+    private bool hasBounds;
 
     public Mesh? Mesh { get; set; }
 
@@ -66,6 +71,23 @@ public sealed class MeshRenderer : Behaviour
             materials.Add(null);
         }
         materials[_index] = _material;
+    }
+
+    /// <summary>
+    /// The world-axis box around _local (the drawn mesh's box in its own frame) placed by this object's transform;
+    /// kept until the transform or the box changes.
+    /// </summary>
+    public Bounds WorldBounds(Bounds _local)
+    {
+        int version = Transform.Version;
+        if (!hasBounds || version != boundsVersion || _local != boundsFrom)
+        {
+            worldBounds = _local.TransformedBy(Transform.LocalToWorldMatrix);
+            boundsFrom = _local;
+            boundsVersion = version;
+            hasBounds = true;
+        }
+        return worldBounds;
     }
 
     public static Material DefaultMaterial { get; } = new("default") { Color = new Color32(200, 200, 200, 255) };

@@ -50,12 +50,9 @@ public static class RenderQuality
         {
             return false;
         }
-        Vector3 center = Vector3.Transform(_local.Center, _world);
-        Vector3 e = Vector3.Abs(_local.Extents);
-        var extents = new Vector3(
-            MathF.Abs(_world.M11) * e.X + MathF.Abs(_world.M21) * e.Y + MathF.Abs(_world.M31) * e.Z,
-            MathF.Abs(_world.M12) * e.X + MathF.Abs(_world.M22) * e.Y + MathF.Abs(_world.M32) * e.Z,
-            MathF.Abs(_world.M13) * e.X + MathF.Abs(_world.M23) * e.Y + MathF.Abs(_world.M33) * e.Z);
+        Bounds box = _local.TransformedBy(_world);
+        Vector3 center = box.Center;
+        Vector3 extents = box.Extents;
         Vector3 gap = Vector3.Max(Vector3.Abs(_eye - center) - extents, Vector3.Zero);
         float gapSquared = gap.LengthSquared();
         // A broken matrix gives no answer worth culling on.

@@ -11,9 +11,9 @@ public class CardDaily
     public static readonly LocalizedString TextReady = new("READY TO PLAY", "NOCH OFFEN");
     public static readonly LocalizedString TextReadyInfo = new("GET THIS CARD AS A REWARD", "ERHALTE DIESE KARTE NACH ABSCHLUSS");
     public static readonly LocalizedString TextDone = new("COMPLETED", "ABGESCHLOSSEN");
-    public static readonly LocalizedString TextDoneInfo = new("RECEIVED THIS CARD", "SIE HABEN DIESE KARTE ERHALTEN");
+    public static readonly LocalizedString TextDoneInfo = new("RECEIVED THIS CARD", "DU HAST DIESE KARTE ERHALTEN");
     public static readonly LocalizedString TextFailed = new("FAILED", "FEHLGESCHLAGEN");
-    public static readonly LocalizedString TextFailedInfo = new("FAILED TO GET THIS CARD", "SIE HABEN DIESE KARTE VERPASST");
+    public static readonly LocalizedString TextFailedInfo = new("FAILED TO GET THIS CARD", "DU HAST DIESE KARTE VERPASST");
     public static readonly LocalizedString TextError = new("ERROR", "FEHLER");
     public static readonly LocalizedString TextLocked = new("LOCKED", "GESPERRT");
     public static readonly LocalizedString TextLockedInfo = new("UNLOCK MORE VEHICLES", "SCHALTE MEHR FAHRZEUGE FREI");

@@ -6,13 +6,16 @@ using qfMission;
 
 namespace qfUi.MainMenu;
 
-/// <summary>One mission card: its number, the best rating reached as a progress circle, flag icons or the perfect badge.</summary>
+/// <summary>
+/// One mission card: its number and name, the best rating reached as a progress circle, flag icons or the perfect badge.
+/// </summary>
 public class CardMission
 {
     public const int Space = 32;
 
     public RectTransform? Root;
     public Text? Caption;
+    public Text? MissionName;
     public RawImage? Glow;
     public RawImage? CircleBase;
     public Image? Circle;
@@ -42,7 +45,8 @@ public class CardMission
         c.Root = MenuParts.Picture(_parent, "PresetCard", new Vector2(300, 440), 0, 0, MenuParts.Panel).RectTransform;
         Transform r = c.Root!.Transform;
         c.Glow = MenuParts.Picture(r, "Glow", new Vector2(300, 10), 0, 215, MenuParts.White);
-        c.Caption = MenuParts.Label(r, "Caption", new Vector2(280, 70), "", 56, MenuParts.White, TextAlignment.MiddleCenter, 0, 160);
+        c.Caption = MenuParts.Label(r, "Caption", new Vector2(280, 56), "", 48, MenuParts.White, TextAlignment.MiddleCenter, 0, 176);
+        c.MissionName = MenuParts.Label(r, "MissionName", new Vector2(276, 48), "", 19, MenuParts.Grey, TextAlignment.MiddleCenter, 0, 128);
         c.CircleBase = MenuParts.Picture(r, "CircleBase", new Vector2(150, 150), 0, 30, new Vector4(1, 1, 1, 0.18f), UiArt.Shapes.Ring);
         var circleObj = new SceneObject("Circle", c.CircleBase.Transform, false);
         RectTransform cr = circleObj.AddComponent<RectTransform>();
@@ -85,6 +89,7 @@ public class CardMission
         {
             Root = copy.GetComponent<RectTransform>(),
             Caption = find<Text>("Caption"),
+            MissionName = find<Text>("MissionName"),
             Glow = find<RawImage>("Glow"),
             CircleBase = find<RawImage>("CircleBase"),
             Circle = find<Image>("Circle"),
@@ -105,6 +110,7 @@ public class CardMission
     public void Init(int _placing, string _hash, SvMission? _sv)
     {
         MenuParts.SetText(Caption, gConst.MissionLib.NumberText(_placing + 1));
+        MenuParts.SetText(MissionName, gConst.MissionLib.GetMission(_hash)?.DisplayName ?? string.Empty);
         for (int i = 0; i < 4; i++)
         {
             MenuParts.SetText(IconCaptions[i], flagNames[i].Current);

@@ -11,13 +11,16 @@ namespace qfUi.MainMenu;
 /// </summary>
 public class CardSelector
 {
-    public static readonly LocalizedString TextHint = new("Please click the card again to start the mission.", "Bitte klicken Sie erneut auf die Karte um die Mission zu starten.");
+    public static readonly LocalizedString TextHint = new("Please click the card again to start the mission.", "Bitte klicke erneut auf die Karte, um die Mission zu starten.");
 
     public RectTransform? Root;
     public RawImage[] Frame = Array.Empty<RawImage>();
     public UiElement? ButtonInfo;
 
     protected float blendRatio = 1f;
+
+    /// <summary>The frame's size in design pixels: the card's with a margin.</summary>
+    private Vector2 frameSize;
 
     public virtual bool IsBlendedIN => blendRatio >= 1f;
 
@@ -30,6 +33,7 @@ public class CardSelector
         Transform r = s.Root!.Transform;
         float w = _size.X + 24;
         float h = _size.Y + 24;
+        s.frameSize = new Vector2(w, h);
         s.Frame = new[]
         {
             MenuParts.Picture(r, "FrameTop", new Vector2(w, 8), 0, h / 2, MenuParts.Accent),
@@ -52,11 +56,32 @@ public class CardSelector
         ButtonInfo?.Blend(0f);
     }
 
-    public void SetPos(float _x, float _y)
+    /// <summary>
+    /// Lays the frame over a card of the same parent, at the card's place and sized by the card's scale, which the
+    /// card's element sets from the screen size. The hint below is an element of its own and scales itself.
+    /// </summary>
+    public void SetPos(Transform _card)
     {
-        if (Root is not null)
+        if (Root is null || Frame.Length < 4)
         {
-            Root.AnchoredPosition = new Vector2(_x, _y);
+            return;
+        }
+        Root.Transform.Position = _card.Position;
+        float k = _card.LocalScale.X;
+        (Vector2 Size, Vector2 At)[] sides =
+        {
+            (new Vector2(frameSize.X, 8), new Vector2(0, frameSize.Y / 2)),
+            (new Vector2(8, frameSize.Y), new Vector2(-frameSize.X / 2, 0)),
+            (new Vector2(8, frameSize.Y), new Vector2(frameSize.X / 2, 0)),
+            (new Vector2(frameSize.X, 8), new Vector2(0, -frameSize.Y / 2)),
+        };
+        for (int i = 0; i < 4; i++)
+        {
+            if (Frame[i].RectTransform is RectTransform side)
+            {
+                side.SizeDelta = sides[i].Size * k;
+                side.AnchoredPosition = sides[i].At * k;
+            }
         }
     }
 

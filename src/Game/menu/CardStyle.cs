@@ -31,7 +31,7 @@ public class CardStyle
         MenuParts.Picture(f, "Band", new Vector2(240, 56), 0, 137, MenuParts.Accent);
         card.SeasonName = MenuParts.Label(f, "SeasonName", new Vector2(220, 24), "", 16, MenuParts.Panel, TextAlignment.MiddleLeft, 0, 148);
         card.SeasonNumber = MenuParts.Label(f, "SeasonNumber", new Vector2(220, 24), "", 16, MenuParts.Panel, TextAlignment.MiddleRight, 0, 126);
-        card.Icon = MenuParts.Picture(f, "Icon", new Vector2(110, 110), 0, 40, MenuParts.White, UiArt.Shapes.Wheel);
+        card.Icon = MenuParts.Picture(f, "Icon", new Vector2(110, 110), 0, 40, MenuParts.White, UiArt.Shapes.Rim);
         card.CategoryName = MenuParts.Label(f, "CategoryName", new Vector2(220, 26), "", 18, MenuParts.Accent, TextAlignment.MiddleCenter, 0, -40);
         card.TypeName = MenuParts.Label(f, "TypeName", new Vector2(220, 30), "", 20, MenuParts.White, TextAlignment.MiddleCenter, 0, -72);
         card.Description = MenuParts.Label(f, "Description", new Vector2(216, 70), "", 15, MenuParts.Grey, TextAlignment.UpperCenter, 0, -124);
@@ -58,7 +58,7 @@ public class CardStyle
         MenuParts.SetText(Description, entry.DisplayDescription.ContainsAny ? entry.DisplayDescription.Current : TextCard.Current);
         if (Icon is not null)
         {
-            Icon.Texture = UiArt.Get(entry.Category is StylingCategories.ColorBody or StylingCategories.ColorRim ? UiArt.Shapes.Disc : UiArt.Shapes.Wheel);
+            Icon.Texture = UiArt.Get(UiArtStyling.For(entry.Category));
             Icon.Color = entry is ColorPartInfo colour ? colour.ColorValue : MenuParts.White;
         }
     }

@@ -198,7 +198,10 @@ public class LogicMainMenu : Behaviour
         gCurrent.Profile.Save(record, setting);
     }
 
-    /// <summary>Sets back every part and colour of _setting that differs from _standard and has no owned style card.</summary>
+    /// <summary>
+    /// Sets back every part and colour of _setting that differs from _standard and has no owned style card. A vehicle's
+    /// own factory colours, and the factory colours of the rim it keeps, are everyone's and stay.
+    /// </summary>
     public static void ReduceToOwned(Settings _standard, Settings _setting, PlayerProfile _profile)
     {
         bool owns(string _hash) => _profile.Load<SvStyleCard>(_hash) is not null;
@@ -214,14 +217,14 @@ public class LogicMainMenu : Behaviour
         part(_setting.Tire, _standard.TireName, () => _setting.TireName = _standard.TireName);
         part(_setting.Caliper, _standard.CaliperName, () => _setting.CaliperName = _standard.CaliperName);
         part(_setting.Rim, _standard.RimName, () => _setting.RimName = _standard.RimName);
-        colours(_setting.ColorsBody, _standard.ColorsBody, false);
-        colours(_setting.ColorsWheel, _standard.ColorsWheel, true);
+        colours(_setting.ColorsBody, _standard.ColorsBody, false, _c => Array.IndexOf(_standard.ColorsBody, _c) >= 0);
+        colours(_setting.ColorsWheel, _standard.ColorsWheel, true, _setting.Rim.IsStandardColor);
 
-        void colours(string[] _mine, string[] _std, bool _rim)
+        void colours(string[] _mine, string[] _std, bool _rim, Func<string, bool> _factory)
         {
             for (int i = 0; i < _mine.Length; i++)
             {
-                if (owns(_mine[i]))
+                if (owns(_mine[i]) || _factory(_mine[i]))
                 {
                     continue;
                 }

@@ -15,6 +15,9 @@ public class MenuShowcase : Behaviour
     public StylingCategories Category = StylingCategories.ColorBody;
     public int PickEntry = -1;
 
+    /// <summary>On the daily page, the card shown selected; -1 for none.</summary>
+    public int SelectCard = -1;
+
     /// <summary>On the front page, VISIT US is used where no browser opens, so that its line shows.</summary>
     public bool ShowLinkNote;
 
@@ -58,6 +61,11 @@ public class MenuShowcase : Behaviour
                 if (Page == Pages.Style && PickEntry >= 0 && menu.PagesStyle.Interactable)
                 {
                     menu.PagesStyle.Pick(PickEntry);
+                    step = 3;
+                }
+                else if (Page == Pages.Daily && SelectCard >= 0 && menu.PagesDaily.Interactable)
+                {
+                    menu.PagesDaily.Select(SelectCard);
                     step = 3;
                 }
                 if (Page == Pages.Front && ShowLinkNote && menu.PagesFront.Interactable && menu.PagesFront.BlendRatio >= 1f)

@@ -9,7 +9,7 @@ namespace qfUi.MainMenu;
 /// <summary>The daily offers as a row of cards; a second tap on a selected open card starts its mission.</summary>
 public class PageDaily : PageBase
 {
-    public static readonly LocalizedString TextInfo = new("Complete all the daily missions to get more Style-Cards.", "Absolviere die täglichen Missionen um weitere Stil-Karten zu erhalten.");
+    public static readonly LocalizedString TextInfo = new("Complete all the daily missions to get more Style-Cards.", "Absolviere die täglichen Missionen, um weitere Stilkarten zu erhalten.");
     public static readonly LocalizedString TextRemain = new("Remaining time ( ", "Verbleibende Zeit ( ");
 
     public UiElement? BoxInfo;
@@ -25,6 +25,17 @@ public class PageDaily : PageBase
     private int shownRemain = -1;
 
     public int SelectedCardIndex => selectedCardIndex;
+
+    /// <summary>Selects a card as a first tap on it does; false for a card that cannot be played.</summary>
+    public bool Select(int _index)
+    {
+        if (_index < 0 || _index >= Cards.Length || !Cards[_index].Selectable)
+        {
+            return false;
+        }
+        selectedCardIndex = _index;
+        return true;
+    }
 
     protected override Pages getPageType() => Pages.Daily;
 
@@ -90,9 +101,8 @@ public class PageDaily : PageBase
             }
             for (int i = 0; i < Cards.Length; i++)
             {
-                if (Cards[i].Selectable && hit(Cards[i].Root, _at))
+                if (hit(Cards[i].Root, _at) && Select(i))
                 {
-                    selectedCardIndex = i;
                     reference?.PlaySfx(false);
                     return;
                 }
@@ -102,8 +112,10 @@ public class PageDaily : PageBase
         CardDaily card = Cards[selectedCardIndex];
         if (!Selector.IsBlendedIN)
         {
-            Vector2 at = card.Root?.rect?.AnchoredPosition ?? Vector2.Zero;
-            Selector.SetPos(at.X, at.Y);
+            if (card.Root is not null)
+            {
+                Selector.SetPos(card.Root.Transform);
+            }
             Selector.Blend(true);
             return;
         }

@@ -18,7 +18,7 @@ public partial class PageFront : PageBase
     public static readonly LocalizedString TextAbout = new("ABOUT", "ÜBER");
     public static readonly LocalizedString TextExit = new("EXIT", "BEENDEN");
     public static readonly LocalizedString TextNoBrowser = new("No web browser could be opened. The address: ", "Es konnte kein Webbrowser geöffnet werden. Die Adresse: ");
-    public const string MakerNotice = "Haulbound - a game by its makers";
+    public static readonly LocalizedString MakerNotice = new("Haulbound - a game by its makers", "Haulbound - ein Spiel seiner Macher");
 
     /// <summary>How long the line about a link that could not be opened stays, in seconds.</summary>
     public const float LinkNoteSeconds = 6f;
@@ -76,6 +76,7 @@ public partial class PageFront : PageBase
         ButtonQf = MenuParts.Element(o, "ButtonQf", new Vector2(1, 1), new Vector2(300, 60), -190, -136, MenuParts.Button, "", 24, new Vector2(0, 40));
         Logo = MenuParts.Element(o, "Logo", new Vector2(0, 1), new Vector2(640, 90), 360, -80, MenuParts.Clear, "HAULBOUND", 72, new Vector2(-80, 0), null, TextAlignment.MiddleLeft);
         Version = MenuParts.Element(o, "Version", new Vector2(0.5f, 0), new Vector2(900, 36), 0, 24, MenuParts.Clear, "", 18);
+        buildNotice(o);
         LinkNote = MenuParts.Element(o, "LinkNote", new Vector2(1, 1), new Vector2(980, 44), -530, -204, MenuParts.Panel, "", 20);
     }
 
@@ -90,8 +91,9 @@ public partial class PageFront : PageBase
         ButtonExit?.TrySetText(TextExit.Current, "caption");
         linkNoteTime = 0f;
         LinkNote?.Blend(0f);
-        Version?.TrySetText(MakerNotice + " | VERSION " + gSys.Info.VersionMaster + "." + gSys.Info.VersionSub, "caption");
+        Version?.TrySetText(MakerNotice.Current + " | VERSION " + gSys.Info.VersionMaster + "." + gSys.Info.VersionSub, "caption");
         checkDailies();
+        initNotice();
         if (DailyFxAlt is null && DailyHint is not null)
         {
             DailyFxAlt = DailyHint.Object.AddComponent<Shadow>();
@@ -119,8 +121,16 @@ public partial class PageFront : PageBase
 
     protected override void onUpdate(bool _clicked, Vector2 _at)
     {
+        if (!noticeShown && NoticeBox is { isBlendedOUT: false })
+        {
+            NoticeBox.Blend(false);
+        }
         if (_clicked)
         {
+            if (tapNotice(_at))
+            {
+                return;
+            }
             if (hit(ButtonPlay, _at))
             {
                 goTo(Pages.SelectVehicle, "vehicle");
@@ -227,6 +237,7 @@ public partial class PageFront : PageBase
         ButtonExit?.Blend(settings);
         Version?.Blend(settings);
         Logo?.Blend(settings);
+        blendNotice(_in, settings);
         if (_in)
         {
             if (dailyMissionCount > 0)

@@ -13,7 +13,7 @@ namespace qfUi.MainMenu;
 /// </summary>
 public class PageMission : PageBase
 {
-    public static readonly LocalizedString TextInfo = new("Please select a mission.", "Bitte wählen Sie eine Mission.");
+    public static readonly LocalizedString TextInfo = new("Please select a mission.", "Bitte wähle eine Mission.");
 
     /// <summary>The daily id of a mission started from the catalogue: none.</summary>
     public const sbyte NoDaily = unchecked((sbyte)255);

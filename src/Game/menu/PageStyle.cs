@@ -12,10 +12,10 @@ namespace qfUi.MainMenu;
 public partial class PageStyle : PageBase
 {
     public const int MaxRows = 10;
-    public static readonly LocalizedString TextInfo = new("Please select a card from the library to change the current style.", "Bitte wählen Sie eine Karte aus der Bibliothek aus, um den Style zu ändern.");
+    public static readonly LocalizedString TextInfo = new("Please select a card from the library to change the current style.", "Bitte wähle eine Karte aus der Bibliothek aus, um den Stil zu ändern.");
     public static readonly LocalizedString TextWarning = new("The selected card is not yet unlocked!", "Die gewählte Karte ist noch nicht freigeschaltet.");
-    public static readonly LocalizedString TextWarningMessage = new("This change will be reset after leaving the styling menu.", "Diese Änderung wird nach verlassen des Styling-Menüs nicht übernommen.");
-    public static readonly LocalizedString TextStandard = new(" (Standard)", " (Serienmässig)");
+    public static readonly LocalizedString TextWarningMessage = new("This change will be reset after leaving the styling menu.", "Diese Änderung wird nach dem Verlassen des Stilmenüs nicht übernommen.");
+    public static readonly LocalizedString TextStandard = new(" (Standard)", " (Serienmäßig)");
     public static readonly LocalizedString TextRevert = new("REVERT", "ZURÜCKSETZEN");
 
     public UiElement? BoxInfo;
@@ -169,7 +169,7 @@ public partial class PageStyle : PageBase
         if (t.Find("Ico")?.Object.GetComponent<RawImage>() is RawImage ico)
         {
             ico.Color = e is ColorPartInfo c ? c.ColorValue : MenuParts.White;
-            ico.Texture = UiArt.Get(e is ColorPartInfo ? UiArt.Shapes.Disc : UiArt.Shapes.Wheel);
+            ico.Texture = UiArt.Get(e is ColorPartInfo ? UiArt.Shapes.Disc : UiArtStyling.For(category));
         }
         t.Find("Lock")?.Object.SetActive(!counted(e, _vehicle));
     }

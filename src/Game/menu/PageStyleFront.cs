@@ -8,7 +8,7 @@ namespace qfUi.MainMenu;
 /// <summary>The entry to styling: one card per category; a compatible one opens its library.</summary>
 public class PageStyleFront : PageBase
 {
-    public static readonly LocalizedString TextInfo = new("Please select a styling category.", "Bitte wählen Sie eine Stil-Kategorie.");
+    public static readonly LocalizedString TextInfo = new("Please select a styling category.", "Bitte wähle eine Stilkategorie.");
     public static readonly LocalizedString TextRevertAll = new("REVERT ALL", "ZURÜCKSETZEN");
 
     public UiElement? BoxInfo;

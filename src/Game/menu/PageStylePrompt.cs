@@ -14,9 +14,9 @@ public class PageStylePrompt : PageBase
     public static readonly LocalizedString TextApply = new("Apply", "Übernehmen");
     public static readonly LocalizedString TextRevert = new("Revert", "Zurücksetzen");
     public static readonly LocalizedString TextChanges = new("STYLE-CHANGES", "STILANPASSUNG");
-    public static readonly LocalizedString TextChangesMessage = new("Please confirm the following style changes.", "Bitte bestätigen Sie die folgenden Stiländerungen.");
+    public static readonly LocalizedString TextChangesMessage = new("Please confirm the following style changes.", "Bitte bestätige die folgenden Stiländerungen.");
     public static readonly LocalizedString TextWarning = new("WARNING", "ACHTUNG");
-    public static readonly LocalizedString TextWarningMessage = new("The following Style-Cards are not yet unlocked. All these changes will be discarded.", "Die folgenden Änderungen werden nicht übernommen, da die Stilkarten noch nicht freigeschalten wurden.");
+    public static readonly LocalizedString TextWarningMessage = new("The following Style-Cards are not yet unlocked. All these changes will be discarded.", "Die folgenden Änderungen werden nicht übernommen, da die Stilkarten noch nicht freigeschaltet sind.");
     public static readonly LocalizedString TextRimLocked = new(" (Rim Locked)", " (Felge Gesperrt)");
 
     public PromptBoxData BoxApply = new();
@@ -76,8 +76,13 @@ public class PageStylePrompt : PageBase
                 case StylingCategories.Caliper: part(new LocalizedString("Brake Caliper: ", "Bremssattel: "), style.Caliper); break;
                 case StylingCategories.Rim: part(new LocalizedString("Rim: ", "Felge: "), style.Rim); break;
                 case StylingCategories.ColorBody:
-                    foreach (string hash in style.ColorsBody)
+                    for (int i = 0; i < style.ColorsBody.Length; i++)
                     {
+                        string hash = style.ColorsBody[i];
+                        if (sameSlot(saved.ColorsBody, i, hash))
+                        {
+                            continue;
+                        }
                         string text = row(new LocalizedString("Body Color: ", "Lackfarbe: "), gConst.StyleLib.GetColor(false, hash, false)!);
                         if (isLocked(hash))
                         {
@@ -91,8 +96,13 @@ public class PageStylePrompt : PageBase
                     break;
                 default:
                     bool rimLocked = isLocked(style.Rim.Hash);
-                    foreach (string hash in style.ColorsWheel)
+                    for (int i = 0; i < style.ColorsWheel.Length; i++)
                     {
+                        string hash = style.ColorsWheel[i];
+                        if (sameSlot(saved.ColorsWheel, i, hash))
+                        {
+                            continue;
+                        }
                         string text = row(new LocalizedString("Rim Color: ", "Felgenfarbe: "), gConst.StyleLib.GetColor(true, hash, false)!);
                         if (!rimLocked && !isLocked(hash))
                         {
@@ -126,6 +136,9 @@ public class PageStylePrompt : PageBase
             }
         }
     }
+
+    // Only the channels a visit changed are listed; the others are kept as they are.
+    private static bool sameSlot(string[] _saved, int _slot, string _hash) => _slot < _saved.Length && _saved[_slot] == _hash;
 
     private static string row(LocalizedString _prefix, VehicleInfoBase _entry) => (_prefix + _entry.DisplayName).Current;
 

@@ -14,7 +14,8 @@ namespace qfUi.MainMenu;
 public class PageVehicleSelect : PageBase
 {
     public static readonly LocalizedString TextMissions = new("Missions", "Missionen");
-    public static readonly LocalizedString TextHint = new("USE THE ARROWS TO SWITCH THROUGH THE VEHICLES", "NUTZEN SIE DIE PFEILE UM DAS FAHRZEUG ZU WECHSELN");
+    public static readonly LocalizedString TextStyling = new("STYLING", "STIL");
+    public static readonly LocalizedString TextHint = new("USE THE ARROWS TO SWITCH THROUGH THE VEHICLES", "NUTZE DIE PFEILE, UM DAS FAHRZEUG ZU WECHSELN");
     public static readonly LocalizedString TextLocked = new("LOCKED - FINISH TO UNLOCK:", "GESPERRT - ZUM FREISCHALTEN:");
 
     public UiElement? BoxInfo;
@@ -73,7 +74,7 @@ public class PageVehicleSelect : PageBase
     protected override void onInit()
     {
         ButtonMissions?.TrySetText(TextMissions.Current.ToUpperInvariant(), "caption");
-        ButtonStyling?.TrySetText("STYLING", "caption");
+        ButtonStyling?.TrySetText(TextStyling.Current, "caption");
         VehicleInfo? shown = logic?.CurrentVehicleInfo;
         MenuParts.SetText(BoxInfoCaption, shown?.DisplayName.Current ?? "ERROR");
         MenuParts.SetText(BoxInfoDescription, TextHint.Current);

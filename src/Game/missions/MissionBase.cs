@@ -20,6 +20,10 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
     public const string PathFail = "UI/Mission/Fail";
 
     public string Hash = "Native";
+
+    /// <summary>What the mission is, as the menu and the mission screens name it; empty takes the catalogue's number.</summary>
+    public LocalizedString DisplayName = new();
+
     public string RequiredScene = "main";
     public string AuthorName = "Native";
     public int AuthorTime = 10;

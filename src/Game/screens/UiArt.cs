@@ -37,6 +37,11 @@ public class UiArt : Behaviour
         Dashes = 21,
         Back = 22,
         Arrow = 23,
+        Spring = 24,
+        Tire = 25,
+        Caliper = 26,
+        Rim = 27,
+        Paint = 28,
     }
 
     private const int Size = 128;

@@ -28,7 +28,7 @@ internal static class UiArtIcons
         UiArt.Shapes.Dashes => dashes(_p, _r),
         UiArt.Shapes.Back => stroke(_p, 0.16f, new(0.25f, 0.6f), new(-0.35f, 0f), new(0.25f, -0.6f)),
         UiArt.Shapes.Arrow => arrow(_p),
-        _ => 0f,
+        _ => UiArtStyling.Coverage(_shape, _p, _r),
     };
 
     /// <summary>An arrowhead pointing up, notched at its base.</summary>

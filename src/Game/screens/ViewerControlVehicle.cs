@@ -124,7 +124,7 @@ public class ViewerControlVehicle : UiViewerBase
         Mode = modeLast = (TouchSteerModes)Math.Clamp(gSys.Settings.Steering, 0, 2);
         if (LeaveInfoCaption is not null)
         {
-            LeaveInfoCaption.Value = new LocalizedString("Please leave the vehicle now.", "Bitte verlassen Sie jetzt das Fahrzeug.").Current.ToUpperInvariant();
+            LeaveInfoCaption.Value = new LocalizedString("Please leave the vehicle now.", "Bitte steige jetzt aus dem Fahrzeug aus.").Current.ToUpperInvariant();
         }
     }
 
@@ -633,5 +633,7 @@ public class ViewerControlVehicle : UiViewerBase
         {
             gInput.Steer = steer;
         }
+        // The keys' ramp lasts until the wheel is back at the centre; a touch on the wheel or a tilt takes over.
+        _v.SteerByKeys = gInput.Steer == steer && (steer != 0f || (_v.SteerByKeys && _v.Steer != 0f));
     }
 }

@@ -37,6 +37,36 @@ public partial class ViewerMissionUi : UiViewerBase
 
     public MissionBase? reference;
 
+    // The clock circle shows the time over the limit under its own name.
+    private bool coupleOverTime;
+
+    // Room left beside the centred boxes by the circles (instruction row) and by the clock line (detail row).
+    private const float BoxMargin = 16f;
+    private float primaryReserve = -1f;
+    private float secondaryReserve;
+    private float primaryRoom;
+    private float primaryRoomShown = -1f;
+
+    /// <summary>
+    /// The instruction box opens no wider than the room between the circles on either side (it is centred, so the
+    /// circles' reach counts on both sides), and the detail box no wider than the room beside the clock line.
+    /// </summary>
+    private void keepClearOfTheBoxes()
+    {
+        if (primaryReserve < 0f)
+        {
+            primaryReserve = Math.Max(Math.Max(rightEdge(StateTasks.Root), rightEdge(StateAccident.Root)), rightEdge(StateCouple.Root)) + BoxMargin;
+            secondaryReserve = rightEdge(StateTime.Root) + BoxMargin;
+        }
+        float width = PrimaryInfo.Root?.rect is { } r ? r.ParentSize.X : 0f;
+        primaryRoom = width > 0f ? MathF.Max(width - 2f * primaryReserve, 2f * InfoFieldData.Padding) : 0f;
+        PrimaryInfo.MaxWidth = primaryRoom;
+        SecondaryInfo.MaxWidth = width > 0f ? MathF.Max(width - 2f * secondaryReserve, 2f * InfoFieldData.Padding) : 0f;
+    }
+
+    private static float rightEdge(UiElement? _box) =>
+        _box?.rect is { } r ? r.AnchoredPosition.X + r.SizeDelta.X * (1f - r.Pivot.X) : 0f;
+
     // The mission wait runs once; a display that gave up on its mission does not wait again on every frame.
     private bool waitOver;
 
@@ -89,10 +119,12 @@ public partial class ViewerMissionUi : UiViewerBase
             Remove(false);
             return;
         }
+        keepClearOfTheBoxes();
         if (gCurrent.Mission.Log.DescriptionIsSet)
         {
-            if (PrimaryInfo.Id != gCurrent.Mission.Log.DescriptionId)
+            if (PrimaryInfo.Id != gCurrent.Mission.Log.DescriptionId || primaryRoomShown != primaryRoom)
             {
+                primaryRoomShown = primaryRoom;
                 PrimaryInfo.SetCaption(gCurrent.Mission.Log.Description, gCurrent.Mission.Log.DescriptionId, true);
             }
             PrimaryInfo.BlendCaption(true);
@@ -113,6 +145,12 @@ public partial class ViewerMissionUi : UiViewerBase
                 couple.Blend(true);
             }
             StateCouple.Follow(conditions.Timer.Ratio, conditions.Timer.DisplayValue);
+            if (conditions.Timer.OverTime != coupleOverTime)
+            {
+                coupleOverTime = conditions.Timer.OverTime;
+                StateCouple.SetName(conditions.Timer.DisplayName);
+                StateCouple.Warn(coupleOverTime);
+            }
         }
         else if (StateCouple.Root is { isBlendedOUT: false } couple)
         {
@@ -188,7 +226,7 @@ public partial class ViewerMissionUi : UiViewerBase
         }
         else if (_conditions.Timer.Activated && !_clockInCircle)
         {
-            StateTime.Show(TimeFieldData.Shows.Mission, _conditions.Timer);
+            StateTime.Show(TimeFieldData.Shows.Mission, _conditions.Timer, _conditions.Timer.OverTime);
         }
         else
         {

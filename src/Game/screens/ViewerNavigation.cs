@@ -16,6 +16,12 @@ public partial class ViewerNavigation : UiViewerBase, IMapNavigator
 
     public UiElement? Frame;
 
+    /// <summary>
+    /// The marker area's share of the screen, width and height. Its sides are where the edge arrows stand, so it is
+    /// kept narrow enough that they stand inside the vehicle controls at the screen's sides, not under them.
+    /// </summary>
+    public System.Numerics.Vector2 AreaShare = new(0.9f, 0.6f);
+
     public List<TargetGraphicSet>? activeTargets;
 
     public bool cleanupRequired;
@@ -67,14 +73,14 @@ public partial class ViewerNavigation : UiViewerBase, IMapNavigator
     {
         PresetTarget.Toggle(false);
         gWorld.Map.SetNavigator(this);
-        Frame?.ResizeRelative(0.9f, 0.6f);
+        Frame?.ResizeRelative(AreaShare.X, AreaShare.Y);
         blendRatio = 0f;
         blendAll(0f);
     }
 
     protected override void onScreenResized()
     {
-        Frame?.ResizeRelative(0.9f, 0.6f);
+        Frame?.ResizeRelative(AreaShare.X, AreaShare.Y);
         if (activeTargets is not null)
         {
             foreach (TargetGraphicSet marker in activeTargets)

@@ -23,6 +23,8 @@ public class ViewerTransitionFx : UiViewerBase, ITransitionScreen
     public bool GoToLoader;
 
     private float blend;
+    private Func<bool>? coverUntil;
+    private float coverLimit;
 
     public bool StopNow { get; set; }
 
@@ -35,6 +37,15 @@ public class ViewerTransitionFx : UiViewerBase, ITransitionScreen
         GoToLoader = _toLoader;
         Duration = _fadeIn && _stayDuration >= 1f ? _stayDuration : 1f;
     }
+
+    public void Cover(Func<bool> _until, float _limit)
+    {
+        Config(false, 1f, false);
+        coverUntil = _until;
+        coverLimit = _limit;
+    }
+
+    public bool IsCovering => coverUntil is not null && State is States.None or States.Appear or States.Appeared;
 
     protected override void onInitialize()
     {
@@ -70,6 +81,15 @@ public class ViewerTransitionFx : UiViewerBase, ITransitionScreen
     protected override void onActive()
     {
         blend += Time.DeltaTime;
+        if (coverUntil is not null)
+        {
+            if (blend <= coverLimit && !coverUntil())
+            {
+                return;
+            }
+            coverUntil = null;
+            StopNow = true;
+        }
         if (blend > Duration || StopNow)
         {
             blend = 0f;

@@ -8,7 +8,8 @@ namespace qfUi;
 /// <summary>
 /// The on-screen debug console of the template "UI/console": it survives scene loads, removes every other console
 /// when it is created, and shows the console lines of gSys every late frame, below a status line with the frame
-/// rate and a snapshot of the game's counters while its frame-rate display is on.
+/// rate, in debug mode what the last frame drew, skinned and sounded, and a snapshot of the game's counters while its frame-rate
+/// display is on. The text is made again only when a line or one of its figures changes (the figures once a second).
 /// </summary>
 public sealed class GameConsole : Behaviour
 {
@@ -23,6 +24,11 @@ public sealed class GameConsole : Behaviour
     private int fpsCache;
     private float fpsTime;
     private string additionalInfos = "";
+    // What the shown text was made of, so it is made again only when one of them changes.
+    private string? shownLines;
+    private int shownFps = -1;
+    private int shownSeconds = -1;
+    private bool shownTracking;
 
     /// <summary>What the status line shows of the player profile.</summary>
     private readonly record struct ProfileCounts(int Raises, int MissionsPlayed, int MissionsStarted, float SecondsAlive)
@@ -46,6 +52,7 @@ public sealed class GameConsole : Behaviour
         fpsTrack = 0;
         trackFps = _state;
         additionalInfos = snapshot();
+        shownLines = null;
     }
 
     protected override void OnCreate()
@@ -68,17 +75,25 @@ public sealed class GameConsole : Behaviour
             gSys.Streams.LogNow = false;
             gSys.Send(gSys.Streams.GetLog, this);
         }
-        string text;
         if (trackFps)
         {
             countFrame(Time.DeltaTime);
-            text = "[SYS] Fps(" + FpsShown + ") " + additionalInfos
-                + "UpTime(" + gHelper.ToStringTime(gCurrent.Profile.SystemAlive) + ")\n" + gSys.RuntimeDebug.Console.Fetch();
         }
-        else
+        string lines = gSys.RuntimeDebug.Console.Fetch();
+        float alive = gCurrent.Profile.SystemAlive;
+        int seconds = trackFps && float.IsFinite(alive) ? (int)MathF.Floor(alive) : -1;
+        int fps = trackFps ? FpsShown : -1;
+        if (ReferenceEquals(lines, shownLines) && fps == shownFps && seconds == shownSeconds && trackFps == shownTracking)
         {
-            text = gSys.RuntimeDebug.Console.Fetch();
+            return;
         }
+        shownLines = lines;
+        shownFps = fps;
+        shownSeconds = seconds;
+        shownTracking = trackFps;
+        string text = trackFps
+            ? "[SYS] Fps(" + fps + ") " + (gSys.DebugMode ? frameCounts() : "") + additionalInfos + "UpTime(" + gHelper.ToStringTime(alive) + ")\n" + lines
+            : lines;
         if (Console is not null && Console.IsAlive)
         {
             Console.Value = text;
@@ -104,6 +119,16 @@ public sealed class GameConsole : Behaviour
         {
             fpsCache++;
         }
+    }
+
+    /// <summary>Draw calls and triangles of the last drawn frame, skins bent in it and voices sounding.</summary>
+    private static string frameCounts()
+    {
+        RunContext run = RunContext.Current;
+        Engine.Rendering.RenderStats? drawn = run.Existing<Engine.Rendering.RenderStats>();
+        int skinned = run.Existing<Engine.Animation.AnimationSystem>()?.SkinnedLastPass ?? 0;
+        int voices = run.Existing<Engine.Audio.AudioMixer>()?.ActiveVoices ?? 0;
+        return "Draws(" + (drawn?.DrawCalls ?? 0) + ") Tris(" + (drawn?.Triangles ?? 0) + ") Skinned(" + skinned + ") Voices(" + voices + ") ";
     }
 
     private static string snapshot()

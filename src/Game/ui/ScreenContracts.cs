@@ -20,6 +20,15 @@ public interface ITransitionScreen
 
     /// <summary>Setting it ends the stay at once.</summary>
     bool StopNow { get; set; }
+
+    /// <summary>
+    /// Dark from the first frame, and staying until _until holds (or _limit seconds have passed), whatever else asks
+    /// it to stop; then it fades back in.
+    /// </summary>
+    void Cover(Func<bool> _until, float _limit);
+
+    /// <summary>A cover that still hides the scene.</summary>
+    bool IsCovering { get; }
 }
 
 /// <summary>The teleport countdown.</summary>

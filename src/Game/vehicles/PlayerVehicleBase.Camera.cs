@@ -2,6 +2,25 @@ namespace qfVehicle;
 
 public abstract partial class PlayerVehicleBase
 {
+    /// <summary>
+    /// Reversing faster than this (km/h) turns the automatic camera round to look the way the vehicle goes; below it,
+    /// backing into a bay, the camera stays behind the vehicle so that left and right stay where the driver has them.
+    /// </summary>
+    public const float ReverseViewSpeed = 12f;
+
+    private bool reverseViewTurned;
+
+    /// <summary>Every frame while driven: the automatic camera turns round once a reverse run passes parking speed.</summary>
+    protected void updateReverseView()
+    {
+        bool wanted = Gear < 0 && (reverseViewTurned || VeloKmh > ReverseViewSpeed);
+        if (wanted != reverseViewTurned)
+        {
+            reverseViewTurned = wanted;
+            updateCamTarget(Gear >= 0);
+        }
+    }
+
     public virtual void SetCamView(int _variant)
     {
         camMode = _variant;
@@ -41,7 +60,11 @@ public abstract partial class PlayerVehicleBase
         gWorld.Cam.Target.OffsetRot = CameraSettings.Offset.LocalEuler;
         if (gSys.Settings.AutoCam)
         {
-            gWorld.Cam.YawAngle = _fwd || camMode == 1 ? 0 : 180;
+            if (_fwd)
+            {
+                reverseViewTurned = false;
+            }
+            gWorld.Cam.YawAngle = _fwd || camMode == 1 || !reverseViewTurned ? 0 : 180;
         }
     }
 }

@@ -45,7 +45,8 @@ public abstract partial class PlayerVehicleBase
         if (Steer != target)
         {
             bool returning = target == 0f;
-            float rate = 1f / ((returning ? SteerReleaseTime : SteerTime) + SteerVeloDamp * MathF.Abs(Velo));
+            float time = SteerByKeys ? (returning ? KeySteerReleaseTime : KeySteerTime) : (returning ? SteerReleaseTime : SteerTime);
+            float rate = 1f / (time + (SteerByKeys ? KeySteerVeloDamp : SteerVeloDamp) * MathF.Abs(Velo));
             Steer = moveToward(Steer, target, rate * _dt, rate * _dt);
         }
 

@@ -29,6 +29,15 @@ public abstract partial class PlayerVehicleBase : Behaviour, IPlayerVehicle, IRe
     public float SteerTime = 0.1f;
     public float SteerReleaseTime = 0.1f;
     public float SteerVeloDamp = 0.025f;
+
+    // The ramp while the steering keys steer: a key is all or nothing, so the wheel turns in slowly (a tap steers a
+    // little, a hold more) and comes back to the centre at once when the key is let go.
+    public float KeySteerTime = 0.1f;
+    public float KeySteerReleaseTime = 0.1f;
+    public float KeySteerVeloDamp = 0.025f;
+
+    /// <summary>The steering keys steer (or the wheel is on its way back from them); set by the control screen.</summary>
+    [NonSerialized] public bool SteerByKeys;
     public Range AutoShiftRevs = new(1800f, 4500f);
     public Range AutoShiftRevsMax = new(1200f, 5250f);
 

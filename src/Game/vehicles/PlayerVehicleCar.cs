@@ -31,6 +31,16 @@ public partial class PlayerVehicleCar : PlayerVehicleBase
     public Range SlipRatio = new(2.5f, 10f);
     public Range SlipBrakeRatio = new(5f, 20f);
 
+    /// <summary>
+    /// Full steering lock in degrees at standstill (Min) and, while the keys steer, from <see cref="SteerMaxSpeed"/>
+    /// on (Max). The lock narrows with speed so that a steering key held at town speeds turns the car round a corner,
+    /// not on the spot; the touch wheel and the tilt keep the full lock at any speed.
+    /// </summary>
+    public Range SteerSpeedAngle = new(34f, 34f);
+
+    /// <summary>Speed in km/h from which the steering lock is <see cref="SteerSpeedAngle"/>'s Max; 0 keeps the controller's own lock.</summary>
+    public float SteerMaxSpeed;
+
     private bool autoClutchEngaged;
     private bool dBrakeTrigger;
     private float shiftBlock;
@@ -145,6 +155,7 @@ public partial class PlayerVehicleCar : PlayerVehicleBase
         VeloInReverse = s < 0f;
         Velo = MathF.Abs(s);
         VeloKmh = Velo * 3.6f;
+        watchFallen(Time.DeltaTime);
     }
 
     protected override void onInput()
@@ -153,12 +164,17 @@ public partial class PlayerVehicleCar : PlayerVehicleBase
         bus(InputChannel.Brake, (int)(Brake * 10000f));
         bus(InputChannel.Steering, (int)(Steer * 10000f));
         bus(InputChannel.Handbrake, internalParkBrake + gInput.SystemParkBrake);
+        if (SteerMaxSpeed > 0f && engine is not null)
+        {
+            engine.MaxSteerAngle = SteerByKeys ? SteerSpeedAngle.GetRangeValue(VeloKmh / SteerMaxSpeed) : SteerSpeedAngle.Min;
+        }
     }
 
     protected override void updateWhileOccupied()
     {
         IsShifting = data(DataChannel.Shifting) == 1;
         Gear = data(DataChannel.Gear);
+        updateReverseView();
         if (IsRunning)
         {
             Rpm = data(DataChannel.Rpm) / 1000;

@@ -44,6 +44,22 @@ public sealed class MissionFilesTests : IDisposable
         Assert.All(hashes, h => Assert.True(h.Length > 6, h + " is too short to be stored"));
     }
 
+    [Fact]
+    public void EveryMissionIsNamedInBothLanguages_AndNoTwoOfAVehicleShareAName()
+    {
+        foreach (MissionDefinition row in gConst.MissionLib.GetMissions())
+        {
+            MissionBase mission = Assets.LoadTemplate(row.FullPath)!.ReadComponent<MissionBase>()!;
+            Assert.False(string.IsNullOrWhiteSpace(mission.DisplayName.English), row.FullPath);
+            Assert.False(string.IsNullOrWhiteSpace(mission.DisplayName.German), row.FullPath);
+            Assert.Equal(mission.DisplayName.Current, row.DisplayName);
+        }
+        foreach (var vehicle in gConst.MissionLib.GetMissions().GroupBy(static m => m.RequiredVehicle))
+        {
+            Assert.Equal(vehicle.Count(), vehicle.Select(static m => m.DisplayName).Distinct(StringComparer.Ordinal).Count());
+        }
+    }
+
     [Theory]
     [MemberData(nameof(MissionPaths))]
     public void EveryMissionReads_LiesOnDrivableGround_AndNamesVehiclesTheCatalogueHas(string _path)

@@ -169,6 +169,38 @@ public sealed class BodyTests : IDisposable
         Assert.False(Engine.Physics.Physics.CheckSphere(new Vector3(0f, 5f, 0f), 3f));
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("centre")]
+    public void AShapeChangedAfterItJoinedTheWorld_CollidesAtItsNewSize(string _case)
+    {
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Collider shape = _case switch
+        {
+            "sphere" => post.AddComponent<SphereCollider>(),
+            "capsule" => post.AddComponent<CapsuleCollider>(),
+            _ => post.AddComponent<BoxCollider>(),
+        };
+        world.Step(1, Step);
+        // A ray 2 m off the post's axis misses it at its first size.
+        Vector3 from = new(-5f, 0.5f, 2f);
+        Assert.False(Engine.Physics.Physics.Raycast(from, Vector3.UnitX, out _, 10f));
+
+        switch (shape)
+        {
+            case BoxCollider box when _case == "centre": box.Center = new Vector3(0f, 0f, 2f); break;
+            case BoxCollider box: box.Size = new Vector3(1f, 1f, 5f); break;
+            case SphereCollider ball: ball.Radius = 2.5f; break;
+            case CapsuleCollider capsule: capsule.Radius = 2.5f; capsule.Height = 6f; break;
+        }
+
+        Assert.True(Engine.Physics.Physics.Raycast(from, Vector3.UnitX, out RaycastHit hit, 10f), _case);
+        Assert.Same(shape, hit.Collider);
+    }
+
     public static TheoryData<string> PassThrough => new() { "collisions off", "layers apart", "landing" };
 
     [Theory]

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 using Engine.Storage;
 using qfMission;
@@ -26,6 +27,7 @@ public sealed class MainMenuTests
         List<MissionDefinition> missions = gConst.MissionLib.GetMissions(m.Logic.CurrentVehicleInfo!.Hash);
         Assert.Equal(missions.Select(static _d => _d.Hash), page.Cards.Select(static _c => _c.MissionHash));
         Assert.Equal(missions.Select(static (_d, _i) => (_i + 1).ToString("00")), page.Cards.Select(static _c => _c.Caption!.Value));
+        Assert.Equal(missions.Select(static _d => _d.DisplayName), page.Cards.Select(static _c => _c.MissionName!.Value));
 
         m.Tap(page.Cards[1].Root!);
         Assert.Equal(1, page.SelectedCardIndex);
@@ -61,6 +63,38 @@ public sealed class MainMenuTests
         Assert.Equal(records[1].Mission!.FullPath, gSys.Loading.SymbolMissionPath);
         Assert.Equal(records[1].Mission!.RequiredScene, gSys.Loading.TargetScene);
         Assert.Equal((sbyte)1, gSys.Loading.SymbolDailyId);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void ADailyCard_ShowsItsRewardsCategoryIcon_AndTheSelectionFrameLiesJustAroundIt(int _width, int _height)
+    {
+        using var m = new MenuRun(null, _width, _height);
+        m.Tap(m.Menu.PagesFront.ButtonDaily);
+        m.Settle(Pages.Daily);
+        PageDaily page = m.Menu.PagesDaily;
+        foreach (CardDaily card in page.Cards.Where(static _c => !_c.Locked))
+        {
+            StylingCategories category = gConst.StyleLib.TryGetInfo(card.Data!.CardReward, true)!.Category;
+            Assert.Same(UiArt.Get(UiArtStyling.For(category)), card.Card.Icon!.Texture);
+        }
+
+        m.Tap(page.Cards[0].Root);
+        waitSelector(m, () => page.Selector.IsBlendedIN);
+        Engine.Rendering.UiRect card0 = page.Cards[0].Root!.rect!.WorldBounds;
+        // Design pixels to screen pixels, as the card is scaled for this screen.
+        float scale = card0.Width / 420f;
+        foreach (Engine.UI.RawImage side in page.Selector.Frame)
+        {
+            Engine.Rendering.UiRect s = side.RectTransform!.WorldBounds;
+            // Each side runs along the card's edge, 12 design pixels out, and spans the card with that margin.
+            float outX = MathF.Min(MathF.Abs(s.X + s.Width / 2 - card0.X), MathF.Abs(s.X + s.Width / 2 - (card0.X + card0.Width)));
+            float outY = MathF.Min(MathF.Abs(s.Y + s.Height / 2 - card0.Y), MathF.Abs(s.Y + s.Height / 2 - (card0.Y + card0.Height)));
+            bool vertical = s.Height > s.Width;
+            Assert.InRange(vertical ? outX : outY, 12f * scale - 1f, 12f * scale + 1f);
+            Assert.InRange(vertical ? s.Height : s.Width, (vertical ? card0.Height : card0.Width) + 24f * scale - 1f, (vertical ? card0.Height : card0.Width) + 24f * scale + 1f);
+        }
     }
 
     [Fact]
@@ -167,6 +201,29 @@ public sealed class MainMenuTests
         Settings saved = gCurrent.Profile.Load<SvVehicle>("v1-compact")!.CustomPartSetup!;
         Assert.DoesNotContain("c-body-green", saved.ColorsBody);
         Assert.Equal(Pages.SelectVehicle, m.Menu.PageNow!.Type);
+    }
+
+    [Theory]
+    [InlineData("English", "SOMETHING WENT WRONG")]
+    [InlineData("German", "ETWAS IST SCHIEFGEGANGEN")]
+    public void APlayThatEndedInTheMenuOnAFailure_IsToldOnTheFrontPage_UntilTheBoxIsTapped(string _language, string _caption)
+    {
+        using var m = new MenuRun(() =>
+        {
+            Device.Language = _language;
+            FailureNotice.Raise("The scene 'main' could not be loaded: cut short");
+        });
+        PageFront front = m.Menu.PagesFront;
+        Assert.True(front.NoticeShown);
+        Assert.True(front.NoticeBox!.isBlendedIN);
+        Assert.Equal(_caption, front.NoticeCaption!.Value);
+        Assert.Equal(PageFront.TextFailureMessage.Current, front.NoticeMessage!.Value);
+        Assert.Equal("The scene 'main' could not be loaded: cut short", front.NoticeDetail!.Value);
+        Assert.Null(FailureNotice.Take());
+
+        m.Tap(front.NoticeBox);
+        Assert.True(m.Run.Until(() => front.NoticeBox.isBlendedOUT, 120));
+        Assert.Equal(Pages.Front, m.Menu.PageNow!.Type);
     }
 
     [Fact]

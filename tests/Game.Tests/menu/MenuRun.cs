@@ -12,7 +12,7 @@ using Xunit;
 namespace Game.Tests.menu;
 
 /// <summary>
-/// The real "menu-main" over the real content, headless at 1920x1080, with a fresh profile in a temporary data folder.
+/// The real "menu-main" over the real content, headless at 1920x1080 unless told otherwise, with a fresh profile in a temporary data folder.
 /// World scenes the missions name are answered by a stand-in, and scene passages are recorded instead of run.
 /// </summary>
 public sealed class MenuRun : IDisposable
@@ -20,9 +20,9 @@ public sealed class MenuRun : IDisposable
     private readonly DataFolderLocation previousFolder = DataFolder.Location;
     private readonly IDisposable listening;
 
-    public MenuRun(Action? _beforeMenu = null)
+    public MenuRun(Action? _beforeMenu = null, int _width = 1920, int _height = 1080)
     {
-        Run = new ScreenRun();
+        Run = new ScreenRun(_width, _height);
         DataPath = Directory.CreateTempSubdirectory("haulbound-menu-").FullName;
         DataFolder.Use(new DataFolderLocation(DataPath, DataPath));
         Log.EchoToStandardError = false;

@@ -174,6 +174,75 @@ public sealed class MissionDisplayTests : IDisposable
         Assert.Equal(mission.Conditions.Timer.DisplayValue, display.StateCouple.Value!.Value);
     }
 
+    /// <summary>
+    /// Past the limit the mission goes on and only the Fast rating is lost, so the clock counts the time over the
+    /// limit under its own name, in amber: in the clock line and, with a trailer linked, in the clock circle.
+    /// </summary>
+    [Theory]
+    [InlineData("English", "REMAINING TIME", "OVER TIME")]
+    [InlineData("German", "VERBLEIBENDE ZEIT", "ZEIT ÜBERSCHRITTEN")]
+    public void PastTheLimit_TheClockCountsTheTimeOver_UnderItsOwnName(string _language, string _before, string _over)
+    {
+        Device.Language = _language;
+        ViewerMissionUi display = Start();
+        Assert.True(Until(() => display.StateTime.Root!.isBlendedIN, 120));
+        Assert.Equal(_before, display.StateTime.Caption!.Value);
+        Vector4 white = display.StateTime.Value!.Color;
+
+        mission!.Conditions.Timer.TimeCurrent = 71.2f;
+        Frame();
+        Frame();
+        Assert.Equal(_over, display.StateTime.Caption.Value);
+        Assert.Equal("+11s", display.StateTime.Value.Value);
+        Assert.Equal(ViewerMissionUi.OverTimeColor.X, display.StateTime.Value.Color.X, 3);
+        Assert.Equal(EndingModes.None, mission.EndingMode);
+
+        mission.Conditions.Couple.LinkTo(new Trailer());
+        Assert.True(Until(() => display.StateCouple.Root!.isBlendedIN, 300));
+        Assert.Equal(_over, display.StateCouple.Caption!.Value);
+        Assert.StartsWith("+", display.StateCouple.Value!.Value);
+        Assert.NotEqual(white.Y, display.StateCouple.Value.Color.Y, 3);
+    }
+
+    /// <summary>
+    /// However long the instruction (or the detail) and in either language, its box stays clear of the circles and of
+    /// the clock line beside it, at the desk's window size and at full HD; a text too long for the room is set smaller
+    /// or wrapped inside the box.
+    /// </summary>
+    [Theory]
+    [InlineData("English", 1280, 720)]
+    [InlineData("German", 1280, 720)]
+    [InlineData("German", 1920, 1080)]
+    public void TheInstructionAndTheDetail_NeverCoverTheCirclesOrTheClock(string _language, int _width, int _height)
+    {
+        Device.Language = _language;
+        (Device.ScreenWidth, Device.ScreenHeight) = (_width, _height);
+        ViewerMissionUi display = Start();
+        mission!.Conditions.Couple.LinkTo(new Trailer());
+        string couple = new LocalizedString("Place the vehicle reverse in front of the trailer", "Fahrzeug rückwärts am Anhänger abstellen").Current;
+        string[] texts = { "Park", couple, couple + " " + couple, string.Concat(Enumerable.Repeat(couple + " - ", 6)) };
+        int id = 10;
+        foreach (string text in texts)
+        {
+            gCurrent.Mission.Log.SetDescription(text, ++id);
+            gCurrent.Mission.Log.SetDetail(text, 0);
+            Frame();
+            Assert.True(Until(() => !display.PrimaryInfo.ReBlend && width(display.PrimaryInfo) == display.PrimaryInfo.FrameWidth
+                && width(display.SecondaryInfo) == display.SecondaryInfo.FrameWidth && display.StateCouple.Root!.isBlendedIN, 600));
+            Engine.Rendering.UiRect primary = display.PrimaryInfo.Frame!.WorldBounds;
+            Engine.Rendering.UiRect detail = display.SecondaryInfo.Frame!.WorldBounds;
+            foreach (qfUi.UiElement? box in new[] { display.StateTasks.Root, display.StateAccident.Root, display.StateCouple.Root, display.StateTime.Root })
+            {
+                Engine.Rendering.UiRect side = box!.rect!.WorldBounds;
+                Assert.True(primary.Intersect(side).IsEmpty, $"the instruction ({text.Length} letters) at {primary} covers {box.Name} at {side}");
+                Assert.True(detail.Intersect(side).IsEmpty, $"the detail ({text.Length} letters) at {detail} covers {box.Name} at {side}");
+            }
+            Engine.UI.Text caption = display.PrimaryInfo.Caption!;
+            Assert.True(caption.HorizontalOverflow == Engine.UI.HorizontalOverflow.Wrap || caption.PreferredWidth <= width(display.PrimaryInfo),
+                $"the instruction's text ({text.Length} letters) runs out of its box");
+        }
+    }
+
     [Theory]
     [InlineData("English", 0, ConditionDaily.Types.Accuracy, true, "CONDITION")]
     [InlineData("German", 2, ConditionDaily.Types.Timer, true, "KONDITION")]

@@ -88,7 +88,10 @@ public sealed class NavigationMarkerTests : IDisposable
         Assert.Equal(_arrow, gHelper.DegWrap180(marker.Arrow!.RectTransform!.LocalEulerAngles.Z), 1);
         Assert.Equal(1f, marker.Arrow.RendererAlpha, 2);
         Assert.Equal(0f, marker.Icon!.RendererAlpha, 2);
-        Assert.Equal(new Vector2(864f, 324f), marker.limit);
+        // Half the marker area: the template's share of the 1920 x 1080 screen, narrower than the screen so that the
+        // arrows stand inside the vehicle controls at its sides.
+        Assert.Equal(new Vector2(MathF.Round(navigation.AreaShare.X * 960f, MidpointRounding.ToEven), MathF.Round(navigation.AreaShare.Y * 540f, MidpointRounding.ToEven)),
+            marker.limit);
     }
 
     [Fact]

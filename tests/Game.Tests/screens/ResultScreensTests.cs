@@ -111,7 +111,7 @@ public sealed class ResultScreensTests : IDisposable
             Assert.Equal(lit ? ViewerMissionDoneCard.ColInlineActive : ViewerMissionDoneCard.ColInlineNeutral, card.Inline!.Color);
         }
         Assert.All(done.Cards.Skip(4), static c => Assert.Equal(0f, c.Root!.BlendRatio));
-        Assert.Equal("Parking 01 (Compact)", text(done.Headline!, "description"));
+        Assert.Equal("Park in Bay 14 (Compact)", text(done.Headline!, "description"));
         Assert.True(done.HasNext);
         Assert.Same(done.SfxMusicNormal, done.Music);
     }
@@ -242,9 +242,9 @@ public sealed class ResultScreensTests : IDisposable
     }
 
     [Theory]
-    [InlineData(FailingModes.Couple, "English", "You have lost the connected trailer.", "MISSION FAILED", "Parking 02 (Compact)")]
-    [InlineData(FailingModes.Couple, "German", "Sie haben unterwegs den Anhänger verloren.", "MISSION GESCHEITERT", "Einparken 02 (Kompaktwagen)")]
-    [InlineData(FailingModes.Invalid, "English", "Unknown reason..", "MISSION FAILED", "Parking 02 (Compact)")]
+    [InlineData(FailingModes.Couple, "English", "You have lost the connected trailer.", "MISSION FAILED", "Reverse into Bay 6 (Compact)")]
+    [InlineData(FailingModes.Couple, "German", "Du hast unterwegs den Anhänger verloren.", "MISSION GESCHEITERT", "Rückwärts in Bucht 6 (Kompaktwagen)")]
+    [InlineData(FailingModes.Invalid, "English", "Unknown reason..", "MISSION FAILED", "Reverse into Bay 6 (Compact)")]
     public void FailingAMission_BringsTheFailedScreen_WithItsReason(FailingModes _mode, string _language, string _reason, string _caption, string _description)
     {
         Device.Language = _language;

@@ -81,5 +81,34 @@ public sealed class GameConsoleTests : IDisposable
         Assert.StartsWith("[SYS] Fps(44) Quality(", console.Console!.Value);
         Assert.Contains("Res(1280x720) V/S/M(", console.Console.Value);
         Assert.Contains(") UpTime(0s)\n", console.Console.Value);
+
+        // In debug mode the line shows the last frame's counters too.
+        gSys.DebugMode = true;
+        host.Step(61);
+        Assert.Matches(@"^\[SYS\] Fps\(\d+\) Draws\(0\) Tris\(0\) Skinned\(0\) Voices\(0\) Quality\(", console.Console.Value);
+    }
+
+    [Fact]
+    public void TheText_IsMadeAgainOnlyWhenALineComesChangesOrGoes()
+    {
+        gSys.RuntimeDebug.Console.Call();
+        GameConsole console = Assert.Single(Consoles());
+        gSys.RuntimeDebug.DebugToggleFps(false);
+        gSys.Send("speed 40", "a");
+        host.Step();
+        string shown = console.Console!.Value;
+
+        host.Step(3);
+        gSys.Send("speed 40", "a");
+        host.Step();
+        Assert.Same(shown, console.Console.Value);
+
+        gSys.Send("speed 41", "a");
+        host.Step();
+        Assert.Equal("speed 41\n", console.Console.Value);
+
+        // Lines live twelve seconds of game time.
+        host.Step(13 * 60);
+        Assert.Equal("", console.Console.Value);
     }
 }

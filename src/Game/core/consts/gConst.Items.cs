@@ -6,7 +6,7 @@ public static partial class gConst
     private const string testDescriptionEnglish =
         "This item is mainly used for testing purposes. Available only in editor and should not appear in final release.";
 
-    private const string testDescriptionGerman = "Dieser Gegenstand ist ausschliesslich im Editor verfügbar, und nur für Testzwecke zu nutzen.";
+    private const string testDescriptionGerman = "Dieser Gegenstand ist ausschließlich im Editor verfügbar, und nur für Testzwecke zu nutzen.";
 
     private sealed record ItemRow(
         string Hash,

@@ -35,7 +35,8 @@ public static partial class gConst
                         Log.Error("[gConst.MissionLib]: Skipping the mission file '" + path + "'.");
                         continue;
                     }
-                    string name = new LocalizedString("Parking ", "Einparken ").Current + files[j];
+                    string name = mission.DisplayName.ContainsAny ? mission.DisplayName.Current
+                        : new LocalizedString("Parking ", "Einparken ").Current + files[j];
                     rows.Add(new MissionDefinition(
                         mission.Hash,
                         mission.RequiredScene,

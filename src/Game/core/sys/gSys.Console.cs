@@ -97,34 +97,7 @@ public static partial class gSys
         public static partial class Console
         {
             /// <summary>The text of the current lines: at most 53, each followed by "\n"; expired lines go.</summary>
-            public static string Fetch()
-            {
-                double now = Time.GameTime;
-                var text = new StringBuilder();
-                var expired = new List<int>();
-                int taken = 0;
-                foreach ((int key, string line, double stamp) in ConsoleLines.InOrder())
-                {
-                    if (taken >= ConsoleMaxLines)
-                    {
-                        break;
-                    }
-                    if (now - stamp < ConsoleLineLifetime)
-                    {
-                        text.Append(line).Append('\n');
-                        taken++;
-                    }
-                    else
-                    {
-                        expired.Add(key);
-                    }
-                }
-                foreach (int key in expired)
-                {
-                    ConsoleLines.Remove(key);
-                }
-                return text.ToString();
-            }
+            public static string Fetch() => ConsoleLines.Text(Time.GameTime, ConsoleLineLifetime, ConsoleMaxLines);
 
             /// <summary>The names from the root down to this object, joined by "/".</summary>
             public static string GetConsoleName(Transform _from)

@@ -88,13 +88,18 @@ public static partial class gSys
         public static void Restart(bool _withTransition) =>
             Scene(SceneManager.ActiveScene.Name, _withTransition, SymbolMissionPath, SymbolDailyId);
 
-        /// <summary>The fatal path of scene-level failures: log, then back to the main menu without a transition.</summary>
+        /// <summary>
+        /// The fatal path of scene-level failures: log, keep the reason for the main menu to show, then back to the main
+        /// menu without a transition.
+        /// </summary>
         public static void Error(string _errMsg)
         {
             if (!string.IsNullOrEmpty(_errMsg))
             {
                 Log.Error("[System]: " + _errMsg);
             }
+            // The menu tells the player why the play ended there.
+            FailureNotice.Raise(string.IsNullOrEmpty(_errMsg) ? "Unknown error." : _errMsg);
             // A request in the loader only replaces the symbols; a failure there must still leave it.
             bool inLoader = SceneManager.ActiveScene.Name == LoaderScene;
             MainMenu(false);

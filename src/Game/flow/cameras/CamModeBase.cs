@@ -167,4 +167,10 @@ public abstract class CamModeBase
     {
         return CameraObstacles.FirstBlocking(_from, _to, DeflectorMask, gCurrent.Vehicle?.Transform, obstacleHits, out _point);
     }
+
+    /// <summary>The same with a ball of _radius swept along: where the ball's centre stops.</summary>
+    protected bool castObstacle(Vector3 _from, Vector3 _to, float _radius, out Vector3 _centre)
+    {
+        return CameraObstacles.FirstBlockingBall(_from, _to, _radius, DeflectorMask, gCurrent.Vehicle?.Transform, obstacleHits, out _centre);
+    }
 }

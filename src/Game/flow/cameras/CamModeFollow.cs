@@ -25,7 +25,9 @@ public sealed class CamModeFollow : CamModeBase
     private Vector3 originalPos;
     private bool lastPosKnown;
 
-    private const float wallMargin = 0.3f;
+    // The ball swept from the car to the camera: its radius keeps the lens (a near plane of a few centimetres) a hand's
+    // width off any face and catches a pole the bare line would slip past.
+    private const float lensBall = 0.35f;
 
     public CamModeFollow(Camera? _cam, Transform? _target, CameraViewData? _data) : base(_cam, _target, _data)
     {
@@ -107,11 +109,11 @@ public sealed class CamModeFollow : CamModeBase
         originalPos.Z = p.Z - forward.Z * distance;
 
         Vector3 position = originalPos;
-        if (castObstacle(p, originalPos, out Vector3 hit))
+        if (castObstacle(p, originalPos, lensBall, out Vector3 hit))
         {
-            // Measured along the ground and kept a hand's width off the face, so the camera stays in front of the wall
-            // rather than inside it.
-            float e = MathF.Max(0f, new Vector2(hit.X - p.X, hit.Z - p.Z).Length() - wallMargin);
+            // Measured along the ground, up to where the ball stopped, so the camera stays in front of the wall rather
+            // than inside it.
+            float e = new Vector2(hit.X - p.X, hit.Z - p.Z).Length();
             position = new Vector3(p.X - forward.X * e, new Range(12f, height).GetRangeValue(e / MathF.Max(distance, 0.1f)), p.Z - forward.Z * e);
         }
 

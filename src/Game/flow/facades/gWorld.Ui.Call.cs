@@ -114,8 +114,21 @@ public static partial class gWorld
             /// <summary>Opens the transition fade, fading in, staying _duration seconds, and going to the loader when asked.</summary>
             public static bool TransitionStart(int _duration, bool _toLoader)
             {
+                if (!_toLoader && CurrentSystem is ITransitionScreen { IsCovering: true })
+                {
+                    // The scene is hidden already, and stays so until the cover's own condition holds.
+                    return true;
+                }
                 ITransitionScreen? fade = spawn<ITransitionScreen>(PathTransition);
                 fade?.Config(true, _duration, _toLoader);
+                return fade is not null;
+            }
+
+            /// <summary>Opens the transition already dark, holding it until _until holds or _limit seconds have passed.</summary>
+            public static bool TransitionCover(Func<bool> _until, float _limit)
+            {
+                ITransitionScreen? fade = spawn<ITransitionScreen>(PathTransition);
+                fade?.Cover(_until, _limit);
                 return fade is not null;
             }
 

@@ -28,7 +28,7 @@ public class LogicLoader : Behaviour
     public static readonly LocalizedString StatusRunning = new("Loading data. Please do not turn off. (", "Lade Daten. Bitte nicht abschalten. (");
     public static readonly LocalizedString StatusDone = new("Loading data. Please do not turn off. (100%)", "Lade Daten. Bitte nicht abschalten. (100%)");
 
-    public static readonly LocalizedString PhaseBake = new("Calculating new vehicle colors.", "Berechne neue Fahrzeug Farben.");
+    public static readonly LocalizedString PhaseBake = new("Calculating new vehicle colors.", "Berechne neue Fahrzeugfarben.");
     public static readonly LocalizedString PhaseWorld = new("Calculating the world.", "Berechne die Welt.");
 
     public UiElement? UiCircle;

@@ -21,6 +21,7 @@ public partial class LogicWorld : Behaviour
         MissionBase? placeholder = SceneManager.Find<MissionBase>(true);
         startPrimaryCharacter();
         startMission(placeholder);
+        startCover();
     }
 
     protected override void OnFrame()

@@ -10,9 +10,9 @@ public partial class ConditionDaily : ConditionBase
 
     protected override string displayName() => Type switch
     {
-        Types.Accident => new LocalizedString("Complete the mission without any accident.", "Schliesse die Strecke unfallfrei ab."),
-        Types.Timer => new LocalizedString("Complete the mission before time is up.", "Schliesse die Strecke vor Ablauf der Zeit ab."),
-        Types.Accuracy => new LocalizedString("Complete the mission with a maximum of accuracy.", "Schliesse die Strecke mit maximaler Genauigkeit ab."),
+        Types.Accident => new LocalizedString("Complete the mission without any accident.", "Schließe die Strecke unfallfrei ab."),
+        Types.Timer => new LocalizedString("Complete the mission before time is up.", "Schließe die Strecke vor Ablauf der Zeit ab."),
+        Types.Accuracy => new LocalizedString("Complete the mission with a maximum of accuracy.", "Schließe die Strecke mit maximaler Genauigkeit ab."),
         _ => "UNKNOWN",
     };
 

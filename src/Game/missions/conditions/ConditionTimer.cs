@@ -13,7 +13,18 @@ public class ConditionTimer : ConditionBase
     [NonSerialized]
     private readonly TimeText clock = new();
 
-    protected override string displayName() => new LocalizedString("REMAINING TIME", "VERBLEIBENDE ZEIT");
+    [NonSerialized]
+    private readonly TimeText overClock = new();
+
+    /// <summary>
+    /// The limit has passed. The mission goes on (only the Fast rating is lost), so the clock then counts the time
+    /// over the limit, shown with a plus under its own name, instead of a remaining time below zero.
+    /// </summary>
+    public bool OverTime => TimeRemain < 0f;
+
+    protected override string displayName() => OverTime
+        ? new LocalizedString("OVER TIME", "ZEIT ÜBERSCHRITTEN")
+        : new LocalizedString("REMAINING TIME", "VERBLEIBENDE ZEIT");
 
     protected override string displayFail() => new LocalizedString("Mission timer missed.", "Missionszeit abgelaufen.");
 
@@ -22,6 +33,7 @@ public class ConditionTimer : ConditionBase
         TimeCurrent = 0f;
         isActive = true;
         clock.Prepare(TimeLimit);
+        overClock.Prepare(TimeLimit, "+");
     }
 
     protected override void onUpdate()
@@ -29,6 +41,6 @@ public class ConditionTimer : ConditionBase
         TimeCurrent += Time.DeltaTime;
         TimeRemain = TimeLimit - TimeCurrent;
         Ratio = 1f - MathF.Min(TimeCurrent / TimeLimit, 1f);
-        DisplayValue = clock.Of(TimeRemain);
+        DisplayValue = OverTime ? overClock.Of(-TimeRemain) : clock.Of(TimeRemain);
     }
 }

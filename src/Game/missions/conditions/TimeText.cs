@@ -11,10 +11,16 @@ public sealed class TimeText
     private string text = string.Empty;
     private string[] table = [];
     private int lowestKey;
+    private string prefix = string.Empty;
 
-    /// <summary>Builds the texts from -_seconds to _seconds; a range already covered is kept.</summary>
-    public void Prepare(float _seconds)
+    /// <summary>Builds the texts from -_seconds to _seconds, each after _prefix; a range already covered is kept.</summary>
+    public void Prepare(float _seconds, string _prefix = "")
     {
+        if (_prefix != prefix)
+        {
+            prefix = _prefix;
+            table = [];
+        }
         if (!float.IsFinite(_seconds))
         {
             return;
@@ -30,7 +36,7 @@ public sealed class TimeText
         for (int key = low; key <= top; key++)
         {
             // The middle of the half second: its ends are where the rounding of the seconds turns over.
-            string shown = gHelper.ToStringTime((key + 0.5f) / 2f);
+            string shown = prefix + gHelper.ToStringTime((key + 0.5f) / 2f);
             previous = previous == shown ? previous : shown;
             made[key - low] = previous;
         }
@@ -46,7 +52,7 @@ public sealed class TimeText
         {
             lastKey = key;
             long slot = (long)key - lowestKey;
-            text = slot >= 0 && slot < table.Length ? table[slot] : gHelper.ToStringTime(_seconds);
+            text = slot >= 0 && slot < table.Length ? table[slot] : prefix + gHelper.ToStringTime(_seconds);
         }
         return text;
     }

@@ -30,7 +30,7 @@ public class InteractionGate : Behaviour
     public bool InReach => gCurrent.Measure.Distance3D(Transform.Position) < MathF.Max(2f * gCurrent.Dimension.Z, 1f);
 
     private static readonly LocalizedString open = new("Open", "Öffnen");
-    private static readonly LocalizedString close = new("Close", "Schliessen");
+    private static readonly LocalizedString close = new("Close", "Schließen");
 
     private bool actionWasDown;
     private float reuseTimer;

@@ -14,7 +14,7 @@ public class TaskActionGate : Task
 
     private static readonly LocalizedString exitVehicle = new("Exit the current vehicle", "Verlasse das Fahrzeug");
     private static readonly LocalizedString openGate = new("Open the gate.", "Das Tor öffnen.");
-    private static readonly LocalizedString closeGate = new("Close the gate.", "Das Tor schliessen.");
+    private static readonly LocalizedString closeGate = new("Close the gate.", "Das Tor schließen.");
 
     protected override void onStartUp()
     {

@@ -109,7 +109,7 @@ public class TaskChange : Task
                 gCurrent.Mission.Log.SetDescription(new LocalizedString("Exit the current mount", "Verlasse das Gerät"), 0);
                 break;
             case ControlModes.MotorBike:
-                gCurrent.Mission.Log.SetDescription(new LocalizedString("Exit the current motorcycle", "Steige vom Motorad"), 1);
+                gCurrent.Mission.Log.SetDescription(new LocalizedString("Exit the current motorcycle", "Steige vom Motorrad"), 1);
                 break;
             case ControlModes.MotorCar:
                 gCurrent.Mission.Log.SetDescription(new LocalizedString("Exit the current vehicle", "Verlasse das Fahrzeug"), 2);

@@ -19,7 +19,7 @@ public class TaskDriveThru : ZoneTask
 
     private static readonly LocalizedString[] messages =
     {
-        new("Pass the checkpoint", "Passiere den Checkpunkt"),
+        new("Pass the checkpoint", "Passiere den Kontrollpunkt"),
         new("Get back in vehicle", "Steige in dein Fahrzeug"),
         new("Leave the vehicle", "Steige aus dem Fahrzeug"),
     };

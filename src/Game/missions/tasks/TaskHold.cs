@@ -26,8 +26,8 @@ public class TaskHold : Task
 
     private static readonly LocalizedString[] messages =
     {
-        new("Go to the starting point", "Begeben Sie sich zu Startpunkt"),
-        new("Stop within the zone", "Halten Sie in der Zone"),
+        new("Go to the starting point", "Begib dich zum Startpunkt"),
+        new("Stop within the zone", "Halte in der Zone an"),
     };
 
     private int internalState;

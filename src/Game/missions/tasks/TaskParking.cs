@@ -26,7 +26,7 @@ public class TaskParking : ZoneTask
     private static readonly LocalizedString[] messages =
     {
         new("Park on the zone", "Parke in der Zone"),
-        new("Park reversed on the zone", "Parke rückwärts in der Zone"),
+        new("Park reversed on the zone", "Parke rückwärts in die Zone"),
         new("Get back in vehicle", "Steige in dein Fahrzeug"),
         new("Leave the vehicle", "Steige aus dem Fahrzeug"),
         new("Turn back to front..", "Verkehrt herum.."),

@@ -7,11 +7,11 @@ public class TaskTrailerCouple : Task
 {
     private static readonly LocalizedString[] messages =
     {
-        new("Place a valid vehicle in front of the trailer", "Stellen Sie ein gültiges Fahrzeug vor den Anhänger"),
+        new("Place a valid vehicle in front of the trailer", "Stelle ein passendes Fahrzeug vor den Anhänger"),
         new("Place the vehicle reverse in front of the trailer", "Fahrzeug rückwärts am Anhänger abstellen"),
-        new("Exit the current vehicle", "Verlassen Sie das Fahrzeug"),
-        new("Go to the side of the trailer", "Gehen Sie an die Seite des Anhängers"),
-        new("Couple the trailer now", "Kuppeln Sie jetzt den Anhänger an"),
+        new("Exit the current vehicle", "Steige aus dem Fahrzeug aus"),
+        new("Go to the side of the trailer", "Gehe an die Seite des Anhängers"),
+        new("Couple the trailer now", "Kupple jetzt den Anhänger an"),
     };
 
     public IVehicleTrailer? Trailer { get; private set; }

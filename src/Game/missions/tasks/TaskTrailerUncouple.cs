@@ -18,7 +18,7 @@ public class TaskTrailerUncouple : ZoneTask
     private static readonly LocalizedString[] messages =
     {
         new("Park the trailer on the zone", "Parke den Anhänger in der Zone"),
-        new("Park the trailer reversed on the zone", "Parke den Anhänger rückwärts in der Zone"),
+        new("Park the trailer reversed on the zone", "Parke den Anhänger rückwärts in die Zone"),
         new("Get back in vehicle", "Steige in dein Fahrzeug"),
         new("Turn back to front..", "Verkehrt herum.."),
         new("No trailer coupled", "Kein Anhänger ankoppelt"),

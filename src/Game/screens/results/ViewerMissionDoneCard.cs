@@ -54,12 +54,12 @@ public class ViewerMissionDoneCard
 
     public static LocalizedString DescriptionOf(FinishOptions _type) => _type switch
     {
-        FinishOptions.Accomplished => new("Accomplish all goals of this mission successfully.", "Schliesse erfolgreich jedes Ziel dieser Mission ab."),
-        FinishOptions.AccidentFree => new("Accomplish mission without hitting anything.", "Schliesse die Mission ohne etwas zu berühren ab."),
+        FinishOptions.Accomplished => new("Accomplish all goals of this mission successfully.", "Schließe erfolgreich jedes Ziel dieser Mission ab."),
+        FinishOptions.AccidentFree => new("Accomplish mission without hitting anything.", "Schließe die Mission ohne etwas zu berühren ab."),
         FinishOptions.Accurate => new("Try to drive exactly as possible over each zone.", "Fahre so genau wie möglich über jede Zone."),
-        FinishOptions.Fast => new("Accomplish each goal of this mission shortly in time.", "Schliesse jedes Ziel der Mission in kürzester Zeit ab."),
+        FinishOptions.Fast => new("Accomplish each goal of this mission shortly in time.", "Schließe jedes Ziel der Mission in kürzester Zeit ab."),
         FinishOptions.Perfect => new("Reach all the conditions at once.", "Erreiche jeden der Erfolge auf einen Schlag."),
-        FinishOptions.Author => new("You beat the mission author's personal record time!", "Sie waren schneller als der Streckenautor!"),
+        FinishOptions.Author => new("You beat the mission author's personal record time!", "Du warst schneller als der Streckenautor!"),
         _ => new("Selected type not available!"),
     };
 

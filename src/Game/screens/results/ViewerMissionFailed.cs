@@ -40,13 +40,13 @@ public class ViewerMissionFailed : UiViewerBase
 
     public static LocalizedString ReasonOf(FailingModes _mode) => _mode switch
     {
-        FailingModes.Accident => new("You have hit too many obstacles.", "Sie haben zu viele Hindernisse gerammt."),
-        FailingModes.Couple => new("You have lost the connected trailer.", "Sie haben unterwegs den Anhänger verloren."),
+        FailingModes.Accident => new("You have hit too many obstacles.", "Du hast zu viele Hindernisse gerammt."),
+        FailingModes.Couple => new("You have lost the connected trailer.", "Du hast unterwegs den Anhänger verloren."),
         FailingModes.Sector => new("The section timer ran out.", "Die Abschnittzeit ist abgelaufen."),
-        FailingModes.DailyAccident => new("In this 'Daily-Mission' you must not have an accident.", "Bei dieser 'Täglichen-Mission' dürfen Sie keinen Unfall haben."),
-        FailingModes.DailyTime => new("The time limit for this 'Daily-Mission' ran out.", "Das Zeitlimit für diese 'Täglichen-Mission' ist abgelaufen."),
+        FailingModes.DailyAccident => new("In this 'Daily-Mission' you must not have an accident.", "Bei dieser täglichen Mission darfst du keinen Unfall haben."),
+        FailingModes.DailyTime => new("The time limit for this 'Daily-Mission' ran out.", "Das Zeitlimit für diese tägliche Mission ist abgelaufen."),
         FailingModes.DailyAccuracy => new("The required accuracy for this 'Daily-Mission' can no longer be achieved.",
-            "Die erforderliche Genauigkeit für diese 'Täglichen-Mission' kann nicht mehr erreicht werden."),
+            "Die erforderliche Genauigkeit für diese tägliche Mission kann nicht mehr erreicht werden."),
         _ => TextUnknownReason,
     };
 

@@ -71,6 +71,24 @@ public abstract class SpawnerBase : Behaviour
 
     protected abstract void onClear();
 
+    /// <summary>
+    /// True, with the models named in the log, when a model the instance is drawn with could not be loaded: a vehicle
+    /// without its body is no vehicle to play with.
+    /// </summary>
+    protected static bool modelsMissing(SceneObject _instance)
+    {
+        bool missing = false;
+        foreach (Engine.Assets.ModelInstance model in _instance.GetComponentsInChildren<Engine.Assets.ModelInstance>(true))
+        {
+            if (model.LoadFailed)
+            {
+                Log.Error("[Spawner]: '" + _instance.Name + "' has no model at '" + model.Path + "'.");
+                missing = true;
+            }
+        }
+        return missing;
+    }
+
     /// <summary>Loads a template by path within the time limit, then hands it (or null) to _done.</summary>
     protected IEnumerator loadTemplate(string _path, Action<ObjectTemplate?> _done)
     {

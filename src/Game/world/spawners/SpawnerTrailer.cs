@@ -40,7 +40,7 @@ public class SpawnerTrailer : SpawnerBase
     {
         SceneObject? instance = _template is null ? null : Assets.Instantiate(_template);
         IVehicleTrailer? trailer = instance?.GetComponentInChildren<IVehicleTrailer>(true);
-        if (trailer is null)
+        if (trailer is null || modelsMissing(instance!))
         {
             if (instance is not null)
             {

@@ -58,7 +58,7 @@ public class SpawnerVehicle : SpawnerBase
             instance = Assets.Instantiate(_template, at, Transform.EulerAngles);
         }
         IPlayerVehicle? vehicle = instance?.GetComponentInChildren<IPlayerVehicle>(true);
-        if (vehicle is null)
+        if (vehicle is null || modelsMissing(instance!))
         {
             if (instance is not null)
             {

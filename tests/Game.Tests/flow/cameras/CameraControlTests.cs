@@ -122,6 +122,24 @@ public sealed class CameraControlTests : IDisposable
         Assert.InRange(Vector3.Distance(new Vector3(0f, control.Transform.Position.Y, 0f), control.Transform.Position), 7.9f, 8.1f);
     }
 
+    /// <summary>
+    /// A lamp pole a little beside the line from the car to the camera (the bare line passes it by 20 cm) still
+    /// keeps the camera on the car's side of it, with its lens clear of the pole.
+    /// </summary>
+    [Fact]
+    public void TheFollowCamera_StopsInFrontOfAPoleTheLineJustMisses()
+    {
+        CameraControl control = Rig();
+        Transform car = Mover(new Vector3(0f, 1f, 0f));
+        Wall(new Vector3(0.33f, 3f, -4f), new Vector3(0.25f, 6f, 0.25f));
+        host.Step(1, Frame);
+        gWorld.Cam.Change(Follow(), car);
+        host.Step(300, Frame);
+        Vector3 at = control.Transform.Position;
+        Assert.True(at.Z > -3.87f, $"camera at {at} is behind the pole");
+        Assert.False(Physics.CheckSphere(at, 0.15f, gLayers.Default, QueryTriggers.Ignore), $"the lens at {at} touches the pole");
+    }
+
     [Fact]
     public void TheOrbit_ClimbsThroughElevenZoomLevels_AndIgnoresAnyBeyond()
     {

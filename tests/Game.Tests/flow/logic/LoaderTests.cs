@@ -116,6 +116,8 @@ public sealed class LoaderTests : IDisposable
         Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == "menu-main", 600));
         Assert.Contains(errors, _e => _e.Contains("'w-broken' could not be loaded", StringComparison.Ordinal));
         Assert.Equal(1f, AudioListener.MasterVolume);
+        // Kept across the passage for the menu to tell.
+        Assert.Contains("'w-broken' could not be loaded", FailureNotice.Take());
     }
 
     [Fact]

@@ -205,12 +205,15 @@ public sealed class MissionRuntimeTests : IDisposable
         Assert.True(((TestCar)rig.Mission.Content!.SpawnerVehicles[0].Link!).Locked);
     }
 
-    [Fact]
-    public void APackageWhoseVehicleCannotSpawnSendsThePlayBackToTheMainMenu()
+    [Theory]
+    [InlineData("""{ "name": "car", "components": [] }""")]
+    // A car whose body model is missing: no invisible car to drive.
+    [InlineData("""{ "name": "car", "components": [ { "type": "TestCar" } ], "children": [ { "name": "Body", "components": [ { "type": "ModelInstance", "Path": "Vehicles/Test/no-model" } ] } ] }""")]
+    public void APackageWhoseVehicleCannotSpawnSendsThePlayBackToTheMainMenu_WhichIsToldWhy(string _template)
     {
         rig.AddTask<ScriptedTask>(Vector3.Zero, 0f);
         rig.AddPackage(Vector3.Zero, 0f);
-        rig.Content.Write(MissionRig.CarTemplate + ".json", """{ "name": "car", "components": [] }""");
+        rig.Content.Write(MissionRig.CarTemplate + ".json", _template);
         Engine.Assets.Assets.Release(MissionRig.CarTemplate);
         Engine.Assets.Assets.LoadTemplate(MissionRig.CarTemplate);
         rig.Mission.Prepare();
@@ -221,6 +224,8 @@ public sealed class MissionRuntimeTests : IDisposable
         Assert.True(rig.Mission.Packages[0]!.hasError);
         Assert.Equal((-1, true), (rig.Mission.CurrentPackageId, rig.Mission.isLoading));
         Assert.Equal(gSys.Loading.MainMenuScene, gSys.Loading.TargetScene);
+        Assert.Null(rig.Mission.Packages[0]!.SpawnerVehicles[0].Link);
+        Assert.Contains("Failed to load package", FailureNotice.Take());
     }
 
     [Fact]
