@@ -225,6 +225,19 @@ job_options() {
   expect_line "  ... with one line saying where it plays" "plays in the scene 'main'"
 }
 
+# A catalogue mission whose file cannot be played (no task, or no package bringing the player's vehicle) is refused
+# with one line giving the reason, and the catalogue names the file in the log.
+job_unplayable_mission() {
+  expect_exit 2 "a catalogue mission without tasks is refused" --headless --frames 5 --mission Missions/Bicycle/01 --data-dir "$scratch/data-unplayable"
+  expect_line "  ... with one line giving the reason" "The mission 'Missions/Bicycle/01' cannot be played: it has no task."
+  if grep -q "\[gConst.MissionLib\]: The mission file 'Missions/Bicycle/01' is not offered: it has no task." "$scratch/data-unplayable/haulbound.log"; then
+    pass "  ... and the catalogue names the file in the log"
+  else
+    fail "  ... and the catalogue names the file in the log"
+    tail -n 10 "$scratch/data-unplayable/haulbound.log"
+  fi
+}
+
 # Headless runs: a plain one, and a mission started from the command line.
 job_headless() {
   expect_exit 0 "a headless run of 30 frames" --headless --frames 30 --data-dir "$scratch/data-headless"
@@ -421,6 +434,7 @@ add 300 "generator: town" generator TownGen --out '{}'
 add 300 "generator: sounds" generator SoundGen '{}'
 add 300 "program: options" options
 add 300 "program: headless runs" headless
+add 300 "program: an unplayable mission" unplayable_mission
 add 300 "program: the data folder's lock" data_lock
 add 300 "program: broken content" bad_content
 # The logo sequence; ten seconds of the main menu, its music loop under the interface sounds; ten seconds of the

@@ -83,7 +83,18 @@ internal static class GameHost
             MissionDefinition? mission = null;
             if (options.Mission is not null)
             {
-                mission = MissionStart.Find(options.Mission, options.Scene, out string missionError);
+                // The catalogue's reports on its files go to the log file only: a refusal is one line on standard error.
+                bool echo = Log.EchoToStandardError;
+                Log.EchoToStandardError = false;
+                string missionError;
+                try
+                {
+                    mission = MissionStart.Find(options.Mission, options.Scene, out missionError);
+                }
+                finally
+                {
+                    Log.EchoToStandardError = echo;
+                }
                 if (mission is null)
                 {
                     Console.Error.WriteLine($"haulbound: {missionError}");

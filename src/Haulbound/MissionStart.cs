@@ -14,8 +14,14 @@ internal static class MissionStart
         MissionDefinition? row = missions.FirstOrDefault(m => string.Equals(m.FullPath, _path, StringComparison.Ordinal));
         if (row is null)
         {
-            string known = missions.Count == 0 ? "none" : string.Join(", ", missions.Select(static m => m.FullPath));
+            List<MissionDefinition> playable = missions.FindAll(static m => m.Playable);
+            string known = playable.Count == 0 ? "none" : string.Join(", ", playable.Select(static m => m.FullPath));
             _error = $"There is no mission '{_path}'. Missions: {known}.";
+            return null;
+        }
+        if (!row.Playable)
+        {
+            _error = $"The mission '{_path}' cannot be played: {row.Fault}.";
             return null;
         }
         if (_scene is not null && _scene != row.RequiredScene)

@@ -15,6 +15,9 @@ public sealed class EveryFileBuildsTests : IDisposable
     public EveryFileBuildsTests()
     {
         Log.EchoToStandardError = false;
+        // The mission catalogue reports the files it does not offer as it is built; what is looked for here are
+        // the errors of the files being built.
+        Assert.True(gConst.MissionLib.Check());
         listening = Log.Listen((level, text) =>
         {
             if (level == LogLevel.Error)

@@ -36,28 +36,29 @@ public sealed class ObjectTemplate
     /// file's fields set. References to objects and components come out null, no hook runs, and it belongs to no
     /// object, so only its plain data may be used. Null when the root has no such component.
     /// </summary>
-    public T? ReadComponent<T>() where T : Behaviour
+    public T? ReadComponent<T>() where T : Behaviour => RootObject.ReadComponent<T>();
+
+    /// <summary>The root object, for reading the tree without instantiating it.</summary>
+    public TemplateObject RootObject => new(Root, null, File);
+
+    /// <summary>
+    /// The objects that the root's first component of type T names in its member _member: one for a single reference,
+    /// one per entry for an array or a list of them, in order, with null for an entry that names nothing. Empty when
+    /// there is no such component or the file does not set the member.
+    /// </summary>
+    public IReadOnlyList<TemplateObject?> ReadReferences<T>(string _member) where T : Behaviour
     {
         ComponentPlan? plan = Root.Components.FirstOrDefault(static c => typeof(T).IsAssignableFrom(c.Type));
-        if (plan is null)
+        ValuePlan? value = plan?.Values.FirstOrDefault(v => v.Member.Name == _member).Value;
+        IReadOnlyList<ValuePlan> entries = value switch
         {
-            return null;
-        }
-        try
-        {
-            var component = (T)Activator.CreateInstance(plan.Type)!;
-            foreach ((BoundMember member, ValuePlan value) in plan.Values)
-            {
-                member.Set(component, value.Create(null));
-            }
-            return component;
-        }
-        catch (Exception e)
-        {
-            Exception cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
-            Core.Log.Error($"[Assets]: Reading {plan.Type.Name} of {File} failed: {cause.Message}");
-            return null;
-        }
+            null => Array.Empty<ValuePlan>(),
+            ArrayPlan array => array.Items,
+            ListPlan list => list.Items,
+            _ => [value],
+        };
+        TemplateObject root = RootObject;
+        return entries.Select(e => e is ReferencePlan { Node: >= 0 } reference ? root.FindByIndex(reference.Node) : null).ToArray();
     }
 
     public override string ToString() => Path;

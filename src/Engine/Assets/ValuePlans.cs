@@ -47,6 +47,8 @@ internal sealed class ObjectPlan(Type _type, ConstructorInfo? _constructor, Valu
 
 internal sealed class ArrayPlan(Type _elementType, ValuePlan[] _items) : ValuePlan
 {
+    public IReadOnlyList<ValuePlan> Items => _items;
+
     public override object? Create(BuildContext? _context)
     {
         var array = Array.CreateInstance(_elementType, _items.Length);
@@ -60,6 +62,8 @@ internal sealed class ArrayPlan(Type _elementType, ValuePlan[] _items) : ValuePl
 
 internal sealed class ListPlan(Type _listType, ValuePlan[] _items) : ValuePlan
 {
+    public IReadOnlyList<ValuePlan> Items => _items;
+
     public override object? Create(BuildContext? _context)
     {
         var list = (IList)Activator.CreateInstance(_listType, _items.Length)!;

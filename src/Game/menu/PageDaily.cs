@@ -130,7 +130,7 @@ public class PageDaily : PageBase
             return;
         }
         MissionDefinition? mission = card.Data?.Mission;
-        if (mission is null)
+        if (mission is not { Playable: true })
         {
             Log.Error("MISSION NOT FOUND!");
             selectedCardIndex = -1;

@@ -74,7 +74,9 @@ public partial class PageFront
         while (index < rewards.Count)
         {
             bool ok = false;
-            VehicleInfo[] vehicles = gConst.VehicleLib.GetVehiclesUnlocked();
+            // Only vehicles with a mission to play carry offers.
+            VehicleInfo[] vehicles = gConst.VehicleLib.GetVehiclesUnlocked()
+                .Where(static _v => gConst.MissionLib.GetPlayableMissions(_v.Hash).Count > 0).ToArray();
             VehicleInfo? vehicle = vehicles.Length switch
             {
                 0 => null,
@@ -84,7 +86,7 @@ public partial class PageFront
             };
             if (vehicle is not null)
             {
-                List<MissionDefinition> missions = gConst.MissionLib.GetMissions(vehicle.Hash);
+                List<MissionDefinition> missions = gConst.MissionLib.GetPlayableMissions(vehicle.Hash);
                 if (missions.Count == 0)
                 {
                     // A vehicle without missions cannot carry an offer; the draw counts as refused.

@@ -80,7 +80,7 @@ public class PageMission : PageBase
     {
         MenuParts.SetText(BoxInfoCaption, TextInfo.Current);
         BoxInfo?.ReWidth(widthOf(BoxInfoCaption) + 128);
-        List<MissionDefinition> missions = gConst.MissionLib.GetMissions(logic?.CurrentVehicle?.Hash ?? logic?.CurrentVehicleInfo?.Hash);
+        List<MissionDefinition> missions = gConst.MissionLib.GetPlayableMissions(logic?.CurrentVehicle?.Hash ?? logic?.CurrentVehicleInfo?.Hash);
         int n = missions.Count;
         Vector2 size = PresetCard.Size;
         float pitch = size.X + CardMission.Space;
@@ -220,7 +220,7 @@ public class PageMission : PageBase
             return;
         }
         MissionDefinition? mission = gConst.MissionLib.GetMission(cards[selectedCardIndex].MissionHash);
-        if (mission is null)
+        if (mission is not { Playable: true })
         {
             if (gSys.DebugMode)
             {

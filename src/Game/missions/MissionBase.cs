@@ -359,7 +359,8 @@ public partial class MissionBase : Behaviour, IMissionEndingSource
         }
         float mean = AccuracyMean(out _);
         var flags = FinishOptions.None;
-        if (done == Tasks.Length)
+        // A mission without tasks has nothing to accomplish: it is broken content, not a success.
+        if (Tasks.Length > 0 && done == Tasks.Length)
         {
             flags |= FinishOptions.Accomplished;
         }

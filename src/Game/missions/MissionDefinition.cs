@@ -20,6 +20,9 @@ public class MissionDefinition
     public int AuthorTime = 60;
     public ConditionDaily.Types DailyCondition = ConditionDaily.Types.None;
 
+    /// <summary>Why the mission's file cannot be played, as the catalogue found it; null when it can.</summary>
+    public string? Fault;
+
     /// <summary>A placeholder row, which tests false.</summary>
     public MissionDefinition()
     {
@@ -62,7 +65,11 @@ public class MissionDefinition
         AuthorName = _copyFrom.AuthorName;
         AuthorTime = _copyFrom.AuthorTime;
         DailyCondition = _copyFrom.DailyCondition;
+        Fault = _copyFrom.Fault;
     }
+
+    /// <summary>Whether the mission may be offered and started: its file has tasks and brings the player's vehicle.</summary>
+    public bool Playable => Fault is null;
 
     /// <summary>The catalogue record of the required vehicle; null when it is not in the catalogue.</summary>
     public qfVehicle.VehicleInfo? GetRequiredVehicle => gConst.VehicleLib.GetVehicle(RequiredVehicle, true);

@@ -115,6 +115,29 @@ public sealed class ObjectFileTests : IDisposable
     }
 
     [Fact]
+    public void The_tree_reads_without_instantiating_following_references_and_leaving_inactive_objects_out()
+    {
+        world.WriteContent("Vehicles/truck.json", TruckFile);
+        ObjectTemplate template = Assets.LoadTemplate("Vehicles/truck")!;
+
+        IReadOnlyList<TemplateObject?> wheels = template.ReadReferences<Truck>(nameof(Truck.Wheels));
+        Assert.Equal(["FL", "FR"], wheels.Select(static w => w!.Name));
+        Assert.Equal("Wheels", Assert.Single(template.ReadReferences<Truck>(nameof(Truck.Mount)))!.Name);
+        Assert.Equal([null], template.ReadReferences<Truck>(nameof(Truck.Optional)));
+        Assert.Empty(template.ReadReferences<Truck>("NotInTheFile"));
+        Assert.Empty(template.ReadReferences<WheelPart>(nameof(WheelPart.Radius)));
+
+        // FR is inactive: a scene would not gather its wheel either, unless asked to.
+        TemplateObject root = template.RootObject;
+        Assert.Equal([0.4f], root.ReadComponentsInChildren<WheelPart>().Select(static w => w.Radius));
+        Assert.Equal([0.4f, 0.5f], root.ReadComponentsInChildren<WheelPart>(true).Select(static w => w.Radius));
+        Assert.False(wheels[1]!.ActiveInHierarchy);
+        Assert.Empty(wheels[1]!.ReadComponentsInChildren<WheelPart>());
+        Assert.True(wheels[0]!.ReadComponent<WheelPart>()!.Driven);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void Instantiate_under_a_parent_keeps_the_local_values_and_a_missing_template_gives_null_and_a_log()
     {
         world.WriteContent("Vehicles/truck.json", TruckFile);

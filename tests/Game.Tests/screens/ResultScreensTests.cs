@@ -43,21 +43,26 @@ public sealed class ResultScreensTests : IDisposable
 
     private static List<MissionDefinition> catalogue => gConst.MissionLib.GetMissions();
 
-    /// <summary>A catalogue mission without tasks, started as the mission page starts it; it finishes on its second run.</summary>
+    /// <summary>A catalogue mission of one step that is done at once, started as the mission page starts it.</summary>
     private MissionBase Play(MissionDefinition _row, sbyte _daily = -1)
     {
         gSys.Loading.SymbolMissionPath = _row.FullPath;
         gSys.Loading.SymbolDailyId = _daily;
         MissionBase mission = new SceneObject("mission").AddComponent<MissionBase>();
         mission.Hash = _row.Hash;
+        ScriptedTask step = new SceneObject("step", mission.Transform).AddComponent<ScriptedTask>();
+        step.FinishAtOnce = true;
+        mission.Tasks = [step];
         mission.Prepare();
         return mission;
     }
 
     private ViewerMissionDone Finish(MissionBase _mission)
     {
-        _mission.Run();
-        _mission.Run();
+        for (int i = 0; i < 8 && _mission.EndingMode == EndingModes.None; i++)
+        {
+            _mission.Run();
+        }
         run.Frame();
         return Assert.Single(SceneManager.FindAll<ViewerMissionDone>());
     }

@@ -46,6 +46,12 @@ public static partial class gConst
                         mission.AuthorTime,
                         mission.Conditions?.Daily?.Type ?? qfMission.ConditionDaily.Types.None,
                         name));
+                    // The row stays in the catalogue (its vehicle's records and counts keep it), but nothing offers it.
+                    rows[^1].Fault = MissionFileCheck.FaultOf(path, mission);
+                    if (rows[^1].Fault is { } fault)
+                    {
+                        Log.Error("[gConst.MissionLib]: The mission file '" + path + "' is not offered: " + fault + ".");
+                    }
                 }
             }
             state.Missions = rows.ToArray();
@@ -85,7 +91,7 @@ public static partial class gConst
                 return null;
             }
             MissionDefinition next = list[index + 1];
-            if (_vehicleSensitive && !string.Equals(next.RequiredVehicle, list[index].RequiredVehicle, StringComparison.Ordinal))
+            if (!next.Playable || (_vehicleSensitive && !string.Equals(next.RequiredVehicle, list[index].RequiredVehicle, StringComparison.Ordinal)))
             {
                 return null;
             }
@@ -96,6 +102,10 @@ public static partial class gConst
             ensure().Where(m => string.Equals(m.RequiredVehicle, _vehicleHash, StringComparison.Ordinal)).ToList();
 
         public static List<MissionDefinition> GetMissions() => ensure().ToList();
+
+        /// <summary>The rows of that vehicle that can be played, in order: the ones the mission page and the daily offers take.</summary>
+        public static List<MissionDefinition> GetPlayableMissions(string? _vehicleHash) =>
+            ensure().Where(m => m.Playable && string.Equals(m.RequiredVehicle, _vehicleHash, StringComparison.Ordinal)).ToList();
 
         public static int DailyMissionCount
         {

@@ -42,7 +42,8 @@ public class SvDailyMission
     /// <summary>Seconds left of the 12 hours; negative once they are over.</summary>
     public float TimeRemain => (float)(Lifetime - (DateTime.UtcNow - SaveStamp).TotalSeconds);
 
-    public bool Valid => !string.IsNullOrEmpty(Hash) && TimeRemain > 12f && Vehicle is not null && Mission is not null && Card is not null;
+    /// <summary>An offer of a mission that cannot be played is not valid: it is cleaned up and replaced.</summary>
+    public bool Valid => !string.IsNullOrEmpty(Hash) && TimeRemain > 12f && Vehicle is not null && Mission is { Playable: true } && Card is not null;
 
     public bool Done => Status == EndingModes.Finished;
 

@@ -33,9 +33,9 @@ public sealed class RegistryLookupTests : IDisposable
         """);
         for (int i = 1; i <= 10; i++)
         {
-            content.Write($"Missions/Van/{i:00}.json", $$"""{ "components": [ { "type": "MissionBase", "Hash": "van-mission-{{i}}" } ] }""");
+            content.Write($"Missions/Van/{i:00}.json", MissionFiles.Playable($"van-mission-{i}"));
         }
-        content.Write("Missions/Hauler/01.json", """{ "components": [ { "type": "MissionBase", "Hash": "hauler-mission-1" } ] }""");
+        content.Write("Missions/Hauler/01.json", MissionFiles.Playable("hauler-mission-1"));
     }
 
     public void Dispose() => content.Dispose();

@@ -21,6 +21,11 @@ public sealed class StartupFlowTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>The catalogue's reports of the mission files it does not offer: the only errors of a good start.</summary>
+    private static string[] notOffered() =>
+        gConst.MissionLib.GetMissions().Where(static m => !m.Playable)
+            .Select(static m => "[gConst.MissionLib]: The mission file '" + m.FullPath + "' is not offered: " + m.Fault + ".").ToArray();
+
     [Fact]
     public void FirstStart_RunsConsentAndBenchmark_ThenTheLoader_AndASecondStartGoesStraightToTheMainMenu()
     {
@@ -42,7 +47,7 @@ public sealed class StartupFlowTests : IDisposable
             Assert.True(first.FramesUntil(() => StartupRun.Active == "menu-main", BenchmarkFrames), "stuck in " + StartupRun.Active);
 
             Assert.Equal(new[] { "menu-teaser", "menu-consent", "menu-auto-set", "menu-loader", "menu-main" }, first.Scenes);
-            Assert.Empty(first.Errors);
+            Assert.Equal(notOffered(), first.Errors);
             Assert.Equal(8, gSys.Streams.BufferSize);
         }
 
@@ -62,7 +67,7 @@ public sealed class StartupFlowTests : IDisposable
             Assert.True(SceneManager.Load("menu-teaser"));
             Assert.True(second.FramesUntil(() => StartupRun.Active == "menu-main", TeaserFrames), "stuck in " + StartupRun.Active);
             Assert.Equal(new[] { "menu-teaser", "menu-loader", "menu-main" }, second.Scenes);
-            Assert.Empty(second.Errors);
+            Assert.Equal(notOffered(), second.Errors);
         }
         Assert.Equal(2, ProfileFile.Read()!.SystemRaise!.Count);
     }

@@ -130,11 +130,9 @@ public class ProfileWorld : IDisposable
         {
             for (int number = 1; number <= 2; number++)
             {
-                write(Path.Combine(_content, "Missions", folder, "0" + number + ".json"), new
-                {
-                    name = "mission",
-                    components = new object[] { new { type = "MissionBase", Hash = MissionOf(vehicleHash, number), RequiredScene = "world" } },
-                });
+                string file = Path.Combine(_content, "Missions", folder, "0" + number + ".json");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, Game.Tests.TestSupport.MissionFiles.Playable(MissionOf(vehicleHash, number), "world"));
             }
         }
     }

@@ -10,7 +10,7 @@ public sealed class MissionRuntimeTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Fact]
-    public void AMissionWithoutTasksFinishesOnItsSecondRunAndTheEndingIsStored()
+    public void AMissionWithoutTasksFinishesOnItsSecondRun_NotAccomplished_AndTheEndingIsStored()
     {
         rig.Mission.Prepare();
         Assert.Same(rig.Mission, gCurrent.Mission.Instance);
@@ -20,8 +20,9 @@ public sealed class MissionRuntimeTests : IDisposable
         Assert.Equal(EndingModes.None, rig.Mission.EndingMode);
         rig.Mission.Run();
 
+        // With nothing to do, nothing was accomplished (and so nothing is perfect either).
         Assert.Equal(EndingModes.Finished, rig.Mission.EndingMode);
-        Assert.Equal(FinishOptions.Accomplished | FinishOptions.AccidentFree | FinishOptions.Fast, rig.Mission.FinishCode);
+        Assert.Equal(FinishOptions.AccidentFree | FinishOptions.Fast, rig.Mission.FinishCode);
         MissionEndingData stored = Assert.Single(gCurrent.Profile.SavedMissions.Single(m => m.Hash == "m-test-mission").Data!);
         Assert.Same(rig.Mission.EndingData, stored);
 
