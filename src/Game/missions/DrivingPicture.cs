@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Scenes;
 using qfVehicle;
 
+namespace qfMission;
+
 /// <summary>
 /// A picture of a parking task as the player sees it at the wheel: the mission car at a spot near its bay with the
 /// driver in, the follow camera and the vehicle controls, the task running with its navigation marker. In reverse the
