@@ -3,6 +3,7 @@ global using qfCore.Consts;
 global using qfCore.Forms;
 global using qfCore.Helpers;
 global using qfCore.InputState;
+global using qfCore.Records;
 global using qfCore.Sys;
 global using qfCore.Values;
 global using qfFlow.Audio;

@@ -23,6 +23,7 @@ internal sealed class NamespaceDependencies
     private readonly MetadataReader metadata;
     private readonly Dictionary<TypeDefinitionHandle, string> names = [];
     private readonly Dictionary<(string From, string To), Use> edges = [];
+    private readonly HashSet<Use> typeUses = [];
 
     static NamespaceDependencies()
     {
@@ -52,6 +53,10 @@ internal sealed class NamespaceDependencies
     /// <summary>One use per pair of namespaces (the first one met), keyed by (from, to).</summary>
     public IReadOnlyDictionary<(string From, string To), Use> Edges => edges;
 
+    /// <summary>Every pair of different types where one uses the other, in one namespace or across two.</summary>
+    public IReadOnlyCollection<Use> TypeUses => typeUses;
+
+    /// <summary>Reads the namespaces under _rootNamespace, or every named namespace when it is empty.</summary>
     public static NamespaceDependencies Read(string _assemblyPath, string _rootNamespace)
     {
         using var pe = new PEReader(File.OpenRead(_assemblyPath));
@@ -65,7 +70,7 @@ internal sealed class NamespaceDependencies
         foreach (TypeDefinitionHandle handle in metadata.TypeDefinitions)
         {
             string ns = NamespaceOf(handle);
-            if (ns == _root || ns.StartsWith(_root + ".", StringComparison.Ordinal))
+            if (_root.Length == 0 ? ns.Length > 0 : ns == _root || ns.StartsWith(_root + ".", StringComparison.Ordinal))
             {
                 Namespaces.Add(ns);
             }
@@ -82,9 +87,18 @@ internal sealed class NamespaceDependencies
             foreach (TypeDefinitionHandle used in sink)
             {
                 string to = NamespaceOf(used);
-                if (to != ns && Namespaces.Contains(to))
+                if (!Namespaces.Contains(to))
                 {
-                    edges.TryAdd((ns, to), new Use(ns, to, NameOf(handle), NameOf(used)));
+                    continue;
+                }
+                var use = new Use(ns, to, NameOf(handle), NameOf(used));
+                if (Outermost(handle) != Outermost(used))
+                {
+                    typeUses.Add(use);
+                }
+                if (to != ns)
+                {
+                    edges.TryAdd((ns, to), use);
                 }
             }
         }

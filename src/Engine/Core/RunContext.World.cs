@@ -32,7 +32,7 @@ public sealed partial class RunContext
     internal static Task<T> RunOnWorker<T>(Func<T> _work)
     {
         RunContext context = Current;
-        return Task.Run(() =>
+        return context.Workers.Start(() =>
         {
             using (Enter(context))
             {
@@ -48,6 +48,9 @@ public sealed partial class RunContext
             }
         });
     }
+
+    /// <summary>The worker jobs started for this run; a headless host finishes them between the frames it steps.</summary>
+    internal WorkerJobs Workers { get; } = new();
 
     // The few states every layer reads stay fields; the subsystems above keep theirs as services.
 

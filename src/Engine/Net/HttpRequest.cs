@@ -37,6 +37,9 @@ public sealed class HttpRequest : IWaitable, IDisposable
     /// <summary>Why it did not succeed (no address, refused address, transport error, time-out, status); null on success and while running.</summary>
     public string? Error => IsDone ? work.Result.Error : null;
 
+    /// <summary>Blocks until the request is done, for at most _bound of real time; true when it is done.</summary>
+    internal bool Wait(TimeSpan _bound) => ((IAsyncResult)work).AsyncWaitHandle.WaitOne(_bound);
+
     public void Dispose()
     {
         if (cancel is null || work.IsCompleted)

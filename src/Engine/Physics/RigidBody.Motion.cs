@@ -116,6 +116,21 @@ public sealed partial class RigidBody
         }
     }
 
+    /// <summary>
+    /// Velocity change along _direction at _measureAt that a unit impulse along _direction at _applyAt gives through
+    /// the turn it starts alone (the push of the whole body, one over the mass, comes on top).
+    /// </summary>
+    public float TurnResponse(Vector3 _applyAt, Vector3 _measureAt, Vector3 _direction)
+    {
+        if (Body is null || isKinematic)
+        {
+            return 0f;
+        }
+        Vector3 centre = WorldCenterOfMass;
+        Vector3 spin = JVector.Transform(Vector3.Cross(_applyAt - centre, _direction), Body.Data.InverseInertiaWorld);
+        return Vector3.Dot(Vector3.Cross(spin, _measureAt - centre), _direction);
+    }
+
     public void AddRelativeForce(Vector3 _localForce, ForceMode _mode = ForceMode.Force) => AddForce(Vector3.Transform(_localForce, Rotation), _mode);
 
     /// <summary>A world torque (N·m), angular acceleration (rad/s²), angular impulse or angular velocity change (rad/s).</summary>

@@ -9,12 +9,15 @@ namespace Engine.Runtime;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private static readonly TimeSpan HungJob = TimeSpan.FromMinutes(1);
+
     private readonly IDisposable scope;
     private bool disposed;
 
     public HeadlessHost(bool _rethrowHookExceptions = true)
     {
         Context = new RunContext();
+        Context.Workers.KeepForHost();
         scope = RunContext.Enter(Context);
         Context.ShareProcessWide();
         FrameLoop.RethrowHookExceptions = _rethrowHookExceptions;
@@ -37,7 +40,11 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Steps frames until the condition holds; false if it did not within _maxFrames.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds; false if it did not within _maxFrames. Before each frame every worker
+    /// job started so far has ended (<see cref="FinishWorkerJobs"/>), so what a frame sees of them does not depend on
+    /// how busy the machine is.
+    /// </summary>
     public bool StepUntil(Func<bool> _condition, int _maxFrames = 600, double _seconds = 1.0 / 60.0)
     {
         for (int i = 0; i < _maxFrames; i++)
@@ -46,15 +53,18 @@ public sealed class HeadlessHost : IDisposable
             {
                 return true;
             }
+            FinishWorkerJobs();
             Loop.RunFrame(_seconds);
-            // Scene reads run on worker threads; give them a moment in between frames.
-            if (i % 10 == 9)
-            {
-                Thread.Sleep(1);
-            }
         }
         return _condition();
     }
+
+    /// <summary>
+    /// Returns once every worker job of the run started so far (scene and template reads) has ended: one the thread
+    /// pool has not begun runs on this thread, one already running is waited for. A job still running after a minute
+    /// of real time is hung, and throws a TimeoutException.
+    /// </summary>
+    public void FinishWorkerJobs() => Context.Workers.FinishAll(HungJob);
 
     public void Dispose()
     {

@@ -36,8 +36,17 @@ public sealed class WheelCollider : Behaviour
 
     public SuspensionSpring Spring = new();
 
-    /// <summary>Height above the contact at which the tyre forces act; higher leans the body less in turns.</summary>
+    /// <summary>
+    /// Height above the contact at which the sideways tyre force acts (the roll centre): the lower, the more the body
+    /// leans in turns.
+    /// </summary>
     public float ForceAppPointDistance = 0.45f;
+
+    /// <summary>
+    /// Height above the contact at which drive and brake forces act. Suspension geometry keeps real cars from
+    /// squatting and diving as much as their weight would make them; near the centre of mass the body hardly pitches.
+    /// </summary>
+    public float DriveForceAppPointDistance = 0.45f;
 
     /// <summary>Drag on the wheel's spin, N·m per rad/s.</summary>
     [NotNegative]
@@ -310,8 +319,17 @@ public sealed class WheelCollider : Behaviour
 
         omega -= MathF.Sign(omega) * MathF.Min(MathF.Abs(omega), _dt * RollingResistance * load * Radius / inertia);
 
+        // The tyre pushes above the contact, so its force also rolls and pitches the body, which moves the contact
+        // too: the mass the force meets there is less than the wheel's share. Every wheel pushes alike in a slide, so
+        // each counts the turn of all of them; else a force meant to stop the contact in one step overshoots.
+        Vector3 sideAt = contact + up * ForceAppPointDistance;
+        Vector3 driveAt = contact + up * DriveForceAppPointDistance;
+        float effectiveShare = MathF.Max(share, 1f);
+        float wheels = _body.Mass / effectiveShare;
+        float effectiveMass = ContactMass(_body, driveAt, contact, forward, effectiveShare, wheels);
+        float effectiveSideMass = ContactMass(_body, sideAt, contact, side, effectiveShare, wheels);
+
         // Longitudinal: the force that brings wheel and ground to one speed in this step, as far as grip allows.
-        float effectiveMass = MathF.Max(share, 1f);
         float brakeStep = _dt * MathF.Max(BrakeTorque, 0f) / inertia;
         bool held = BrakeTorque > 0f && MathF.Abs(omega) <= brakeStep;
         float force;
@@ -342,7 +360,7 @@ public sealed class WheelCollider : Behaviour
         // Sideways: the slip-angle curve, never more than stops the sideways motion in one step.
         float sidewaysSlip = vLat / MathF.Max(MathF.Abs(vLong), 2f);
         float lateral = -load * SidewaysFriction.Evaluate(sidewaysSlip);
-        float stop = MathF.Abs(vLat) * effectiveMass / _dt;
+        float stop = MathF.Abs(vLat) * effectiveSideMass / _dt;
         lateral = Math.Clamp(lateral, -stop, stop);
 
         // Both share one grip.
@@ -364,16 +382,15 @@ public sealed class WheelCollider : Behaviour
 
         // The ground pushes back along its normal; along the body's up a pitched body would push itself along.
         Vector3 suspension = normal * load;
-        Vector3 tyre = forward * force + side * lateral;
-        Vector3 at = contact + up * ForceAppPointDistance;
         _body.AddForceAtPosition(suspension, contact);
-        _body.AddForceAtPosition(tyre, at);
+        _body.AddForceAtPosition(forward * force, driveAt);
+        _body.AddForceAtPosition(side * lateral, sideAt);
         if (groundBody is not null)
         {
-            groundBody.AddForceAtPosition(-(suspension + tyre), contact);
+            groundBody.AddForceAtPosition(-(suspension + forward * force + side * lateral), contact);
         }
 
-        float slipLat = MathF.Abs(vLat) - MathF.Abs(lateral) * _dt / effectiveMass;
+        float slipLat = MathF.Abs(vLat) - MathF.Abs(lateral) * _dt / effectiveSideMass;
         CombinedSlip = MathF.Sqrt(slipSpeedLong * slipSpeedLong + MathF.Max(slipLat, 0f) * MathF.Max(slipLat, 0f));
         IsGrounded = true;
         hit = new WheelHit
@@ -387,6 +404,12 @@ public sealed class WheelCollider : Behaviour
             SidewaysSlip = sidewaysSlip,
             Force = load,
         };
+    }
+
+    private static float ContactMass(RigidBody _body, Vector3 _at, Vector3 _contact, Vector3 _direction, float _share, float _wheels)
+    {
+        float turn = MathF.Max(_body.TurnResponse(_at, _contact, _direction), 0f);
+        return 1f / (1f / _share + _wheels * turn);
     }
 
     private float ApplyBrake(float _omega, float _dt, float _inertia)

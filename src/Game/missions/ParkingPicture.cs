@@ -21,32 +21,47 @@ public class ParkingPicture : Behaviour
 
     protected override void OnStart()
     {
-        SceneObject? made = Assets.Instantiate(VehicleTemplate, Bay + CarOffset, new Vector3(0f, BayHeading + CarHeading, 0f));
-        if (made?.GetComponentInChildren<IPlayerVehicle>() is { } car)
-        {
-            car.Reposition(Bay + CarOffset, BayHeading + CarHeading);
-            gCurrent.Vehicle = car;
-            gCurrent.Control = ControlModes.MotorCar;
-            if (car.Info is { } info)
-            {
-                gCurrent.Dimension = info.Dimensions;
-            }
-            gCurrent.Update();
-        }
-        var root = new SceneObject("picture-mission");
-        MissionBase mission = root.AddComponent<MissionBase>();
-        var holder = new SceneObject("Bay", root.Transform);
-        holder.Transform.Position = Bay;
-        holder.Transform.EulerAngles = new Vector3(0f, BayHeading, 0f);
-        task = holder.AddComponent<TaskParking>();
-        task.Condition = new ControlCondition(ControlCondition.Categories.VehicleAny, string.Empty);
-        task.Initialize(mission, null, false);
-        task.OnBecomeActive();
+        PlaceCar(Bay + CarOffset, BayHeading + CarHeading);
+        StartTask(false);
     }
 
     protected override void OnFrame()
     {
         gCurrent.Update();
         task?.Run();
+    }
+
+    /// <summary>The mission car from its template at _at, made the player's vehicle.</summary>
+    protected IPlayerVehicle? PlaceCar(Vector3 _at, float _heading)
+    {
+        SceneObject? made = Assets.Instantiate(VehicleTemplate, _at, new Vector3(0f, _heading, 0f));
+        if (made?.GetComponentInChildren<IPlayerVehicle>() is not { } car)
+        {
+            return null;
+        }
+        car.Reposition(_at, _heading);
+        gCurrent.Vehicle = car;
+        gCurrent.Control = ControlModes.MotorCar;
+        if (car.Info is { } info)
+        {
+            gCurrent.Dimension = info.Dimensions;
+        }
+        gCurrent.Update();
+        return car;
+    }
+
+    /// <summary>The bay's parking task in a mission of its own, running.</summary>
+    protected void StartTask(bool _reverseTag)
+    {
+        var root = new SceneObject("picture-mission");
+        MissionBase mission = root.AddComponent<MissionBase>();
+        var holder = new SceneObject("Bay", root.Transform);
+        holder.Transform.Position = Bay;
+        holder.Transform.EulerAngles = new Vector3(0f, BayHeading, 0f);
+        task = holder.AddComponent<TaskParking>();
+        task.ReverseTag = _reverseTag;
+        task.Condition = new ControlCondition(ControlCondition.Categories.VehicleAny, string.Empty);
+        task.Initialize(mission, null, false);
+        task.OnBecomeActive();
     }
 }

@@ -1,21 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.UI;
-using qfUi;
 using static qfUi.UiWidgetParts;
 
-namespace qfUi
+namespace qfUi;
+
+/// <summary>The looks of an action button; bits, so a style may carry more than one.</summary>
+[Flags]
+public enum DisplayStyles : byte
 {
-    /// <summary>The looks of an action button; bits, so a style may carry more than one.</summary>
-    [Flags]
-    public enum DisplayStyles : byte
-    {
-        None = 0,
-        Active = 1,
-        Inactive = 2,
-        Disabled = 4,
-        Warning = 8,
-    }
+    None = 0,
+    Active = 1,
+    Inactive = 2,
+    Disabled = 4,
+    Warning = 8,
 }
 
 /// <summary>

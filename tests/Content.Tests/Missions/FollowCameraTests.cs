@@ -11,38 +11,15 @@ using Xunit.Abstractions;
 namespace Content.Tests.Missions;
 
 /// <summary>The follow camera along the driver's drives through the town, watched every frame.</summary>
-public sealed class FollowCameraTests : IDisposable
+public sealed class FollowCameraTests : TownMissionTest
 {
     private const float StepSeconds = 0.1f;
-    private readonly ContentFixture content = new();
-    private readonly string data = Directory.CreateTempSubdirectory("haulbound-camera-").FullName;
-    private readonly ITestOutputHelper output;
     private readonly Collider[] near = new Collider[16];
 
     public FollowCameraTests(ITestOutputHelper _output)
+        : base(_output, "camera")
     {
-        output = _output;
-        Log.EchoToStandardError = false;
-        DataFolder.Use(new DataFolderLocation(data, data));
         gSys.Settings.AutoCam = true;
-    }
-
-    public void Dispose()
-    {
-        new MissionDriver().Release();
-        content.Dispose();
-        Directory.Delete(data, true);
-    }
-
-    private MissionBase start(string _path)
-    {
-        MissionDefinition row = gConst.MissionLib.GetMissions().Single(m => m.FullPath == _path);
-        gSys.Loading.Scene(row.RequiredScene, false, row.FullPath, unchecked((sbyte)255));
-        Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == row.RequiredScene && gCurrent.Mission.Instance is { EndingMode: EndingModes.None },
-            800, StepSeconds));
-        MissionBase mission = gCurrent.Mission.Instance!;
-        mission.Clock = new GameTimeClock();
-        return mission;
     }
 
     // The smallest ball round the camera that holds its near plane's corners.
@@ -85,7 +62,7 @@ public sealed class FollowCameraTests : IDisposable
     [InlineData("Missions/Van/04")]
     public void AlongTheDrive_TheCameraStaysOutOfSolids_AndBehindTheCarWhenItBacksUp(string _path)
     {
-        MissionBase mission = start(_path);
+        MissionBase mission = StartMission(Row(_path), StepSeconds);
         content.Host.Step(15, StepSeconds);
         // The start view shows the player: nothing solid stands on the line from the lens to the camera's target.
         Transform aim = gWorld.Cam.Target.Instance!.Transform;

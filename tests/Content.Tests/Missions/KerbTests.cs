@@ -11,27 +11,15 @@ using Xunit.Abstractions;
 namespace Content.Tests.Missions;
 
 /// <summary>The town's kerbs under a car driven on the keys at walking pace.</summary>
-public sealed class KerbTests : IDisposable
+public sealed class KerbTests : TownMissionTest
 {
     private const float StepSeconds = 0.05f;
     private const float WalkingKmh = 6f;
-    private readonly ContentFixture content = new();
-    private readonly string data = Directory.CreateTempSubdirectory("haulbound-kerb-").FullName;
-    private readonly ITestOutputHelper output;
     private readonly ScriptedKeys keys = new();
 
     public KerbTests(ITestOutputHelper _output)
+        : base(_output, "kerb")
     {
-        output = _output;
-        Log.EchoToStandardError = false;
-        DataFolder.Use(new DataFolderLocation(data, data));
-    }
-
-    public void Dispose()
-    {
-        Input.Reset();
-        content.Dispose();
-        Directory.Delete(data, true);
     }
 
     private static float groundAt(Vector3 _at) =>
@@ -62,10 +50,7 @@ public sealed class KerbTests : IDisposable
 
     private PlayerVehicleCar inTheTown(string _mission)
     {
-        MissionDefinition row = gConst.MissionLib.GetMissions().Single(m => m.FullPath == _mission);
-        gSys.Loading.Scene(row.RequiredScene, false, row.FullPath, unchecked((sbyte)255));
-        Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == row.RequiredScene && gCurrent.Mission.Instance is { EndingMode: EndingModes.None }, 800, StepSeconds));
-        gCurrent.Mission.Instance!.Clock = new GameTimeClock();
+        StartMission(Row(_mission), StepSeconds);
         Assert.True(content.Host.StepUntil(() => gCurrent.Vehicle is PlayerVehicleCar && gSys.Streams.Running == 0, 400, StepSeconds));
         gWorld.Ui.Call.InputControl(true);
         content.Host.Step(40, StepSeconds);

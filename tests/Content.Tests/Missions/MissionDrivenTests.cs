@@ -11,26 +11,13 @@ namespace Content.Tests.Missions;
 
 /// <summary>Every mission played from the mission page to its end by the driver, its ending read back from the profile file.</summary>
 [Xunit.Collection(Content.Tests.ProcessStateCollection.Name)]
-public sealed class MissionDrivenTests : IDisposable
+public sealed class MissionDrivenTests : TownMissionTest
 {
     private const float StepSeconds = 0.1f;
-    private const sbyte NoDaily = unchecked((sbyte)255);
-    private readonly ContentFixture content = new();
-    private readonly string data = Directory.CreateTempSubdirectory("haulbound-driven-").FullName;
-    private readonly ITestOutputHelper output;
 
     public MissionDrivenTests(ITestOutputHelper _output)
+        : base(_output, "driven")
     {
-        output = _output;
-        Log.EchoToStandardError = false;
-        DataFolder.Use(new DataFolderLocation(data, data));
-    }
-
-    public void Dispose()
-    {
-        new MissionDriver().Release();
-        content.Dispose();
-        Directory.Delete(data, true);
     }
 
     [Theory]
@@ -130,17 +117,11 @@ public sealed class MissionDrivenTests : IDisposable
             + $"mistakes {_mission.Conditions.Accidents.Mistakes}; {_watch.Elapsed.TotalSeconds:0.0} s to run");
     }
 
-    private static MissionDefinition Row(string _path) => gConst.MissionLib.GetMissions().Single(m => m.FullPath == _path);
-
-    // Starts the mission as the mission page does and puts its clock on game time before the first package loads.
+    // Nothing of the mission's content is in before the first frame that runs it.
     private MissionBase Start(MissionDefinition _row, sbyte _daily)
     {
-        gSys.Loading.Scene(_row.RequiredScene, false, _row.FullPath, _daily);
-        Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == _row.RequiredScene && gCurrent.Mission.Instance is { EndingMode: EndingModes.None },
-            400, StepSeconds));
-        MissionBase mission = gCurrent.Mission.Instance!;
+        MissionBase mission = StartMission(_row, StepSeconds, _daily);
         Assert.Equal(-1, mission.CurrentPackageId);
-        mission.Clock = new GameTimeClock();
         return mission;
     }
 

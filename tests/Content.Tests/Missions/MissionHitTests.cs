@@ -15,7 +15,7 @@ namespace Content.Tests.Missions;
 /// house in the town through the input only: the hit costs its speed rounded up in failing points, tells so in a note
 /// and a sound, and the mission, finished afterwards, is stored in the profile file without its accident-free rating.
 /// </summary>
-public sealed class MissionHitTests : IDisposable
+public sealed class MissionHitTests : TownMissionTest
 {
     private const float StepSeconds = 0.02f;
     private const float HitSpeed = 6.5f;
@@ -25,28 +25,16 @@ public sealed class MissionHitTests : IDisposable
     private static readonly Vector3 runUpFrom = new(-9.5f, 0f, -54f);
     private static readonly Vector3 wallPoint = new(-9.5f, 0f, HouseFrontZ);
 
-    private readonly ContentFixture content = new();
-    private readonly string data = Directory.CreateTempSubdirectory("haulbound-hit-").FullName;
-    private readonly ITestOutputHelper output;
 
     public MissionHitTests(ITestOutputHelper _output)
+        : base(_output, "hit")
     {
-        output = _output;
-        Log.EchoToStandardError = false;
-        DataFolder.Use(new DataFolderLocation(data, data));
-    }
-
-    public void Dispose()
-    {
-        new MissionDriver().Release();
-        content.Dispose();
-        Directory.Delete(data, true);
     }
 
     [Fact]
     public void DrivingIntoAHouseDuringAMission_CostsTheHitSpeedRoundedUp_AndTheFinishedMissionIsNotAccidentFree()
     {
-        MissionDefinition row = gConst.MissionLib.GetMissions().Single(static _m => _m.FullPath == "Missions/Compact/01");
+        MissionDefinition row = Row("Missions/Compact/01");
         MissionBase mission = Start(row);
         Assert.True(mission.Conditions.Accidents.CountChassisContact, "the mission does not count chassis contacts");
         var car = (PlayerVehicleBase)gCurrent.Vehicle!;
@@ -96,11 +84,7 @@ public sealed class MissionHitTests : IDisposable
     // Starts the mission as the mission page does, then waits for the driver's seat and the streamed town.
     private MissionBase Start(MissionDefinition _row)
     {
-        gSys.Loading.Scene(_row.RequiredScene, false, _row.FullPath, unchecked((sbyte)255));
-        Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == _row.RequiredScene && gCurrent.Mission.Instance is { EndingMode: EndingModes.None },
-            400, 0.1));
-        MissionBase mission = gCurrent.Mission.Instance!;
-        mission.Clock = new GameTimeClock();
+        MissionBase mission = StartMission(_row, 0.1);
         Assert.True(content.Host.StepUntil(static () => gCurrent.Vehicle is PlayerVehicleBase { isOccupied: true } && gCurrent.Mission.Active
             && gSys.Streams.Running == 0 && !SceneManager.FindAll<qfLodStreamGeneral>().Any(static _s => _s.isLoading), 600, 0.1),
             "the player did not sit in the mission's car in a loaded town");

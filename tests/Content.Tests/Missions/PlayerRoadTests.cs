@@ -58,11 +58,8 @@ public sealed class PlayerRoadTests : IDisposable
             {
                 return true;
             }
+            content.Host.FinishWorkerJobs();
             frame();
-            if (i % 10 == 9)
-            {
-                Thread.Sleep(1);
-            }
         }
         return _condition();
     }

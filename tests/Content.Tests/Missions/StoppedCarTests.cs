@@ -19,7 +19,7 @@ namespace Content.Tests.Missions;
 /// mission page starts them. Nothing may move the car while the player sees the world: a failed mission first shows
 /// its screen, and the car comes back to the start only behind the transition of the restart the player asked for.
 /// </summary>
-public sealed class StoppedCarTests : IDisposable
+public sealed class StoppedCarTests : TownMissionTest
 {
     private const float Frame = 0.05f;
     private const float LongFrame = 0.08f;
@@ -31,9 +31,6 @@ public sealed class StoppedCarTests : IDisposable
     // The house across the street from the first mission's start faces the street (north) here.
     private const float HouseFrontZ = -67.82f;
 
-    private readonly ContentFixture content = new();
-    private readonly string data = Directory.CreateTempSubdirectory("haulbound-stopped-").FullName;
-    private readonly ITestOutputHelper output;
     private readonly ScriptedKeys keys = new();
     private int frames;
     private Vector3 last;
@@ -41,27 +38,15 @@ public sealed class StoppedCarTests : IDisposable
     private MissionBase? clocked;
 
     public StoppedCarTests(ITestOutputHelper _output)
+        : base(_output, "stopped")
     {
-        output = _output;
-        Log.EchoToStandardError = false;
-        DataFolder.Use(new DataFolderLocation(data, data));
-    }
-
-    public void Dispose()
-    {
-        Input.Reset();
-        content.Dispose();
-        Directory.Delete(data, true);
     }
 
     private PlayerVehicleCar car => Assert.IsType<PlayerVehicleCar>(gCurrent.Vehicle);
 
     private PlayerVehicleCar start(string _mission)
     {
-        MissionDefinition row = gConst.MissionLib.GetMissions().Single(m => m.FullPath == _mission);
-        gSys.Loading.Scene(row.RequiredScene, false, row.FullPath, unchecked((sbyte)255));
-        Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == row.RequiredScene && gCurrent.Mission.Instance is { EndingMode: EndingModes.None }, 800, Frame));
-        clock();
+        clocked = StartMission(Row(_mission), Frame);
         Assert.True(content.Host.StepUntil(() => gCurrent.Vehicle is PlayerVehicleCar { isOccupied: true } && gCurrent.Mission.Active && gSys.Streams.Running == 0, 400, Frame));
         gWorld.Ui.Call.InputControl(true);
         content.Host.Step(40, Frame);

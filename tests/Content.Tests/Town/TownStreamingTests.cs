@@ -54,7 +54,8 @@ public sealed class TownStreamingTests : IDisposable
     {
         Assert.Null(gWorld.Map.MapFile("Main"));
         TemplateRequest request = gWorld.Map.MapFile("main")!;
-        Assert.True(SpinWait.SpinUntil(() => request.IsDone, 10000));
+        town.Content.Host.FinishWorkerJobs();
+        Assert.True(request.IsDone);
         SceneObject map = Assets.Instantiate(request.Template)!;
         qfUi.UiMeshData[] layers = map.GetComponent<WMapData>()!.Layers;
         Assert.True(layers.Length >= 3);
@@ -77,13 +78,9 @@ public sealed class TownStreamingTests : IDisposable
         bool Settled() => blocks.All(b => !b.isLoading) && gSys.Streams.Running == 0;
         bool Settle()
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            do
-            {
-                town.Content.Host.Step();
-                Thread.Sleep(1);
-            }
-            while (!Settled() && watch.Elapsed.TotalSeconds < 20);
+            // The camera's move shows in the next frame's check.
+            town.Content.Host.Step();
+            town.Content.Host.StepUntil(Settled, 5000);
             // A stage change shows in the next frame's check; settle once more after it.
             town.Content.Host.Step(3);
             return Settled();

@@ -40,6 +40,7 @@ public sealed class AudioMixerThreadTests : IDisposable
         Exception? failed = null;
         float peak = 0f;
         using var stop = new CancellationTokenSource();
+        using var pulled = new ManualResetEventSlim(false);
         var device = new Thread(() =>
         {
             var block = new float[256 * 2];
@@ -52,14 +53,23 @@ public sealed class AudioMixerThreadTests : IDisposable
                     {
                         peak = MathF.Max(peak, MathF.Abs(v));
                     }
+                    pulled.Set();
                 }
             }
             catch (Exception e)
             {
                 failed = e;
+                pulled.Set();
             }
         });
         device.Start();
+        // However busy the machine, the device pulls at least once during each frame's changes.
+        void FrameWithAPull()
+        {
+            pulled.Reset();
+            world.Step();
+            Assert.True(failed is not null || pulled.Wait(TimeSpan.FromSeconds(30)), "the device thread pulled nothing");
+        }
 
         var random = new Random(7);
         for (int frame = 0; frame < 400 && failed is null; frame++)
@@ -74,14 +84,18 @@ public sealed class AudioMixerThreadTests : IDisposable
                 default: source.Stop(); break;
             }
             source.Volume = (float)random.NextDouble();
-            world.Step();
+            FrameWithAPull();
         }
         foreach (AudioSource source in sources)
         {
             source.Stop();
         }
         // The device ends the stopped voices as they fade; the main thread then frees them.
-        bool allBack = world.StepUntil(() => mixer.ActiveVoices == 0, 600);
+        for (int frame = 0; frame < 600 && mixer.ActiveVoices > 0 && failed is null; frame++)
+        {
+            FrameWithAPull();
+        }
+        bool allBack = mixer.ActiveVoices == 0;
         stop.Cancel();
         device.Join();
 

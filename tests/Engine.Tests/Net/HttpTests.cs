@@ -120,7 +120,10 @@ public sealed class HttpTests : IDisposable
         Assert.Equal(30, Time.FrameCount);
         Assert.Null(waiter.Result);
 
-        Assert.True(world.StepUntil(() => waiter.Result is not null, 100_000));
+        // Only the time-out ends the request, on the real clock; the routine takes the outcome in the next frame.
+        Assert.True(RunUntilDone(waiter.Request!));
+        world.Step();
+        Assert.NotNull(waiter.Result);
         Assert.False(waiter.Result!.Succeeded);
         Assert.StartsWith("timed out", waiter.Result.Error);
         Assert.Contains(lines, l => l.StartsWith("[Http]: GET http://127.0.0.1:", StringComparison.Ordinal) && l.Contains("timed out", StringComparison.Ordinal));
@@ -154,23 +157,17 @@ public sealed class HttpTests : IDisposable
         Assert.Contains("/p", line, StringComparison.Ordinal);
     }
 
-    private static bool RunUntilDone(HttpRequest _request)
-    {
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!_request.IsDone && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(5);
-        }
-        return _request.IsDone;
-    }
+    private static bool RunUntilDone(HttpRequest _request) => _request.Wait(TimeSpan.FromSeconds(20));
 
     private sealed class Waiter : Behaviour
     {
+        public HttpRequest? Request;
         public HttpRequest? Result;
 
         public IEnumerator Fetch(string _url)
         {
             HttpRequest request = Http.Get(_url);
+            Request = request;
             yield return request;
             Result = request;
         }

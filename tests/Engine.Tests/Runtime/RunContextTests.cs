@@ -180,7 +180,8 @@ public sealed class RunContextTests
             }
             return true;
         });
-        Assert.True(SpinWait.SpinUntil(() => work.IsCompleted, TimeSpan.FromSeconds(10)));
+        host.FinishWorkerJobs();
+        Assert.True(work.IsCompleted);
         Assert.IsType<InvalidOperationException>(refused);
         Assert.True(owned.ActiveSelf);
     }

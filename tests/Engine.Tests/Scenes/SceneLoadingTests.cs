@@ -63,7 +63,7 @@ public sealed class SceneLoadingTests : IDisposable
         world.Step(3);
         Assert.Equal(0f, op.Progress);
         source.Gate.Set();
-        SpinUntil(() => op.Progress >= 0.9f);
+        Assert.True(world.StepUntil(() => op.Progress >= 0.9f));
         world.Step(5);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);
@@ -82,20 +82,10 @@ public sealed class SceneLoadingTests : IDisposable
         SceneManager.Load("first");
         Assert.False(SceneManager.Load("nowhere"));
         SceneLoadOperation op = SceneManager.LoadAsync("nowhere");
-        SpinUntil(() => op.IsDone);
+        Assert.True(world.StepUntil(() => op.IsDone));
         Assert.True(op.Failed);
         Assert.Contains("nowhere", op.Error);
         Assert.Equal("first", SceneManager.ActiveScene.Name);
-    }
-
-    private void SpinUntil(Func<bool> _condition)
-    {
-        for (int i = 0; i < 500 && !_condition(); i++)
-        {
-            Thread.Sleep(5);
-            world.Step();
-        }
-        Assert.True(_condition());
     }
 
     private sealed class MemorySceneSource : ISceneSource

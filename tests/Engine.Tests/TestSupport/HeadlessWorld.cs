@@ -62,9 +62,12 @@ public sealed class HeadlessWorld : IDisposable
     /// <summary>Runs _frames frames of _seconds each.</summary>
     public void Step(int _frames = 1, double _seconds = DefaultFrameSeconds) => host.Step(_frames, _seconds);
 
-    /// <summary>Steps frames until _condition holds; false when it did not within _maxFrames.</summary>
+    /// <summary>Steps frames until _condition holds; false when it did not within _maxFrames. Worker jobs end before each frame.</summary>
     public bool StepUntil(Func<bool> _condition, int _maxFrames = 600, double _seconds = DefaultFrameSeconds) =>
         host.StepUntil(_condition, _maxFrames, _seconds);
+
+    /// <summary>Returns once every worker job started so far has ended.</summary>
+    public void FinishWorkerJobs() => host.FinishWorkerJobs();
 
     /// <summary>Writes a text file under the content folder ("UI/console.json") and returns its full path.</summary>
     public string WriteContent(string _relativePath, string _text) => WriteContent(_relativePath, System.Text.Encoding.UTF8.GetBytes(_text));

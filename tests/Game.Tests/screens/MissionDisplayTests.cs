@@ -47,6 +47,7 @@ public sealed class MissionDisplayTests : IDisposable
             {
                 return true;
             }
+            run.Host.FinishWorkerJobs();
             Frame();
         }
         return _condition();

@@ -53,7 +53,7 @@ public sealed class ScreenRun : IDisposable
         }
     }
 
-    /// <summary>Frames until the condition holds; false when it did not within _max frames.</summary>
+    /// <summary>Frames until the condition holds; false when it did not within _max frames. Worker jobs end before each frame.</summary>
     public bool Until(Func<bool> _condition, int _max = 600)
     {
         for (int i = 0; i < _max; i++)
@@ -62,6 +62,7 @@ public sealed class ScreenRun : IDisposable
             {
                 return true;
             }
+            Host.FinishWorkerJobs();
             Frame();
         }
         return _condition();

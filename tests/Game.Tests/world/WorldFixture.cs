@@ -21,24 +21,8 @@ public sealed class WorldFixture : IDisposable
 
     public HeadlessHost Host { get; } = new();
 
-    /// <summary>
-    /// Steps frames until the condition holds; templates are read on worker threads, so this waits on the wall
-    /// clock too (at most ten seconds).
-    /// </summary>
-    public bool Settle(Func<bool> _done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!_done())
-        {
-            if (watch.Elapsed.TotalSeconds > 10)
-            {
-                return false;
-            }
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Steps frames until the condition holds; the template reads on worker threads end before each frame.</summary>
+    public bool Settle(Func<bool> _done) => Host.StepUntil(_done, 3000);
 
     public SceneObject Viewer { get; }
 

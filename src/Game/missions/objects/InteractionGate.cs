@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>
 /// A gate the player opens or closes by the use action when near it; its leaves then move over their duration. Until
 /// the shared interaction points arrive, the gate offers itself: in reach, unlocked and unused, the use action

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>
 /// One moving leaf of a gate: it swings, lifts or slides over its duration and stops while a free body is in its way.
 /// Its motor sounds while it moves (silent while blocked), and it knocks once on reaching open or closed.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
 
+namespace qfMission;
+
 /// <summary>
 /// A roadside post: its first hit by anything but a character counts as an obstacle mistake; strong contacts bend it
 /// or knock it over, and a knocked-over pole is put back once the player is far away and looking elsewhere.

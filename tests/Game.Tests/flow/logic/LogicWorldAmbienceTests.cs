@@ -118,6 +118,7 @@ public sealed class LogicWorldAmbienceTests : IDisposable
     {
         for (int i = 0; i < _max && !_condition(); i++)
         {
+            rig.Content.Host.FinishWorkerJobs();
             rig.Content.Host.Step(1, Frame);
         }
         return _condition();

@@ -86,6 +86,7 @@ public sealed class LogicWorldStartTests : IDisposable
         while (gCurrent.Vehicle is not TestCar && frames++ < 600)
         {
             Assert.Equal(1f, cover.OverlayA.RendererAlpha);
+            rig.Content.Host.FinishWorkerJobs();
             rig.Content.Host.Step(1, 1f / 60f);
         }
         Assert.IsType<TestCar>(gCurrent.Vehicle);

@@ -68,7 +68,7 @@ public sealed class StartupRun : IDisposable
         Host.Step(1, FrameSeconds);
     }
 
-    /// <summary>Frames until the condition holds (scene reads run on worker threads, so it pauses now and then).</summary>
+    /// <summary>Frames until the condition holds; the scene reads on worker threads end before each frame.</summary>
     public bool FramesUntil(Func<bool> _condition, int _maxFrames)
     {
         for (int i = 0; i < _maxFrames; i++)
@@ -77,11 +77,8 @@ public sealed class StartupRun : IDisposable
             {
                 return true;
             }
+            Host.FinishWorkerJobs();
             Frame();
-            if (i % 10 == 9)
-            {
-                Thread.Sleep(1);
-            }
         }
         return _condition();
     }

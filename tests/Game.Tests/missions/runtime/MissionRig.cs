@@ -90,6 +90,7 @@ public sealed class MissionRig : IDisposable
             {
                 return true;
             }
+            Content.Host.FinishWorkerJobs();
             Frame();
         }
         return _condition();

@@ -6,7 +6,7 @@ namespace Game.Tests.flow.Oracle;
 /// </summary>
 public sealed class Projection
 {
-    private readonly Dictionary<qfMission.ItemDefinition, ItemDefinition> definitions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<qfCore.Records.ItemDefinition, ItemDefinition> definitions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<qfCore.Values.LocalizedString, LocalizedString> texts = new(ReferenceEqualityComparer.Instance);
 
     public static PlayerProfile Of(qfFlow.Profile.PlayerProfile _profile) => new Projection().profile(_profile);
@@ -47,7 +47,7 @@ public sealed class Projection
         AdTime = _p.AdTime,
     };
 
-    private static MissionEndingData ending(qfMission.MissionEndingData _e) => new()
+    private static MissionEndingData ending(qfCore.Records.MissionEndingData _e) => new()
     {
         Hash = _e.Hash,
         StampBegun = _e.StampBegun,
@@ -69,10 +69,10 @@ public sealed class Projection
         hasChanged = (StylingCategories)_s.ChangedFlags,
     };
 
-    private ItemStack[]? stacks(qfMission.ItemStack[]? _stacks) =>
+    private ItemStack[]? stacks(qfCore.Records.ItemStack[]? _stacks) =>
         _stacks?.Select(_s => new ItemStack { Hash = _s.Hash, Amount = _s.Amount, def = definition(_s.CachedDefinition) }).ToArray();
 
-    private ItemDefinition? definition(qfMission.ItemDefinition? _d)
+    private ItemDefinition? definition(qfCore.Records.ItemDefinition? _d)
     {
         if (_d is null)
         {
