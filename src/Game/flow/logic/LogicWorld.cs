@@ -13,6 +13,9 @@ public partial class LogicWorld : Behaviour
 {
     public const string ForcedCharacterName = "forced_main_char";
 
+    /// <summary>The template of the character made when a world scene has no primary spawner: its default variant.</summary>
+    public const string ForcedCharacterTemplate = "Characters/None";
+
     protected override void OnStart()
     {
         StartRoutine(startLate());

@@ -24,9 +24,9 @@ public static class WorldPreload
             spawner.AddTemplates(paths);
         }
         // Without a primary spawner the world makes one of the default variant on the spot.
-        if (_isWorld && !spawners.Any(static s => s is SpawnerCharacter { PrimaryUser: true }))
+        if (_isWorld && !spawners.Any(static s => s.MakesThePlayer))
         {
-            paths.Add(SpawnerCharacter.PrimaryTemplate(GenderVariants.None));
+            paths.Add(LogicWorld.ForcedCharacterTemplate);
         }
         foreach (string path in paths)
         {

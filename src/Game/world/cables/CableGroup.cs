@@ -9,7 +9,7 @@ namespace qfWorld.Cables;
 /// Overhead cables of one stretch of street, combined into at most three meshes (facing, upright, shadow) that are
 /// built and dropped by the player's distance from the group's origin.
 /// </summary>
-public sealed class CableGroup : qfRegionListener, qfWorld.Spawners.ITemplateMaker
+public sealed class CableGroup : qfRegionListener, ITemplateMaker
 {
     private const string DefaultPreset = "Stream/Objects/cable-raw-a";
 

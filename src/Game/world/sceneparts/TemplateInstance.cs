@@ -6,7 +6,7 @@ namespace qfWorld.SceneParts;
 /// Puts an object template below its own object when created. The world scenes share their town this way: each
 /// view scene is a camera and a sun, the town itself is one template.
 /// </summary>
-public sealed class TemplateInstance : Behaviour, qfWorld.Spawners.ITemplateMaker
+public sealed class TemplateInstance : Behaviour, ITemplateMaker
 {
     /// <summary>Resource path of the template ("Town/World").</summary>
     public string Path = string.Empty;

@@ -135,6 +135,8 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
         }
     }
 
+    public bool MakesThePlayer => PrimaryUser;
+
     public void AddTemplates(ICollection<string> _paths)
     {
         if (PrimaryUser)
