@@ -255,9 +255,9 @@ internal sealed class NamespaceDependencies
                 }
                 break;
             case HandleKind.MethodSpecification:
-                MethodSpecification spec = metadata.GetMethodSpecification((MethodSpecificationHandle)_handle);
-                Entity(spec.Method, _provider);
-                spec.DecodeSignature(_provider, null);
+                MethodSpecification generic = metadata.GetMethodSpecification((MethodSpecificationHandle)_handle);
+                Entity(generic.Method, _provider);
+                generic.DecodeSignature(_provider, null);
                 break;
         }
     }
