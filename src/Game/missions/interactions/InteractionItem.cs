@@ -30,8 +30,8 @@ public class InteractionItem : InteractionBase
     public ItemStackPreset Preload = new();
     public string PickupAnim = string.Empty;
     public string DropAnim = string.Empty;
-    public float BodySpace = 0.32f;
-    public float LiftAbout = 0.12f;
+    public float BodySpace = 0.3f;
+    public float LiftAbout;
     public float HoldAngle;
     public float InheritPush;
     public float InheritSway;
@@ -40,7 +40,11 @@ public class InteractionItem : InteractionBase
     public ItemInteractTypes Type;
     public string Hash = string.Empty;
     public DateTime BestBefore;
-    public ItemStack? Info;
+
+    public ItemStack? Info { get; private set; }
+
+    /// <summary>The wall clock best-before times are read from.</summary>
+    public TimeProvider Clock = TimeProvider.System;
     public Transform? StoringAdress;
 
     public bool attachAfterAnim;
@@ -54,7 +58,9 @@ public class InteractionItem : InteractionBase
 
     public bool Valid => Info is { Valid: true };
 
-    public TimeSpan Remain => BestBefore - DateTime.UtcNow;
+    public TimeSpan Remain => BestBefore - utcNow;
+
+    private DateTime utcNow => Clock.GetUtcNow().UtcDateTime;
 
     public static implicit operator bool(InteractionItem? _item) => _item is { IsAlive: true, Info: not null };
 
@@ -216,7 +222,7 @@ public class InteractionItem : InteractionBase
         {
             Hash = NewWorldId(_item?.Definition);
         }
-        BestBefore = DateTime.UtcNow + KeepsLinked;
+        BestBefore = utcNow + KeepsLinked;
         return relink(_item, Hash, BestBefore);
     }
 
@@ -357,7 +363,7 @@ public class InteractionItem : InteractionBase
     {
         if (Info?.Definition is { Type: ItemInteractTypes.Regular } && Remain > TimeSpan.FromSeconds(300))
         {
-            BestBefore = DateTime.UtcNow + KeepsDumped;
+            BestBefore = utcNow + KeepsDumped;
         }
     }
 
