@@ -59,7 +59,8 @@ public static class CarriedStore
         {
             return null;
         }
-        return !_trunk.FitWeight(stack) ? TrunkTexts.TooHeavy : _trunk.FitSpace(stack) ? TrunkTexts.Store : TrunkTexts.NoSpace;
+        // "Store" whenever a part goes in: storing takes what fits and leaves the rest in the hands.
+        return !_trunk.FitWeight(stack) ? TrunkTexts.TooHeavy : _trunk.FitInPartial(stack) ? TrunkTexts.Store : TrunkTexts.NoSpace;
     }
 }
 
