@@ -202,7 +202,7 @@ public sealed class InteractionVehicle : InteractionBase
             offer(Actions.Trunk, prompt ?? TrunkTexts.Trunk, true);
             return true;
         }
-        if (RefuelAllowed && car is { isDamaged: false, isEnergyRequired: true, Info.EnergyMode: not EnergyModes.None } && near(RefuelPosition, reach))
+        if (RefuelAllowed && car is { isDamaged: false, Energy: < 90f, Info.EnergyMode: not EnergyModes.None } && near(RefuelPosition, reach))
         {
             if (!itemRefuelChecked)
             {
