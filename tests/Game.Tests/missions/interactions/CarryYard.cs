@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Tests.world.characters;
@@ -91,14 +92,39 @@ public sealed class CarryYard : IDisposable
         World.Run(0.3f);
     }
 
-    /// <summary>Presses the action key once over the prompt.</summary>
+    private readonly RawInput keys = new();
+
+    /// <summary>Taps the action key, which the walking controls turn into a use of the prompt's point; true when one was used.</summary>
     public bool Press()
     {
-        gInput.ActionKey = true;
-        bool used = gCurrent.Interaction.Use();
-        World.Run(1f / 60f);
-        gInput.ActionKey = false;
-        return used;
+        InteractionBase? offered = gCurrent.Interaction.instance;
+        float reuse = offered?.reuseTimer ?? 0f;
+        keys.KeysDown.Add(Key.F);
+        keys.KeysPressed.Add(Key.F);
+        Frame();
+        keys.KeysPressed.Clear();
+        keys.KeysDown.Remove(Key.F);
+        Frame();
+        return offered is not null && offered.reuseTimer > reuse;
+    }
+
+    /// <summary>Holds the action key down for the time, or lets it go with zero.</summary>
+    public void Hold(float _seconds)
+    {
+        keys.KeysDown.Add(Key.F);
+        for (int frame = 0; frame < _seconds * 60f; frame++)
+        {
+            Frame();
+        }
+        keys.KeysDown.Remove(Key.F);
+        Frame();
+    }
+
+    private void Frame()
+    {
+        Input.Update(keys);
+        World.Host.Step();
+        gCurrent.Update();
     }
 
     public void Dispose() => World.Dispose();
