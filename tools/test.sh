@@ -428,6 +428,7 @@ add 900 "Content.Tests" tests tests/Content.Tests/Content.Tests.csproj Release
 add 900 "Game.Tests" tests tests/Game.Tests/Game.Tests.csproj Release
 add 900 "Engine.Tests" tests tests/Engine.Tests/Engine.Tests.csproj Release
 add 300 "generator: models" generator ModelGen '{}'
+add 300 "generator: pictures" generator IconGen '{}'
 add 300 "generator: characters" generator CharacterGen '{}'
 add 300 "generator: town" generator TownGen --out '{}'
 # Its own check fails the run on a click or clipping.

@@ -103,8 +103,6 @@ public sealed class EveryFileBuildsTests : IDisposable
         "UI/Browser/Cargo",
         "UI/Browser/MissionCargo",
         "UI/Browser/Depot",
-        "Objects/Items/default",
-        "Objects/Tools/default",
     ];
 
     [Theory]

@@ -3,10 +3,9 @@ using System.IO.Compression;
 
 namespace GenShared;
 
-/// <summary>Writes 8-bit RGBA PNG files, byte for byte the same for the same pixels.</summary>
+/// <summary>Writes 8-bit RGBA PNG files from rows of r, g, b, a bytes (top row first), byte for byte the same for the same pixels.</summary>
 public static class PngFile
 {
-    /// <summary>Rows from the top, four bytes (R, G, B, A) a pixel.</summary>
     public static byte[] Encode(int _width, int _height, ReadOnlySpan<byte> _rgba)
     {
         int stride = _width * 4;

@@ -12,7 +12,7 @@ namespace qfMission.Interactions;
 /// carries it in front of the body with its hands on it; it can be dropped, thrown or stored. Items left lying
 /// expire after their best-before time; mission items are hidden when stored instead of destroyed.
 /// </summary>
-public class InteractionItem : InteractionBase
+public class InteractionItem : InteractionBase, ICarryableItem
 {
     public static readonly LocalizedString PromptStore = new("Store", "Sammeln");
     public static readonly LocalizedString PromptFull = new("Inventory full", "Inventar voll");
@@ -281,6 +281,20 @@ public class InteractionItem : InteractionBase
             gripSides();
         }
         return true;
+    }
+
+    /// <summary>Puts the item into the player character's hands; with _onlyWhenHandsFree only when they hold nothing.</summary>
+    public virtual bool AttachToPlayer(bool _onlyWhenHandsFree)
+    {
+        if (gCurrent.Character is not CharacterControl { IsAlive: true } player)
+        {
+            return false;
+        }
+        if (player.isCarrying && (_onlyWhenHandsFree || !ReferenceEquals(player.Carry, this)))
+        {
+            return false;
+        }
+        return ReferenceEquals(player.Carry, this) || Attach(player, Info);
     }
 
     /// <summary>Holds the item in front of the carrier's hips and sets the hands on it; run in the animator's goal pass.</summary>
