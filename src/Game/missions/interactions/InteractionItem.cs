@@ -53,6 +53,8 @@ public class InteractionItem : InteractionBase, ICarryableItem
     public RigidBody? rb;
     public Collider? col;
 
+    private Quaternion hipRest = Quaternion.Identity;
+
     /// <summary>True for an item whose object still exists.</summary>
     public bool IsValid => IsAlive;
 
@@ -276,6 +278,9 @@ public class InteractionItem : InteractionBase, ICarryableItem
         togglePhysics(false);
         carrier = _carrier;
         StoringAdress = null;
+        hipRest = _carrier.Hip is { } hip ? Quaternion.Inverse(_carrier.Transform.Rotation) * hip.Rotation : Quaternion.Identity;
+        // Taken up facing the way the carrier faces, so the first carried frame already holds it in front.
+        Transform.Rotation = _carrier.Transform.Rotation;
         if (!Ik.HasTargets)
         {
             gripSides();
@@ -305,7 +310,10 @@ public class InteractionItem : InteractionBase, ICarryableItem
             return;
         }
         Vector3 at = hip.Position + Transform.Forward * BodySpace + new Vector3(0f, LiftAbout, 0f);
-        Vector3 hipAngles = hip.LocalEulerAngles;
+        // The hip's turn against the body, less the turn it had when the item was taken: the rig's rest pose of the
+        // hip bone is no sway.
+        Quaternion relative = Quaternion.Inverse(_user.Transform.Rotation) * hip.Rotation;
+        Vector3 hipAngles = Engine.Mathematics.Rotation.ToEuler(Quaternion.Inverse(hipRest) * relative);
         float yaw = Math.Clamp(InheritPush, 0f, 1f) * gHelper.DegWrap180(hipAngles.Y);
         float roll = Math.Clamp(InheritSway, 0f, 1f) * gHelper.DegWrap180(hipAngles.Z);
         Transform.Rotation = _user.GetRelativeRotation(at, HoldAngle, yaw, roll);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Input;
-using Engine.Physics;
 using Engine.Scenes;
 using Game.Tests.world.characters;
 
@@ -56,16 +55,12 @@ public sealed class CarryYard : IDisposable
         return car;
     }
 
-    /// <summary>A lying item: a box with a rigid body and the point, holding the stack.</summary>
-    public InteractionItem Item(string _hash, int _amount, Vector3 _at, Vector3? _size = null)
+    /// <summary>A lying item of the stack, made from its kind's carry template as the game makes them.</summary>
+    public InteractionItem Item(string _hash, int _amount, Vector3 _at)
     {
-        var obj = new SceneObject(_hash, _active: false);
-        obj.Transform.Position = _at;
-        obj.AddComponent<BoxCollider>().Size = _size ?? new Vector3(0.4f, 0.3f, 0.3f);
-        obj.AddComponent<RigidBody>().Mass = 4f;
-        var item = obj.AddComponent<InteractionItem>();
-        item.Preload = new ItemStackPreset(_hash, _amount);
-        obj.SetActive(true);
+        var stack = new ItemStack(_hash, _amount);
+        ICarryableItem? made = stack.Definition!.isTool ? gWorld.Create.CarryableTool(stack, _at) : gWorld.Create.CarryableItem(stack, _at);
+        var item = (InteractionItem)made!;
         // The region system places a new point at its next look at its queue, a few seconds on; here at once.
         World.Run(1f / 60f);
         Regions.CheckRegionQueues(false);

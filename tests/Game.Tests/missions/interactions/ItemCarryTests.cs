@@ -17,17 +17,17 @@ public sealed class ItemCarryTests : IDisposable
     private void WalkUpTo(InteractionItem _item) => yard.WalkTo(_item.Transform.Position - new Vector3(0f, 0f, 0.55f));
 
     [Fact]
-    public void AToolGoesIntoTheHands_WithTheHandsOnIt_IntoTheCompactsTrunk_AndComesOutAfterADrive()
+    public void AWaterCanGoesIntoTheHands_WithTheHandsOnIt_IntoTheCompactsTrunk_AndComesOutAfterADrive()
     {
         PlayerVehicleCar car = yard.Compact(new Vector3(4f, 0.1f, 12f));
-        InteractionItem shovel = yard.Item("Shovel1", 1, new Vector3(0f, 0.2f, 4f));
+        InteractionItem can = yard.Item("WaterCan1", 1, new Vector3(0f, 0.2f, 4f));
         yard.World.Run(0.5f);
 
-        WalkUpTo(shovel);
-        Assert.Same(shovel, gCurrent.Interaction.instance);
-        Assert.Equal(("Take", "Nehmen"), (shovel.Message.English, shovel.Message.German));
+        WalkUpTo(can);
+        Assert.Same(can, gCurrent.Interaction.instance);
+        Assert.Equal(("Take", "Nehmen"), (can.Message.English, can.Message.German));
         Assert.True(yard.Press());
-        Assert.Same(shovel, yard.Walker.Carry);
+        Assert.Same(can, yard.Walker.Carry);
         Assert.Empty(gCurrent.Profile.Backpack.ContentRaw);
 
         // Carried, the item rides in front of the hips and both hands hold it where its grips are.
@@ -35,11 +35,11 @@ public sealed class ItemCarryTests : IDisposable
         Animator anim = yard.Walker.Anim!;
         foreach ((BodyBone bone, int binding) in new[] { (BodyBone.LeftHand, 0), (BodyBone.RightHand, 1) })
         {
-            Vector3 grip = shovel.Ik.Bindings[binding].Link!.Position;
+            Vector3 grip = can.Ik.Bindings[binding].Link!.Position;
             float off = Vector3.Distance(anim.Bone(bone)!.Position, grip);
             Assert.True(off < 0.02f, $"{bone} is {off:0.000} m off its grip");
         }
-        Assert.InRange(Vector3.Dot(Flat(shovel.Transform.Position - yard.Walker.Hip!.Position), Flat(yard.Walker.Transform.Forward)), 0.2f, 0.45f);
+        Assert.InRange(Vector3.Dot(Flat(can.Transform.Position - yard.Walker.Hip!.Position), Flat(yard.Walker.Transform.Forward)), 0.2f, 0.45f);
 
         // At the trunk the prompt offers to store it; storing takes it out of the hands and into the trunk.
         InteractionVehicle point = car.Interaction!;
@@ -48,9 +48,9 @@ public sealed class ItemCarryTests : IDisposable
         Assert.True(yard.Press());
         yard.World.Run(0.1f);
         Assert.False(yard.Walker.isCarrying);
-        Assert.False(shovel.IsAlive);
-        Assert.Equal(1, point.Cargo.ContentRaw.Single(_s => _s.Hash == "Shovel1").Amount);
-        Assert.Contains(gCurrent.Profile.SavedCargos, _r => _r.Hash == "c0-trunk-v1-compact" && _r.ContentList.Single().Hash == "Shovel1");
+        Assert.False(can.IsAlive);
+        Assert.Equal(1, point.Cargo.ContentRaw.Single(_s => _s.Hash == "WaterCan1").Amount);
+        Assert.Contains(gCurrent.Profile.SavedCargos, _r => _r.Hash == "c0-trunk-v1-compact" && _r.ContentList.Single().Hash == "WaterCan1");
 
         // Empty-handed at the trunk the prompt names the trunk; then the player gets in and drives off.
         yard.World.Run(1.1f);
@@ -71,14 +71,14 @@ public sealed class ItemCarryTests : IDisposable
         point.Exit(false, Vector3.Zero);
         yard.World.Run(0.5f);
         Assert.True(gCurrent.isOnFoot);
-        Assert.Equal(1, point.Cargo.ContentRaw.Single(_s => _s.Hash == "Shovel1").Amount);
+        Assert.Equal(1, point.Cargo.ContentRaw.Single(_s => _s.Hash == "WaterCan1").Amount);
 
         // Taken out of the trunk (as the trunk screen does) it is in the hands again, and thrown it lands ahead.
-        ItemStack taken = new("Shovel1", 1);
+        ItemStack taken = new("WaterCan1", 1);
         Assert.True(point.Cargo.Cosume(taken));
-        InteractionItem again = yard.Item("Shovel1", 1, gCurrent.Position + new Vector3(0f, 1f, 0f));
-        yard.World.Run(0.1f);
-        Assert.True(again.Attach(yard.Walker, taken));
+        var again = (InteractionItem)gWorld.Create.CarryableTool(taken, gCurrent.Position)!;
+        Assert.True(again.AttachToPlayer(true));
+        Assert.Same(again, yard.Walker.Carry);
         yard.World.Run(0.3f);
         Vector3 from = again.Transform.Position, ahead = Flat(yard.Walker.Transform.Forward);
         Assert.True(again.ThrowAway());

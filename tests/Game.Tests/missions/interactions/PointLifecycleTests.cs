@@ -117,4 +117,37 @@ public sealed class PointLifecycleTests : IDisposable
         Assert.True(supply.Object.ActiveSelf);
         Assert.Null(point.MissionCargo);
     }
+
+    [Fact]
+    public void ALyingItemExpiresAnHourAfterItWasLinked_ButNotWhileCarried_AndADumpedOneKeepsTwoMinutes()
+    {
+        var clock = new Game.Tests.TestSupport.ManualClock();
+        InteractionItem Linked(Vector3 _at)
+        {
+            InteractionItem item = yard.Item("SampleItemR", 2, _at);
+            item.Clock = clock;
+            Assert.True(item.Relink(item.Info));
+            return item;
+        }
+        InteractionItem lying = Linked(gCurrent.Position + new Vector3(2f, 0.2f, 2f));
+        InteractionItem held = Linked(gCurrent.Position + new Vector3(-2f, 0.2f, 2f));
+        Assert.True(held.AttachToPlayer(true));
+
+        clock.Advance(TimeSpan.FromMinutes(59));
+        yard.World.Run(0.5f);
+        Assert.True(lying.IsAlive);
+        clock.Advance(TimeSpan.FromMinutes(2));
+        yard.World.Run(0.5f);
+        Assert.False(lying.IsAlive);
+        Assert.True(held.IsAlive);
+        Assert.Same(held, yard.Walker.Carry);
+
+        // Dumped from a container with an hour to go, an item lasts two more minutes; one with five or less is left as it is.
+        InteractionItem dumped = Linked(gCurrent.Position + new Vector3(2f, 0.2f, -2f));
+        dumped.Dumped();
+        Assert.Equal(clock.UtcNow + TimeSpan.FromMinutes(2), dumped.BestBefore);
+        clock.Advance(TimeSpan.FromSeconds(30));
+        dumped.Dumped();
+        Assert.Equal(TimeSpan.FromSeconds(90), dumped.Remain);
+    }
 }
