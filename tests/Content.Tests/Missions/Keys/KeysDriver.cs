@@ -30,6 +30,10 @@ public sealed class KeysDriver
     private double lastUse = double.NegativeInfinity;
     private bool backingOut;
     private double lastSteerChange = double.NegativeInfinity;
+    private double pushingSince = double.NaN;
+    private double unstickUntil = double.NegativeInfinity;
+    private bool pushedBackwards;
+    private float speedTrend;
     private ScreenFrame? seen;
 
     public KeysDriver(IReadOnlyList<KeysLeg> _legs) => legs = _legs;
@@ -64,6 +68,10 @@ public sealed class KeysDriver
             known.Advance(key, old.Speed, _dt);
             known.See(old);
             noteTask(old);
+            if (seen is not null && old.Time > seen.Time)
+            {
+                speedTrend += ((old.Speed - seen.Speed) / (float)(old.Time - seen.Time) - speedTrend) * 0.3f;
+            }
             seen = old;
         }
         if (seen is null || leg >= legs.Count)
@@ -101,10 +109,7 @@ public sealed class KeysDriver
         lastTaskChange = _frame.Time;
         lastTargetCount = known!.TargetCount;
         tasksDone++;
-        if (_frame.Instruction != lastInstruction)
-        {
-            known.Target = null;
-        }
+        known.Forget(_frame.Time + 0.5);
         // The task legs up to this one are behind; a spot of the way still ahead of the next task stays.
         int taskLegs = 0;
         for (int i = 0; i < legs.Count; i++)
@@ -138,27 +143,21 @@ public sealed class KeysDriver
         }
         bool backwards = current.Backwards != backingOut;
         float along = Vector2.Dot(_car.Position - q, axis);
-        if (current.Kind == LegKind.Via)
+        if (current.Kind is LegKind.Via or LegKind.Pass)
         {
-            if (along >= 0f)
+            if (current.Kind == LegKind.Via && along >= 0f)
             {
                 leg++;
                 return;
             }
             steer(_car, q, axis, false, speed, _now);
-            pedals(current.Cruise, false, speed, _seen, _now);
-            return;
-        }
-        if (current.Kind == LegKind.Pass)
-        {
-            steer(_car, q, axis, false, speed, _now);
-            pedals(current.Cruise, false, speed, _seen, _now);
+            pedals(MathF.Min(current.Cruise, ontoLine(_car, q, current)), false, speed, _seen, _now);
             return;
         }
         if (backingOut)
         {
             // Out of the bay along its line, for another go.
-            float outside = current.Backwards ? 6f : -6f;
+            float outside = current.Backwards ? 9f : -9f;
             bool there = current.Backwards ? along >= outside : along <= outside;
             if (there)
             {
@@ -172,8 +171,17 @@ public sealed class KeysDriver
         }
         float remaining = current.Backwards ? along : -along;
         bool stopHere = remaining < 0.25f + MathF.Abs(speed) * 0.35f;
+        float aside = MathF.Abs(Reckoning.Cross(axis, _car.Position - q));
+        if (stopHere && aside > 0.9f && current.Kind == LegKind.Park)
+        {
+            // Level with the bay but beside it: out along its line and in again.
+            backingOut = true;
+            return;
+        }
         steer(_car, q, current.Backwards ? -axis : axis, current.Backwards, speed, _now);
-        float target = stopHere ? 0f : Math.Clamp(0.55f * remaining, 0.9f, current.Cruise);
+        // Slower while the car is still well beside the line, so that it has the room to come onto it.
+        float top = MathF.Max((current.Backwards ? 1.5f : current.Cruise) / (1f + 0.5f * aside), 0.8f);
+        float target = stopHere ? 0f : Math.Clamp(0.55f * remaining, 0.8f, top);
         pedals(target, current.Backwards, speed, _seen, _now, stopHere);
         if (!stopHere || MathF.Abs(speed) > 0.05f)
         {
@@ -203,6 +211,14 @@ public sealed class KeysDriver
         }
     }
 
+    // Coming onto a line at an angle, no faster than the wheel can turn the car onto it in the room left.
+    private static float ontoLine(Reckoning _car, Vector2 _q, KeysLeg _leg)
+    {
+        float offLine = MathF.Abs(Reckoning.Cross(_leg.Axis, _car.Position - _q));
+        float angle = MathF.Abs(Reckoning.Wrap(_car.Heading - _leg.AxisDegrees * MathF.PI / 180f));
+        return angle < 0.35f ? float.MaxValue : 2.8f + 0.4f * MathF.Max(offLine - 4f, 0f);
+    }
+
     // Aims at a point a little ahead along the line through _q in _direction of travel, and turns the wheel there.
     private void steer(Reckoning _car, Vector2 _q, Vector2 _direction, bool _backwards, float _speed, double _now)
     {
@@ -222,12 +238,15 @@ public sealed class KeysDriver
         {
             wanted = MathF.Sign(alpha) * (_backwards ? -1f : 1f);
         }
+        // A let-go wheel runs back to the middle at once, so a key is held on past the wheel wanted (to twice it)
+        // for the turn to average out near it, and pressed again once the wheel is back below it.
         int key = 0;
-        if (wanted > 0.04f && _car.Steer < wanted)
+        bool holdingRight = pad.IsHeld(Key.D), holdingLeft = pad.IsHeld(Key.A);
+        if (wanted > 0.04f && (_car.Steer < wanted || (holdingRight && _car.Steer < MathF.Min(2f * wanted, 1f))))
         {
             key = 1;
         }
-        else if (wanted < -0.04f && _car.Steer > wanted)
+        else if (wanted < -0.04f && (_car.Steer > wanted || (holdingLeft && _car.Steer > MathF.Max(2f * wanted, -1f))))
         {
             key = -1;
         }
@@ -269,9 +288,31 @@ public sealed class KeysDriver
     // short of anything in its way.
     private void pedals(float _target, bool _backwards, float _speed, ScreenFrame _seen, double _now, bool _hold = false)
     {
+        // Held up by something the looks ahead missed (a post beside the nose, a kerb's edge): back off a little.
+        if (_now < unstickUntil)
+        {
+            _backwards = !pushedBackwards;
+            _target = 1.2f;
+            _hold = false;
+        }
+        else if ((pad.IsHeld(Key.W) || pad.IsHeld(Key.S)) && MathF.Abs(_speed) < 0.2f && !pad.IsHeld(Key.Space))
+        {
+            pushingSince = double.IsNaN(pushingSince) ? _now : pushingSince;
+            if (_now - pushingSince > 2.0)
+            {
+                pushedBackwards = pad.IsHeld(Key.S);
+                unstickUntil = _now + 1.5;
+                pushingSince = double.NaN;
+            }
+        }
+        else
+        {
+            pushingSince = double.NaN;
+        }
         Key go = _backwards ? Key.S : Key.W;
         Key other = _backwards ? Key.W : Key.S;
-        float along = _backwards ? -_speed : _speed;
+        // The readout is a reaction time old: count on the speed it was gaining or losing then.
+        float along = (_backwards ? -1f : 1f) * (_speed + speedTrend * (float)Reaction);
         bool wrongGear = _backwards ? _seen.Gear != 'R' : _seen.Gear == 'R';
         if (!_backwards && _speed > 0.3f && _seen.RayAhead < 1.2f + _speed * _speed / 6f)
         {

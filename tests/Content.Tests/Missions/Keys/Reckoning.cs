@@ -16,6 +16,11 @@ public sealed class Reckoning(Handling _handling)
     public Vector2 Position;
     public float Heading;
     public float Steer;
+
+    /// <summary>How much more the car turns than the wheel's angle promises (the body swings on a little).</summary>
+    public float HeadingPull = float.TryParse(Environment.GetEnvironmentVariable("KEYS_PULL"), System.Globalization.CultureInfo.InvariantCulture, out float h) ? h : 0.6f;
+
+    public float TurnGain = float.TryParse(Environment.GetEnvironmentVariable("KEYS_GAIN"), System.Globalization.CultureInfo.InvariantCulture, out float g) ? g : 1f;
     public Vector2? Target;
     public float TargetMetres = float.NaN;
 
@@ -44,6 +49,9 @@ public sealed class Reckoning(Handling _handling)
 
     public static Vector2 RotateIn(Vector2 _v, float _heading) => RotateOut(_v, -_heading);
 
+    /// <summary>How far _v reaches to the right of _along (a unit vector).</summary>
+    public static float Cross(Vector2 _along, Vector2 _v) => _v.X * _along.Y - _v.Y * _along.X;
+
     /// <summary>Clockwise angle from straight ahead to _v.</summary>
     public static float Bearing(Vector2 _v) => MathF.Atan2(_v.X, _v.Y);
 
@@ -69,9 +77,23 @@ public sealed class Reckoning(Handling _handling)
         Heading = Wrap(Heading + turn);
     }
 
+    /// <summary>Drops the target: the task moved on, and the marker of the last one may linger a moment.</summary>
+    public void Forget(double _until)
+    {
+        Target = null;
+        anchor = null;
+        ignoreUntil = _until;
+    }
+
+    private double ignoreUntil = double.NegativeInfinity;
+
     /// <summary>Takes in what a frame shows of the marker.</summary>
     public void See(ScreenFrame _frame)
     {
+        if (_frame.Time < ignoreUntil)
+        {
+            return;
+        }
         if (!_frame.MarkerOnTarget || float.IsNaN(_frame.MarkerMetres))
         {
             if (!float.IsNaN(_frame.MarkerMetres))

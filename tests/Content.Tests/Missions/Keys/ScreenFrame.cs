@@ -6,11 +6,14 @@ namespace Content.Tests.Missions.Keys;
 /// One frame as the driver sees it: the navigation marker (where the HUD draws it and the distance it shows), the
 /// mission's instruction and detail texts, the speed and gear readout, and the three short looks ahead and to the
 /// sides. The marker's spot on the road is read off the picture: the point of the ground under the drawn marker,
-/// measured from the car as it stands in that picture (x to its right, y ahead).
+/// measured from the car as it stands in that picture (x to its right, y ahead). A marker the HUD holds in from the
+/// edge of its area stands only over its target's column: that spot is found at the distance the marker shows, and is
+/// rougher (<see cref="MarkerOnGround"/> false).
 /// </summary>
 public sealed record ScreenFrame(
     double Time,
     bool MarkerOnTarget,
+    bool MarkerOnGround,
     int EdgeSide,
     float MarkerMetres,
     Vector2 MarkerFromCar,

@@ -18,6 +18,8 @@ public sealed class ScreenReader
     private const float RayHeight = 0.55f;
     private const int RayMask = gLayers.Default | gLayers.ChassisNpc;
 
+    private PictureView? lastView;
+
     public ScreenFrame Capture(double _time)
     {
         ViewerNavigation? navigation = SceneManager.FindAll<ViewerNavigation>().FirstOrDefault();
@@ -25,7 +27,7 @@ public sealed class ScreenReader
         ViewerControlVehicle? controls = SceneManager.FindAll<ViewerControlVehicle>().FirstOrDefault();
         IPlayerVehicle? car = gCurrent.Vehicle;
 
-        bool onTarget = false;
+        bool onTarget = false, onGround = false;
         int edge = 0;
         float metres = float.NaN;
         Vector2 fromCar = Vector2.Zero;
@@ -45,7 +47,9 @@ public sealed class ScreenReader
             else if (icon > 0.5f && car is not null && gWorld.Cam.Instance is { } camera && !float.IsNaN(metres))
             {
                 var pixel = new Vector2(mover.Position.X, mover.Position.Y);
-                Vector2? found = heldIn(marker) ? OnCircle(camera, pixel.X, car.Transform, metres) : GroundUnder(camera, pixel, car.Transform, metres);
+                bool held = heldIn(marker);
+                PictureView view = lastView ?? PictureView.Of(camera);
+                Vector2? found = held ? OnCircle(view, pixel.X, car.Transform, metres) : GroundUnder(view, pixel, car.Transform, metres, out onGround);
                 if (found is { } point)
                 {
                     onTarget = true;
@@ -64,11 +68,12 @@ public sealed class ScreenReader
             right = Look(nose, Turn(t.Forward, SideRayDegrees), t);
         }
 
+        lastView = gWorld.Cam.Instance is { } lens ? PictureView.Of(lens) : null;
         string instruction = mission?.PrimaryInfo.Caption?.Value ?? string.Empty;
         string detail = mission?.SecondaryInfo.Caption?.Value ?? string.Empty;
         float kmh = float.TryParse(controls?.StatusSpeed?.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : 0f;
         string gear = controls?.StatusGear?.Value ?? "D";
-        return new ScreenFrame(_time, onTarget, edge, metres, fromCar, instruction, detail, kmh, gear.Length > 0 ? gear[0] : 'D', ahead, left, right);
+        return new ScreenFrame(_time, onTarget, onGround, edge, metres, fromCar, instruction, detail, kmh, gear.Length > 0 ? gear[0] : 'D', ahead, left, right);
     }
 
     /// <summary>The metres a marker's caption shows ("48m", "1,2km"); NaN without a number.</summary>
@@ -101,11 +106,12 @@ public sealed class ScreenReader
     // The ground point under the drawn marker, from the car as it stands in the picture: where the line of sight
     // through the marker meets the ground, or, where that is too flat to read (far away, or the marker held at the
     // edge of its area), the point along the line of sight at the distance the marker shows.
-    private static Vector2 GroundUnder(Camera _camera, Vector2 _pixel, Transform _car, float _metres)
+    private static Vector2 GroundUnder(PictureView _camera, Vector2 _pixel, Transform _car, float _metres, out bool _onGround)
     {
-        Ray ray = _camera.ScreenPointToRay(_pixel);
-        Vector3 origin = _car.InverseTransformPoint(ray.Origin);
-        Vector3 direction = _car.InverseTransformDirection(ray.Direction);
+        _onGround = false;
+        (Vector3 lens, Vector3 sight) = _camera.Through(_pixel);
+        Vector3 origin = _car.InverseTransformPoint(lens);
+        Vector3 direction = _car.InverseTransformDirection(sight);
         float ground = _car.InverseTransformPoint(_car.Position - Vector3.UnitY * 0.05f).Y;
         if (direction.Y < -0.02f)
         {
@@ -114,6 +120,7 @@ public sealed class ScreenReader
             var flat = new Vector2(hit.X, hit.Z);
             if (MathF.Abs(flat.Length() - _metres) < 0.8f + 0.1f * _metres)
             {
+                _onGround = true;
                 return flat;
             }
         }
@@ -126,7 +133,7 @@ public sealed class ScreenReader
 
     // A marker squeezed towards the middle line still stands over its target's column: the ground point at the
     // distance it shows from the car that the picture puts in that column (the nearer to straight ahead of two).
-    private static Vector2? OnCircle(Camera _camera, float _column, Transform _car, float _metres)
+    private static Vector2? OnCircle(PictureView _camera, float _column, Transform _car, float _metres)
     {
         const int steps = 180;
         Vector2? best = null;
@@ -137,7 +144,7 @@ public sealed class ScreenReader
         {
             float phi = -MathF.PI + 2f * MathF.PI * i / steps;
             var local = new Vector2(MathF.Sin(phi) * _metres, MathF.Cos(phi) * _metres);
-            Vector3 screen = _camera.WorldToScreenPoint(_car.TransformPoint(new Vector3(local.X, 0f, local.Y)));
+            Vector3 screen = _camera.ToScreen(_car.TransformPoint(new Vector3(local.X, 0f, local.Y)));
             float error = screen.Z > 0.5f ? screen.X - _column : float.NaN;
             if (!float.IsNaN(error) && !float.IsNaN(lastError) && MathF.Sign(error) != MathF.Sign(lastError))
             {
