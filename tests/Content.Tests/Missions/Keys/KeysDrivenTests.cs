@@ -25,27 +25,17 @@ public sealed class KeysDrivenTests : TownMissionTest
     {
     }
 
-    // The ways are given against the direction the car faces at the start: the compacts start eastwards on the
-    // road south of the car park, whose bays face north (to the left); the entrance is the gap in the kerb 23 m on.
+    // The ways are given against the direction the car faces at the start, as a player reads the streets and the
+    // painted bays against the road they start on: the compacts start eastwards on the road south of the car park,
+    // whose bays face north (to the left); the entrance is the gap in the kerb 23 m on. Bay 6 is backed into from the
+    // aisle: along it to short of the bay, turned up the bay's line away from it, then straight back in.
     public static TheoryData<string, KeysLeg[]> Missions => new()
-    {
-        { "Missions/Compact/03", [KeysLeg.Pass(0f), KeysLeg.Pass(0f), KeysLeg.Pass(-90f, 3f), KeysLeg.Park(-90f)] },
-        { "Missions/Compact/04", [KeysLeg.Gate(-90f, -3.5f, 3.2f), KeysLeg.Pass(-90f, 3f), KeysLeg.Park(-90f)] },
-    };
-
-    // Bay 14 lies 9 m to the side of the entrance's line; bay 6 is backed into from the aisle, 24 m up from the road:
-    // along the aisle to short of the bay, turned up its line away from it, then straight back in. The driver's count
-    // of its own turns drifts by some 10 degrees over the S-bend and the turns in the aisle, and it reaches both bays
-    // askew: see the report of the keys driver.
-    public static TheoryData<string, KeysLeg[]> Unfinished => new()
     {
         { "Missions/Compact/01", [KeysLeg.Via(-11.8f, 23.4f, -90f), KeysLeg.Park(-90f)] },
         { "Missions/Compact/02", [KeysLeg.Via(-11.8f, 23.4f, -90f), KeysLeg.Via(-24.3f, 27f, 0f, 3f), KeysLeg.Via(-30f, 37.7f, -90f, 2f), KeysLeg.Park(-90f, true)] },
+        { "Missions/Compact/03", [KeysLeg.Pass(0f), KeysLeg.Pass(0f), KeysLeg.Pass(-90f, 3f), KeysLeg.Park(-90f)] },
+        { "Missions/Compact/04", [KeysLeg.Gate(-90f, -3.5f, 3.2f), KeysLeg.Pass(-90f, 3f), KeysLeg.Park(-90f)] },
     };
-
-    [Theory(Skip = "the keys driver's count of its turns drifts too far over these ways to line up in the bay")]
-    [MemberData(nameof(Unfinished))]
-    public void OnTheKeysAlone_TheDriverFinishesTheLongerWays(string _path, KeysLeg[] _legs) => OnTheKeysAlone_TheDriverFinishesTheMissionInTime(_path, _legs);
 
     [Theory]
     [MemberData(nameof(Missions))]

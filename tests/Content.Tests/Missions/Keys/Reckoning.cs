@@ -27,8 +27,11 @@ public sealed class Reckoning(Handling _handling)
     /// <summary>Counts up each time the marker moves on to a new target.</summary>
     public int TargetCount { get; private set; }
 
+    private float steerOneBack;
+    private float steerTwoBack;
     private ScreenFrame? anchor;
     private Vector2 anchorPosition;
+    private Vector2 anchorSeen;
     private float anchorHeading;
     private float lastMetres = float.NaN;
 
@@ -71,8 +74,12 @@ public sealed class Reckoning(Handling _handling)
     /// <summary>One step of _dt with the steering key _key (-1 left, 1 right, 0 none) at _speed m/s.</summary>
     public void Advance(int _key, float _speed, float _dt)
     {
+        // The wheels follow the steering two frames late: the car turns on the wheel as it was then.
+        float acting = steerTwoBack;
+        steerTwoBack = steerOneBack;
+        steerOneBack = Steer;
         Steer = _handling.SteerAfter(Steer, _key, _speed, _dt);
-        float turn = _handling.YawRate(Steer, _speed) * _dt;
+        float turn = _handling.YawRate(acting, _speed) * _dt;
         Position += Forward(Heading + turn / 2f) * (_speed * _dt);
         Heading = Wrap(Heading + turn);
     }
@@ -104,12 +111,21 @@ public sealed class Reckoning(Handling _handling)
             return;
         }
         Vector2 seen = _frame.MarkerFromCar;
-        float metres = seen.Length();
         bool moved = noteMetres(_frame.MarkerMetres);
+        // Of two spots the picture allows, the one where the target was believed to be.
+        if (!moved && Target is { } believed && _frame.MarkerOrElse is { } other)
+        {
+            Vector2 expected = RotateIn(believed - Position, Heading);
+            if (Vector2.Distance(other, expected) < Vector2.Distance(seen, expected))
+            {
+                seen = other;
+            }
+        }
+        float metres = seen.Length();
         if (metres > Near + 0.5f && metres < 40f && anchor is { } a && _frame.Time - a.Time >= AnchorSeconds - 1e-6)
         {
             Vector2 travelled = RotateIn(Position - anchorPosition, anchorHeading);
-            float observed = Bearing(a.MarkerFromCar - travelled) - Bearing(seen);
+            float observed = Bearing(anchorSeen - travelled) - Bearing(seen);
             float counted = Wrap(Heading - anchorHeading);
             float error = Wrap(observed - counted);
             if (!moved && MathF.Abs(error) < 0.25f)
@@ -120,6 +136,7 @@ public sealed class Reckoning(Handling _handling)
         if (metres > Near + 0.5f && (anchor is null || _frame.Time - anchor.Time >= AnchorSeconds - 1e-6))
         {
             anchor = _frame;
+            anchorSeen = seen;
             anchorPosition = Position;
             anchorHeading = Heading;
         }

@@ -25,6 +25,12 @@ public sealed record ScreenFrame(
     float RayLeft,
     float RayRight)
 {
+    /// <summary>
+    /// The other ground point the marker could stand over, where the picture allows two (one between the lens and
+    /// the car, one beyond it); none where it does not.
+    /// </summary>
+    public Vector2? MarkerOrElse { get; init; }
+
     /// <summary>Signed speed in m/s along the car: the readout, negative in reverse.</summary>
     public float Speed => (Gear == 'R' ? -1f : 1f) * SpeedKmh / 3.6f;
 

@@ -31,6 +31,7 @@ public sealed class ScreenReader
         int edge = 0;
         float metres = float.NaN;
         Vector2 fromCar = Vector2.Zero;
+        Vector2? orElse = null;
         if (navigation?.activeTargets is { Count: > 0 } targets && targets[0] is { mover: { IsAlive: true } mover } marker)
         {
             float icon = marker.Icon?.RendererAlpha ?? 0f;
@@ -49,7 +50,7 @@ public sealed class ScreenReader
                 var pixel = new Vector2(mover.Position.X, mover.Position.Y);
                 bool held = heldIn(marker);
                 PictureView view = lastView ?? PictureView.Of(camera);
-                Vector2? found = held ? OnCircle(view, pixel.X, car.Transform, metres) : GroundUnder(view, pixel, car.Transform, metres, out onGround);
+                Vector2? found = held ? OnCircle(view, pixel.X, car.Transform, metres, out orElse) : GroundUnder(view, pixel, car.Transform, metres, out onGround, out orElse);
                 if (found is { } point)
                 {
                     onTarget = true;
@@ -73,7 +74,10 @@ public sealed class ScreenReader
         string detail = mission?.SecondaryInfo.Caption?.Value ?? string.Empty;
         float kmh = float.TryParse(controls?.StatusSpeed?.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : 0f;
         string gear = controls?.StatusGear?.Value ?? "D";
-        return new ScreenFrame(_time, onTarget, onGround, edge, metres, fromCar, instruction, detail, kmh, gear.Length > 0 ? gear[0] : 'D', ahead, left, right);
+        return new ScreenFrame(_time, onTarget, onGround, edge, metres, fromCar, instruction, detail, kmh, gear.Length > 0 ? gear[0] : 'D', ahead, left, right)
+        {
+            MarkerOrElse = orElse,
+        };
     }
 
     /// <summary>The metres a marker's caption shows ("48m", "1,2km"); NaN without a number.</summary>
@@ -106,9 +110,10 @@ public sealed class ScreenReader
     // The ground point under the drawn marker, from the car as it stands in the picture: where the line of sight
     // through the marker meets the ground, or, where that is too flat to read (far away, or the marker held at the
     // edge of its area), the point along the line of sight at the distance the marker shows.
-    private static Vector2 GroundUnder(PictureView _camera, Vector2 _pixel, Transform _car, float _metres, out bool _onGround)
+    private static Vector2 GroundUnder(PictureView _camera, Vector2 _pixel, Transform _car, float _metres, out bool _onGround, out Vector2? _orElse)
     {
         _onGround = false;
+        _orElse = null;
         (Vector3 lens, Vector3 sight) = _camera.Through(_pixel);
         Vector3 origin = _car.InverseTransformPoint(lens);
         Vector3 direction = _car.InverseTransformDirection(sight);
@@ -127,14 +132,19 @@ public sealed class ScreenReader
         var o = new Vector2(origin.X, origin.Z);
         Vector2 u = Vector2.Normalize(new Vector2(direction.X, direction.Z));
         float b = Vector2.Dot(o, u);
-        float r = -b + MathF.Sqrt(MathF.Max(b * b - o.LengthSquared() + _metres * _metres, 0f));
-        return o + u * r;
+        float root = MathF.Sqrt(MathF.Max(b * b - o.LengthSquared() + _metres * _metres, 0f));
+        if (-b - root > 0.5f)
+        {
+            _orElse = o + u * (-b - root);
+        }
+        return o + u * (-b + root);
     }
 
     // A marker squeezed towards the middle line still stands over its target's column: the ground point at the
     // distance it shows from the car that the picture puts in that column (the nearer to straight ahead of two).
-    private static Vector2? OnCircle(PictureView _camera, float _column, Transform _car, float _metres)
+    private static Vector2? OnCircle(PictureView _camera, float _column, Transform _car, float _metres, out Vector2? _orElse)
     {
+        _orElse = null;
         const int steps = 180;
         Vector2? best = null;
         float bestBearing = float.MaxValue;
@@ -153,8 +163,13 @@ public sealed class ScreenReader
                 float bearing = MathF.Abs(MathF.Atan2(point.X, point.Y));
                 if (bearing < bestBearing)
                 {
+                    _orElse = best;
                     bestBearing = bearing;
                     best = point;
+                }
+                else
+                {
+                    _orElse = point;
                 }
             }
             lastError = error;
