@@ -35,6 +35,10 @@ public sealed class KeysDrivenTests : TownMissionTest
         { "Missions/Compact/02", [KeysLeg.Via(-11.8f, 23.4f, -90f), KeysLeg.Via(-24.3f, 27f, 0f, 3f), KeysLeg.Via(-30f, 37.7f, -90f, 2f), KeysLeg.Park(-90f, true)] },
         { "Missions/Compact/03", [KeysLeg.Pass(0f), KeysLeg.Pass(0f), KeysLeg.Pass(-90f, 3f), KeysLeg.Park(-90f)] },
         { "Missions/Compact/04", [KeysLeg.Gate(-90f, -3.5f, 3.2f), KeysLeg.Pass(-90f, 3f), KeysLeg.Park(-90f)] },
+
+        // The vans start northwards on the avenue west of the depot; its gate is 23 m on to the right, and the staff
+        // bays face west towards the office: past them to the east, up, and in.
+        { "Missions/Van/01", [KeysLeg.Via(15f, 23.4f, 90f, 4f), KeysLeg.Via(42.2f, 40f, 0f, 4f), KeysLeg.Park(-90f)] },
     };
 
     [Theory]

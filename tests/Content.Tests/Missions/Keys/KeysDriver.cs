@@ -136,8 +136,15 @@ public sealed class KeysDriver
         float speed = _seen.Speed;
         if (spot is not { } q)
         {
-            // No sight of the target yet: on along the way the car faces, slowly.
-            steer(_car, _car.Position + Reckoning.Forward(_car.Heading) * 10f, Reckoning.Forward(_car.Heading), false, speed, _now);
+            // No sight of the target yet: turn the way the marker's edge arrow points, slowly, until it shows.
+            if (_seen.EdgeSide != 0)
+            {
+                setSteer(_seen.EdgeSide, _now);
+            }
+            else
+            {
+                steer(_car, _car.Position + Reckoning.Forward(_car.Heading) * 10f, Reckoning.Forward(_car.Heading), false, speed, _now);
+            }
             pedals(2f, false, speed, _seen, _now);
             return;
         }

@@ -41,9 +41,10 @@ public sealed class ScreenReader
             {
                 metres = ParseMetres(marker.Caption!.Value);
             }
-            if (arrow > 0.5f && marker.Arrow?.RectTransform is { } pointer)
+            if (arrow > 0.5f)
             {
-                edge = pointer.LocalEulerAngles.Z > 0f ? -1 : 1;
+                // The arrow stands at the edge of the side the target lies to.
+                edge = mover.AnchoredPosition.X < 0f ? -1 : 1;
             }
             else if (icon > 0.5f && car is not null && gWorld.Cam.Instance is { } camera && !float.IsNaN(metres))
             {
