@@ -33,7 +33,7 @@ public sealed record KeysLeg(LegKind Kind, float AxisDegrees, Vector2 Spot = def
 
     public static KeysLeg Via(float _right, float _ahead, float _axis, float _cruise = 5f) => new(LegKind.Via, _axis, new Vector2(_right, _ahead), false, _cruise);
 
-    public static KeysLeg Pass(float _axis, float _cruise = 5f) => new(LegKind.Pass, _axis, default, false, _cruise);
+    public static KeysLeg Pass(float _axis, float _cruise = 5f, float _aside = 0f) => new(LegKind.Pass, _axis, default, false, _cruise) { FromMarker = new Vector2(_aside, 0f) };
 
     /// <summary>A gate whose lane runs _lane metres to the right of its post's marker, stopped _before metres short of it.</summary>
     public static KeysLeg Gate(float _axis, float _lane, float _before) => new(LegKind.Gate, _axis, default, false, 3f) { FromMarker = new Vector2(_lane, -_before) };
