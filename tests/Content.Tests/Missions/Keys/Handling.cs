@@ -4,7 +4,7 @@ namespace Content.Tests.Missions.Keys;
 /// What the driver knows of how the car answers its keys, as a player learns it by feel: the wheelbase, the steering
 /// lock as the speed narrows it, and how fast the wheel turns while a steering key is held and returns once let go.
 /// </summary>
-public sealed record Handling(float WheelBase, float LockSlow, float LockFast, float LockFastKmh, float KeyTime, float KeyRelease, float KeyVeloDamp, float Width, float Length)
+public sealed record Handling(float WheelBase, float LockSlow, float LockFast, float LockFastKmh, float KeyTime, float KeyRelease, float KeyVeloDamp)
 {
     public static Handling Of(IPlayerVehicle _vehicle)
     {
@@ -17,7 +17,7 @@ public sealed record Handling(float WheelBase, float LockSlow, float LockFast, f
             fast = road.SteerSpeedAngle.Max * MathF.PI / 180f;
             fastKmh = road.SteerMaxSpeed;
         }
-        return new Handling(profile.WheelBase, slow, fast, fastKmh, car.KeySteerTime, car.KeySteerReleaseTime, car.KeySteerVeloDamp, profile.Width, profile.Length);
+        return new Handling(profile.WheelBase, slow, fast, fastKmh, car.KeySteerTime, car.KeySteerReleaseTime, car.KeySteerVeloDamp);
     }
 
     /// <summary>The wheel's lock in radians at _speed m/s.</summary>
