@@ -53,7 +53,7 @@ public sealed class ItemWidgetTests : IDisposable
         Assert.Equal("", icon.Caption.Value);
         icon.Configure(new ItemStack("NoSuchItem", 3));
         Assert.True(icon.isEmpty);
-        Assert.Same(ItemIcons.Empty, icon.Icon.Texture);
+        Assert.Same(ItemDefinition.IconEmpty, icon.Icon.Texture);
     }
 
     [Theory]
