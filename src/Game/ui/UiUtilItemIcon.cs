@@ -141,6 +141,16 @@ public class UiUtilItemIcon
         SetFxRatio(_currentRatio);
     }
 
+    /// <summary>A running sale order's pending amount and progress, priced by the demand when there is one; a missing order changes nothing.</summary>
+    public void SetSaleOrderBased(ItemOrderSale? _order, ItemDemand? _demand)
+    {
+        if (_order is null)
+        {
+            return;
+        }
+        SetSaleOrder(_order.CurrentAmount, _order.CurrentRatio, _demand?.GetModifier(ShownHash));
+    }
+
     public void SetFxRatio(float _val)
     {
         if (Overlay is not null)
