@@ -57,8 +57,8 @@ public class ItemOrderSale
         }
     }
 
-    /// <summary>How much of the unit now on sale is still to go, from 1 down to 0.</summary>
-    public float CurrentRatio => RemainRatio * Amount - Math.Max(CurrentAmount - 1, 0);
+    /// <summary>How much of the unit now on sale is still to go, from 1 down to 0 (and 0 once the order is over).</summary>
+    public float CurrentRatio => MathF.Max(RemainRatio * Amount - Math.Max(CurrentAmount - 1, 0), 0f);
 
     public int CurrentCompleted => Amount - CurrentAmount;
 
