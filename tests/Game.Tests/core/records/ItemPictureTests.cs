@@ -16,8 +16,8 @@ public sealed class ItemPictureTests
         {
             Texture? icon = gConst.GetItemDef(hash, ItemQualities.Normal)!.Icon;
             Assert.NotNull(icon);
-            Assert.NotSame(fallback, icon);
-            Assert.True(seen.Add(icon), hash + " shares its picture");
+            Assert.Equal(hash == ItemStack.FallbackHash, ReferenceEquals(fallback, icon));
+            Assert.True(seen.Add(icon!), hash + " shares its picture");
         }
         Assert.Same(fallback, new ItemDefinition().Icon);
         Assert.Same(fallback, new ItemDefinition("NotDrawnYet", ItemInteractTypes.Regular, ItemWeight.Light, ItemQualities.Normal, 0, 0, 0, 20, 1,
