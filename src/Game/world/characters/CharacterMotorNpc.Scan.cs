@@ -44,6 +44,20 @@ public sealed partial class CharacterMotorNpc
                 && Physics.Raycast(position + new Vector3(0f, 0.025f, 0f), gHelper.AnglesToDirection(Heading, FloorAngleRelative), out RaycastHit face, Diameter, npcRayMask))
             {
                 stepFix = face.Normal.LengthSquared() < 1e-15f || AngleBetween(Vector3.UnitY, face.Normal) < 75f;
+                if (stepFix)
+                {
+                    return;
+                }
+            }
+            // A body that is driven but does not move stands at the edge of a low kerb or a paving seam: lift it over.
+            if (stallTime > StallLift)
+            {
+                liftTime = StallLiftHold;
+            }
+            if (liftTime > 0f)
+            {
+                liftTime -= _dt;
+                stepFix = true;
                 return;
             }
         }

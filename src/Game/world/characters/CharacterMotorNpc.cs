@@ -23,7 +23,16 @@ public sealed partial class CharacterMotorNpc : CharacterMotorBase
     /// <summary>The pedestrian on the model below.</summary>
     public CharacterNpc? Character { get; internal set; }
 
+    /// <summary>Seconds a driven body may stand still before it is lifted as over a step.</summary>
+    public const float StallLift = 0.25f;
+
     private int velocityCurrent = -1;
+    /// <summary>Seconds the lift of a stalled body lasts, so that it clears the edge before its gravity sets it back.</summary>
+    public const float StallLiftHold = 0.2f;
+
+    private float stallTime;
+    private float liftTime;
+
     private bool started;
 
     protected override void OnStart() => EnsureStarted();
@@ -90,6 +99,7 @@ public sealed partial class CharacterMotorNpc : CharacterMotorBase
                 veloClamp = veloClampMax - 3f * MathF.Min((floor - 10f) / 30f, 1f);
             }
             TargetVelo = MathF.Min(inputVelo, veloClamp);
+            stallTime = AccelTime > 0.5f && VeloMs < 0.1f * TargetVelo ? stallTime + _dt : 0f;
             AccelTime += _dt;
             if (AccelTime > 1f)
             {
@@ -103,6 +113,7 @@ public sealed partial class CharacterMotorNpc : CharacterMotorBase
             return;
         }
         TargetVelo = 0f;
+        stallTime = 0f;
         if (AccelTime > 0f)
         {
             Anim?.SetParameter(velocityCurrent, 0f);
