@@ -136,6 +136,8 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
         if (Pedestrian is not null)
         {
             Pedestrian.Origin = this;
+            // Stood on the ground at the point, facing its way: the mesh's height is not always the ground's.
+            Pedestrian.Motor?.Reposition(target.Position, target.Heading);
             onLoadDone(true);
         }
         else if (Instance is not null)
