@@ -47,6 +47,10 @@ public sealed partial class SceneWriter(Town _town, string _content)
         {
             Save($"scenes/{scene}.json", Scene(position, euler, scene == PlayScene));
         }
+        foreach (var (scene, position, euler) in PedestrianViews)
+        {
+            Save($"scenes/{scene}.json", Scene(position, euler, false));
+        }
     }
 
     private void Save(string _relative, JsonNode _node)

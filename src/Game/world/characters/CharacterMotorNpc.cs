@@ -59,7 +59,7 @@ public sealed partial class CharacterMotorNpc : CharacterMotorBase
     protected override void OnFrame() => FrameStep(Time.DeltaTime);
 
     /// <summary>One frame of the motor: the event, or the scans, speed and turn of free walking.</summary>
-    internal void FrameStep(float _dt)
+    public void FrameStep(float _dt)
     {
         EnsureStarted();
         if (rb is null || rb.IsKinematic)

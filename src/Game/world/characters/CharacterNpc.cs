@@ -99,7 +99,7 @@ public sealed partial class CharacterNpc : CharacterBase
     protected override void OnFrame() => FrameStep(Time.DeltaTime);
 
     /// <summary>One frame of the pedestrian: the dead body's rest watch, or the roaming step, then its animation.</summary>
-    internal void FrameStep(float _dt)
+    public void FrameStep(float _dt)
     {
         EnsureStarted();
         if (Mode == CharacterLib.Modes.Death)

@@ -131,6 +131,28 @@ public sealed class PedestrianTests : IDisposable
     }
 
     [Fact]
+    public void TwoPedestriansHeadOn_StepAsideAndBothReachTheirFarPoints()
+    {
+        world.BakeNav();
+        var north = new Vector3(0f, 0f, 12f);
+        var south = new Vector3(0f, 0f, -12f);
+        SpawnerCharacter up = Spawner(Vector3.Zero, SpawnerCharacter.RoamModes.Patrol, 4, south, north);
+        SpawnerCharacter down = Spawner(Vector3.Zero, SpawnerCharacter.RoamModes.Patrol, 4, north, south);
+        CharacterNpc a = SpawnPedestrian(up), b = SpawnPedestrian(down);
+        bool aThere = false, bThere = false, aside = false;
+
+        world.Run(40f, () =>
+        {
+            aThere |= a.Position.Z > 10.5f && MathF.Abs(a.Position.X) < 1f;
+            bThere |= b.Position.Z < -10.5f && MathF.Abs(b.Position.X) < 1f;
+            aside |= a.avoidCollider is not null || b.avoidCollider is not null;
+        });
+
+        Assert.True(aside, "neither saw the other in its way");
+        Assert.True(aThere && bThere, $"one did not get past the other: {a.Position}, {b.Position}");
+    }
+
+    [Fact]
     public void APlayerCarFastEnough_KillsThePedestrianOnce_ASlowOneDoesNot()
     {
         world.BakeNav();
