@@ -16,8 +16,8 @@ public sealed partial class SceneWriter
     /// <summary>Views of the town's people: the shop fronts and the signalled crossing of Mill Avenue, and the park's paths.</summary>
     public static readonly (string Scene, Vector3 Position, Vector3 Euler)[] PedestrianViews =
     [
-        ("pedestrians-street", new Vector3(-70f, 1.8f, -67f), new Vector3(5f, 52f, 0f)),
-        ("pedestrians-park", new Vector3(-19f, 2.4f, 11f), new Vector3(8f, 52f, 0f)),
+        ("pedestrians-street", new Vector3(-64f, 1.8f, -42.5f), new Vector3(6f, 135f, 0f)),
+        ("pedestrians-park", new Vector3(-30f, 1.8f, 22.5f), new Vector3(5f, 82f, 0f)),
     ];
 
     /// <summary>The passive character spawners of the town's people, under the group that loads them.</summary>
