@@ -143,7 +143,8 @@ public class PedestrianFrameBenchmarks
             double skin = Each(w => w.Object.GetComponentInChildren<MeshSkinner>(true)?.Bend());
             Console.WriteLine($"{Crowd}: per pedestrian: roaming step with its animation {roam:0.0} us, motor {motor:0.0} us, animator advance {animator:0.0} us, skin bend {skin:0.0} us");
         }
-        File.AppendAllText("pedestrian-frame.txt", $"{DateTime.UtcNow:u} {Crowd}: {frames}, {walkers.Count} pedestrians\n");
+        Directory.CreateDirectory("BenchmarkDotNet.Artifacts");
+        File.AppendAllText(Path.Combine("BenchmarkDotNet.Artifacts", "pedestrian-frame.txt"), $"{DateTime.UtcNow:u} {Crowd}: {frames}, {walkers.Count} pedestrians\n");
         host.Dispose();
         Directory.Delete(dataFolder, true);
     }
