@@ -16,7 +16,7 @@ public sealed partial class SceneWriter
     /// <summary>Views of the town's people: the shop fronts and the signalled crossing of Mill Avenue, and the park's paths.</summary>
     public static readonly (string Scene, Vector3 Position, Vector3 Euler)[] PedestrianViews =
     [
-        ("pedestrians-street", new Vector3(-64f, 1.8f, -42.5f), new Vector3(6f, 135f, 0f)),
+        ("pedestrians-street", new Vector3(-63f, 1.8f, -63f), new Vector3(6f, 38f, 0f)),
         ("pedestrians-park", new Vector3(-30f, 1.8f, 22.5f), new Vector3(5f, 82f, 0f)),
     ];
 
