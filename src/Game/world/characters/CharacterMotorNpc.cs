@@ -181,6 +181,7 @@ public sealed partial class CharacterMotorNpc : CharacterMotorBase
 
     public override void Reposition(Vector3 _position, float _heading)
     {
+        EnsureStarted();
         Vector3 p = gHelper.GetPositionValid(_position, Radius, true, 0.1f) + new Vector3(0f, 0.9f * StepHeight, 0f);
         if (rb is not null)
         {
@@ -197,6 +198,9 @@ public sealed partial class CharacterMotorNpc : CharacterMotorBase
         extraForce = 0f;
         TurnAngle = 0f;
         TargetVelo = 0f;
+        // A body put down above the ground that never walks would keep the weak start gravity and hover there.
+        scannerPos = p + new Vector3(0f, Diameter, 0f);
+        GroundScan(0f);
         Anim?.CrossFade(PedestrianGraph.Idle, fadeTime, 0);
     }
 

@@ -153,6 +153,62 @@ public sealed class PedestrianTests : IDisposable
     }
 
     [Fact]
+    public void NavTo_GoesStraightWhereTheMeshAllows_RoundAWallAlongAPath_AndStopsOnArrivalUnlessPassingThrough()
+    {
+        WalkerWorld.Box("Wall", new Vector3(0f, 1.5f, 6f), new Vector3(10f, 3f, 0.4f));
+        world.BakeNav();
+        // Without a spawner the pedestrian stands where it was put, and the test steers its motor.
+        SceneObject made = Engine.Assets.Assets.Instantiate(Template, new Vector3(0f, 0f, 0f), Vector3.Zero)!;
+        world.Run(0.5f);
+        CharacterMotorNpc motor = made.GetComponent<CharacterMotorNpc>()!;
+        Vector3 at = motor.Transform.Position;
+
+        // Open ground to the side: straight on at full pace, no path asked for.
+        float open = motor.NavTo(at + new Vector3(8f, 0f, 0f), 0.5f, false, 1.5f);
+        Assert.Equal(8f - 0.3f - 0.5f, open, 0.05f);
+        Assert.Equal(1.5f, motor.inputVelo, 0.001f);
+        Assert.Equal(0, motor.nav.Path.CornerCount);
+
+        // Behind the wall: the first call asks for a path round it, the next heads for its first corner, not at the goal.
+        motor.NavTo(new Vector3(0f, 0f, 12f), 0f, false, 1.5f);
+        float behind = motor.NavTo(new Vector3(0f, 0f, 12f), 0f, false, 1.5f);
+        Assert.True(behind > 10f);
+        Assert.True(motor.nav.Path.CornerCount >= 3, $"{motor.nav.Path.CornerCount} corners");
+        Assert.True(MathF.Abs(motor.inputDir.X) > 0.3f, $"walks at the wall: {motor.inputDir}");
+
+        // A point 0.2 m off: there; stopped, unless passing through.
+        motor.inputVelo = 1f;
+        Assert.Equal(0f, motor.NavTo(at + new Vector3(0.2f, 0f, 0f), 0f, true, 1.5f));
+        Assert.Equal(1f, motor.inputVelo);
+        Assert.Equal(0f, motor.NavTo(at + new Vector3(0.2f, 0f, 0f), 0f, false, 1.5f));
+        Assert.Equal(0f, motor.inputVelo);
+    }
+
+    [Fact]
+    public void OnEscape_APedestrianRunsToItsNextPoint_ThenWalksAgain()
+    {
+        world.BakeNav();
+        SpawnerCharacter spawner = Spawner(Vector3.Zero, SpawnerCharacter.RoamModes.Patrol, 4, new Vector3(0f, 0f, -12f), new Vector3(0f, 0f, 12f));
+        CharacterNpc pedestrian = SpawnPedestrian(spawner);
+        // It stands at its first point (stay 5 s) when it is scared off.
+        Assert.True(world.Host.StepUntil(() => pedestrian.cachedDist == 0f && pedestrian.passivePoint is not null, 1200));
+        float from = pedestrian.Position.Z;
+        pedestrian.passivePoint = null;
+        pedestrian.Action = CharacterLib.CombatActions.Escape;
+        float fastest = 0f;
+
+        Assert.True(world.Host.StepUntil(() =>
+        {
+            fastest = MathF.Max(fastest, pedestrian.motor!.VeloMs);
+            return pedestrian.Action == CharacterLib.CombatActions.None;
+        }, 1200), $"still escaping at {pedestrian.Position}");
+
+        Assert.InRange(fastest, 2.8f, CharacterNpc.EscapeSpeed + 0.3f);
+        // Its next point is the other end of its patrol; it stops 2 m short of it.
+        Assert.InRange(MathF.Abs(pedestrian.Position.Z - from), 18f, 22f);
+    }
+
+    [Fact]
     public void APlayerCarFastEnough_KillsThePedestrianOnce_ASlowOneDoesNot()
     {
         world.BakeNav();
