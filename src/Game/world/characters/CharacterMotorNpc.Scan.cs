@@ -49,8 +49,10 @@ public sealed partial class CharacterMotorNpc
                     return;
                 }
             }
-            // A body that is driven but does not move stands at the edge of a low kerb or a paving seam: lift it over.
-            if (stallTime > StallLift)
+            // A body that is driven but does not move stands at the edge of a low kerb or a paving seam: lift it over,
+            // unless a wall stands in front of it above step height.
+            if (stallTime > StallLift
+                && !Physics.Raycast(position + new Vector3(0f, StepHeight + 0.1f, 0f), ddir, out _, Radius + 0.15f, npcRayMask))
             {
                 liftTime = StallLiftHold;
             }
