@@ -30,7 +30,7 @@ public static class Pedestrians
         {
             Park(park, walkers);
         }
-        Shops(plan, plan.Blocks.Single(b => b.Use == BlockUse.Shops), walkers);
+        Shops(plan.Blocks.Single(b => b.Use == BlockUse.Shops), walkers);
         Depot(plan.Blocks.Single(b => b.Use == BlockUse.Depot), walkers);
         return walkers;
     }
@@ -112,16 +112,15 @@ public static class Pedestrians
         var benches = new List<WalkPoint>();
         for (int i = 0; i < 4; i++)
         {
-            float bx = cx + (i < 2 ? -3f : 3f), bz = zm + (i % 2 == 0 ? -6f : 6f);
-            // Beside the bench, on the path's side, looking over it.
+            float bz = zm + (i % 2 == 0 ? -6f : 6f);
+            // Beside the bench (3 m off the path), on the path's side, looking over it.
             benches.Add(Stay(cx + (i < 2 ? -1.4f : 1.4f), bz, i < 2 ? 270f : 90f, 12f, 30f));
-            _ = bx;
         }
         _walkers.Add(new Walker($"Park {_b.Region} benches", "RandomPoint", benches));
     }
 
     /// <summary>Shoppers at the shop fronts: they stop at a door or a window and go on to the next.</summary>
-    private static void Shops(Plan _plan, Block _b, List<Walker> _walkers)
+    private static void Shops(Block _b, List<Walker> _walkers)
     {
         float front = _b.Z1, total = _b.X1 - _b.X0, w = total / 3;
         var stops = new List<WalkPoint>();
@@ -136,7 +135,6 @@ public static class Pedestrians
         {
             _walkers.Add(new Walker($"Shopper {k + 1}", "RandomPoint", stops));
         }
-        _ = _plan;
     }
 
     /// <summary>Two of the depot's staff between the office door, the warehouse front and the truck spaces.</summary>
