@@ -119,7 +119,8 @@ public sealed class TownPedestrianTests(ITestOutputHelper _output)
                     continue;
                 }
                 Vector3 at = walker.Position;
-                Assert.True(NavMesh.Current.SamplePosition(at, 0.6f, NavAreas.AllAreas, out _), $"{spawners[i].Name} left the nav mesh at {at} ({now:0} s)");
+                // The mesh keeps a walker's radius off hedges and walls in whole cells: brushing one is still on it.
+                Assert.True(NavMesh.Current.SamplePosition(at, 1f, NavAreas.AllAreas, out _), $"{spawners[i].Name} left the nav mesh at {at} ({now:0} s)");
                 Assert.True(Physics.Raycast(at + Vector3.UnitY, -Vector3.UnitY, out RaycastHit ground, 3f, gLayers.Ground) && at.Y > ground.Point.Y - 0.1f,
                     $"{spawners[i].Name} is below the ground at {at} ({now:0} s)");
                 Assert.False(InsideSomething(at), $"{spawners[i].Name} walked into a building at {at} ({now:0} s)");

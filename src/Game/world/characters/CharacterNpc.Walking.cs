@@ -26,6 +26,7 @@ public sealed partial class CharacterNpc
     private float avoidSide;
     private float bestDist;
     private float stuckTime;
+    private int giveUps;
     private float animPending;
 
     private void BeginLeg(float _distance)
@@ -91,6 +92,16 @@ public sealed partial class CharacterNpc
         if (cachedDist < 2f)
         {
             cachedDist = 0f;
+            giveUps = 0;
+        }
+        else if (++giveUps >= 2 && passivePoint is { } point)
+        {
+            // Wedged at the same spot whatever it heads for: it steps free, a little on towards its point.
+            Vector3 towards = gHelper.FlatDirY(point.Position - my.Position);
+            Vector3 spot = gHelper.GetValidNavPosition(my.Position + towards * 0.8f, 1f, Engine.Navigation.NavAreas.AllAreas);
+            motor!.Reposition(spot, gHelper.ToHeading(towards));
+            giveUps = 0;
+            BeginLeg(cachedDist);
         }
         else
         {

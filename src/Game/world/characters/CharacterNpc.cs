@@ -145,6 +145,7 @@ public sealed partial class CharacterNpc : CharacterBase
             }
             return;
         }
+        giveUps = 0;
         motor!.inputVelo = 0f;
         motor.inputDir = passivePoint.Direction;
         actionCD -= _dt;
