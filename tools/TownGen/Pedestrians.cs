@@ -62,8 +62,13 @@ public static class Pedestrians
                     Vector3 c = corners[at], n = corners[next];
                     // Now and then a stroller stops at a corner and looks down the next street.
                     points.Add(i == 1 ? Stay(c.X, c.Z, HeadingOf(c, n), 4f, 9f) : Pass(c.X, c.Z, HeadingOf(c, n)));
-                    Vector3 mid = (c + n) / 2;
-                    points.Add(Pass(mid.X, mid.Z, HeadingOf(c, n)));
+                    // Points every 20 m or so along the side: a stroller goes on from one to the next.
+                    int legs = (int)MathF.Ceiling(Vector3.Distance(c, n) / 20f);
+                    for (int k = 1; k < legs; k++)
+                    {
+                        Vector3 on = Vector3.Lerp(c, n, k / (float)legs);
+                        points.Add(Pass(on.X, on.Z, HeadingOf(c, n)));
+                    }
                 }
                 // Each walker starts at another corner, so that they do not all set off together.
                 int shift = (b.Column + b.Row * 3 + (clockwise ? 0 : 4)) % points.Count;
