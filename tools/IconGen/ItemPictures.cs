@@ -3,8 +3,8 @@ using static IconGen.Shape;
 namespace IconGen;
 
 /// <summary>
-/// The picture of every item kind, by the kind's hash, plus the picture of an unknown kind ("fallback") and the mark of
-/// an empty slot ("default").
+/// The picture of every item kind, by the kind's hash, plus the picture of an unknown kind ("fallback", which the
+/// unknown-item kind shows too) and the mark of an empty slot ("default").
 /// </summary>
 public static class ItemPictures
 {
@@ -59,7 +59,8 @@ public static class ItemPictures
         ("ExpUser", c => Badge(c, "#2F7FD0", false)),
         ("ExpCraft", c => Badge(c, "#E08A26", true)),
         ("MissionGeneric", Supply),
-        ("Fallback", Unknown),
+        // The unknown-item kind ("Fallback") shows the unknown-item picture, as every kind without a picture does; a
+        // file of its own would differ from "fallback" only in letter case, which some file systems do not tell apart.
         ("fallback", Unknown),
         ("default", EmptySlot),
     ];

@@ -129,6 +129,19 @@ public sealed class CarryableCreationTests
         Assert.Equal(clock.UtcNow.AddMinutes(2), item.BestBefore);
     }
 
+    [Fact]
+    public void Tooltip_IsTheItemTooltipScreen_ForTheCallerToConfigure()
+    {
+        using (var world = new WalkerWorld())
+        {
+            ViewerWorldItem tooltip = gWorld.Create.Tooltip()!;
+            Assert.True(tooltip.IsAlive);
+            Assert.Null(tooltip.LinkedItem);
+        }
+        using var content = new TempContent();
+        Assert.Null(gWorld.Create.Tooltip());
+    }
+
     private static ItemDefinition def(string _hash) => gConst.GetItemDef(_hash, ItemQualities.Normal)!;
 
     private static string? nameOf(ICarryableItem? _item) => (_item as InteractionItem)?.Object.Name;
