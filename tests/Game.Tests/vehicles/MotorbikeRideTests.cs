@@ -103,4 +103,53 @@ public sealed class MotorbikeRideTests : IDisposable
         Assert.InRange(lean, expected * 0.75f, expected * 1.25f);
         Assert.False(bike.IsFallen);
     }
+
+    [Fact]
+    public void AWallHitAtSpeed_ThrowsTheRiderOff_AndGettingBackOnStandsTheMachineUp()
+    {
+        WalkerWorld.Box("Wall", new Vector3(0f, 1f, 12f), new Vector3(8f, 2f, 0.5f));
+        (SceneObject made, PlayerVehicleMotorbike bike) = Mount(new Vector3(0f, 0.4f, -25f));
+        var puppet = (CharacterPuppet)gCurrent.Puppet!;
+        float hitAt = 0f;
+        world.Run(8f, () =>
+        {
+            gInput.Throttle = bike.IsFallen ? 0f : 1f;
+            if (bike.IsFallen && hitAt == 0f)
+            {
+                hitAt = bike.VeloKmh;
+            }
+        });
+        output.WriteLine($"fell at {hitAt:0.0} km/h; thrown {bike.LastThrow}");
+        Assert.True(bike.IsFallen, "the hit did not throw the rider");
+        // Power 10 at full intensity: forward and up, and a spin about the machine's up axis.
+        Assert.Equal(10f, bike.LastThrow.Force.Length(), 2);
+        Assert.Equal(10000f, bike.LastThrow.Torque.Length(), 0);
+
+        // The thrown body lies still, then the walking character takes over where it lies.
+        world.Run(20f);
+        Assert.True(gCurrent.isOnFoot, "the rider did not get up");
+        Assert.NotEqual(CharacterPuppet.Modes.Ragdoll, puppet.Mode);
+
+        InteractionVehicle use = made.GetComponent<InteractionVehicle>()!;
+        use.ForceActivation((CharacterControl)gCurrent.Character!);
+        world.Run(2f);
+        Assert.Same(bike, gCurrent.Vehicle);
+        Assert.False(bike.IsFallen, $"at {made.Transform.Position}, up {made.Transform.Up}");
+        Assert.True(Vector3.Dot(made.Transform.Up, Vector3.UnitY) > 0.98f, $"upright again: up {made.Transform.Up}");
+    }
+
+    [Fact]
+    public void TheMinusKey_MakesTheRiddenMotorbikeFall()
+    {
+        (_, PlayerVehicleMotorbike bike) = Mount(new Vector3(0f, 0.4f, -20f));
+        var raw = new RawInput { MousePresent = false };
+        raw.KeysDown.Add(Key.Minus);
+        Input.Update(raw);
+        world.Run(1f / 60f);
+        Assert.False(bike.IsFallen);
+        raw.KeysDown.Clear();
+        Input.Update(raw);
+        world.Run(1f / 60f);
+        Assert.True(bike.IsFallen);
+    }
 }
