@@ -211,7 +211,20 @@ public partial class PlayerVehicleMotorbike : PlayerVehicleBase
         }
         body.LocalAngularVelocity = new Vector3(local.X, VeloKmh < 0.05f ? 0f : local.Y, 0f);
         body.AddTorque(Transform.Forward * Lean.CorrectionForce, ForceMode.Acceleration);
+        if (isHeld)
+        {
+            // A single contact patch per wheel lets the braked machine creep as it settles on its lean; the rider's
+            // foot on the ground holds it where it stopped.
+            Vector3 v = body.Velocity;
+            body.Velocity = new Vector3(0f, v.Y, 0f);
+        }
     }
+
+    /// <summary>Stopped, no throttle, and a brake or the parking brake on.</summary>
+    private bool isHeld => isOccupied && VeloKmh < HeldSpeedKmh && Throttle < 0.01f && (Brake > 0.1f || internalParkBrake >= 10000);
+
+    /// <summary>Below this speed a braked motorbike stands still, km/h.</summary>
+    public const float HeldSpeedKmh = 0.5f;
 
     protected override void onInput()
     {
@@ -273,7 +286,9 @@ public partial class PlayerVehicleMotorbike : PlayerVehicleBase
         autoTransmission();
         if (Gear < 0)
         {
-            allowedThrottle = 1f - 0.5f * VeloKmh;
+            // Backwards the rider paddles with his feet: full throttle at a standstill, none from 2 km/h on. Never
+            // below none, or a released throttle would turn into a negative one on the controller.
+            allowedThrottle = MathF.Max(1f - 0.5f * VeloKmh, 0f);
         }
         updateDegressiveBrake();
         updateSlopeAssist();
