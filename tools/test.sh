@@ -69,6 +69,8 @@ SCREENSHOTS+=(
   "mission-trailer:300:out/screenshot-mission-trailer-1280x720-en.png:1280x720:en"
   "mission-trailer:300:out/screenshot-mission-trailer-1920x1080-de.png:1920x1080:de"
   "main:120:out/screenshot-main-mission-1280x720-en.png:1280x720:en:Missions/Compact/03"
+  "main:120:out/screenshot-ride-motorbike-1280x720-en.png:1280x720:en:Missions/Motorbike/02"
+  "ride-fall:200:out/screenshot-ride-fall-1280x720-en.png:1280x720:en"
   "main:120:out/screenshot-main-mission-1920x1080-de.png:1920x1080:de:Missions/Compact/03"
   "menu-shot-daily:240:out/screenshot-menu-daily-1280x720-en.png:1280x720:en"
   "menu-shot-daily:240:out/screenshot-menu-daily-1920x1080-de.png:1920x1080:de"

@@ -22,6 +22,9 @@ public partial class PlayerVehicleMotorbike
         Throw = 2,
     }
 
+    /// <summary>How far the camera stays from the thrown rider, m.</summary>
+    public const float FallCameraDistance = 6f;
+
     private FallStages fallStage;
     private float fallPower;
 
@@ -93,7 +96,8 @@ public partial class PlayerVehicleMotorbike
             return;
         }
         puppet.Throw(1f, force, torque, true, 1f);
-        gWorld.Cam.Change(new CameraViewData(50f, 6f, 0f), puppet.Hips);
+        // The camera goes round the thrown body rather than staying where the ride left it.
+        gWorld.Cam.Change(new CameraViewData(50f, FallCameraDistance, 2f, 6f), puppet.Hips);
     }
 
     /// <summary>Back on its wheels where it lies, facing the way it pointed.</summary>
