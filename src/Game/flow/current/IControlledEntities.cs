@@ -125,6 +125,13 @@ public interface ICharacterControl
 
     Transform Transform { get; }
 
+    /// <summary>The walker's stamina, 0..100; a bicycle rides on it.</summary>
+    float Stamina
+    {
+        get => 100f;
+        set { }
+    }
+
     ICharacterMotor? Motor { get; }
 
     /// <summary>Width, height and length of the character's capsule.</summary>
