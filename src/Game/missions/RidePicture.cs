@@ -5,12 +5,15 @@ using Engine.Scenes;
 namespace qfMission;
 
 /// <summary>
-/// A picture of a motorbike fall in the town: the player rides off along the main road, the machine goes down at
-/// town speed and the rider is thrown; the camera follows the body as it lies.
+/// A picture of a ride in the town: the player gets on a two-wheeler and rides off along the main road with full
+/// pedal; with <see cref="Fall"/> the machine goes down at <see cref="FallSpeed"/> and the rider is thrown, the
+/// camera following the body as it lies.
 /// </summary>
-public class RideFallPicture : Behaviour
+public class RidePicture : Behaviour
 {
     public string VehicleTemplate = "Vehicles/Motorbike/main";
+
+    public bool Fall;
     public Vector3 Start = new(-40f, 0.2f, -51.8f);
     public float Heading = 90f;
 
@@ -20,12 +23,12 @@ public class RideFallPicture : Behaviour
     public GenderVariants Character = GenderVariants.MaleA;
 
     private SpawnerCharacter? spawner;
-    private PlayerVehicleMotorbike? bike;
+    private PlayerVehicleBase? bike;
     private int frame;
 
     protected override void OnStart()
     {
-        bike = Assets.Instantiate(VehicleTemplate, Start, new Vector3(0f, Heading, 0f))?.GetComponentInChildren<PlayerVehicleMotorbike>();
+        bike = Assets.Instantiate(VehicleTemplate, Start, new Vector3(0f, Heading, 0f))?.GetComponentInChildren<PlayerVehicleBase>();
         bike?.Reposition(Start, Heading);
         spawner = new SceneObject("Player", Transform, false).AddComponent<SpawnerCharacter>();
         spawner.Transform.Position = Start + new Vector3(0f, 0f, -1.5f);
@@ -50,9 +53,16 @@ public class RideFallPicture : Behaviour
         if (bike is { IsAlive: true } && ReferenceEquals(gCurrent.Vehicle, bike) && bike.IsRunning)
         {
             gInput.Throttle = bike.IsFallen ? 0f : 1f;
-            if (!bike.IsFallen && bike.VeloKmh >= FallSpeed)
+            if (Fall && !bike.IsFallen && bike.VeloKmh >= FallSpeed)
             {
-                bike.Fall(1f);
+                if (bike is PlayerVehicleMotorbike motorbike)
+                {
+                    motorbike.Fall(1f);
+                }
+                else if (bike is PlayerVehicleBicycle bicycle)
+                {
+                    bicycle.Fall(1f);
+                }
             }
         }
         gCurrent.Update();
