@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
+using Engine.Core;
 using Engine.Scenes;
 
 namespace qfMission;
@@ -7,7 +8,8 @@ namespace qfMission;
 /// <summary>
 /// A picture of a ride in the town: the player gets on a two-wheeler and rides off along the main road with full
 /// pedal; with <see cref="Fall"/> the machine goes down at <see cref="FallSpeed"/> and the rider is thrown, the
-/// camera following the body as it lies.
+/// camera following the body as it lies. The scene then holds still (time stands), so that the picture shows the
+/// same moment however fast the machine draws the frames before it.
 /// </summary>
 public class RidePicture : Behaviour
 {
@@ -20,11 +22,18 @@ public class RidePicture : Behaviour
     /// <summary>The speed at which the machine goes down, km/h.</summary>
     public float FallSpeed = 38f;
 
+    /// <summary>Riding on, the scene holds once the machine goes this fast, km/h.</summary>
+    public float HoldSpeed = 10f;
+
+    /// <summary>After a fall, the scene holds this many seconds on, while the thrown rider lies.</summary>
+    public float HoldAfterFall = 1.7f;
+
     public GenderVariants Character = GenderVariants.MaleA;
 
     private SpawnerCharacter? spawner;
     private PlayerVehicleBase? bike;
     private int frame;
+    private float sinceFall;
 
     protected override void OnStart()
     {
@@ -53,6 +62,14 @@ public class RidePicture : Behaviour
         if (bike is { IsAlive: true } && ReferenceEquals(gCurrent.Vehicle, bike) && bike.IsRunning)
         {
             gInput.Throttle = bike.IsFallen ? 0f : 1f;
+            if (bike.IsFallen)
+            {
+                sinceFall += Time.DeltaTime;
+            }
+            if ((!Fall && bike.VeloKmh >= HoldSpeed) || (bike.IsFallen && sinceFall >= HoldAfterFall))
+            {
+                Time.TimeScale = 0f;
+            }
             if (Fall && !bike.IsFallen && bike.VeloKmh >= FallSpeed)
             {
                 if (bike is PlayerVehicleMotorbike motorbike)
