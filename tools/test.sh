@@ -67,6 +67,8 @@ SCREENSHOTS+=(
   "mission-parking:150"
   "mission-reverse:300"
   "mission-marker-behind:300"
+  "carry-parcel:240:out/screenshot-carry-parcel-1280x720-en.png:1280x720:en"
+  "depot:300:out/screenshot-depot-1280x720-de.png:1280x720:de"
   "mission-trailer:300:out/screenshot-mission-trailer-1280x720-en.png:1280x720:en"
   "mission-trailer:300:out/screenshot-mission-trailer-1920x1080-de.png:1920x1080:de"
   "main:120:out/screenshot-main-mission-1280x720-en.png:1280x720:en:Missions/Compact/03"

@@ -42,6 +42,7 @@ public sealed class SceneWriter(Town _town, string _content)
             GlbWriter.Write(file, nodes.Values, Palette.Materials);
             written.Add(file);
         }
+        written.AddRange(DepotPoint.WriteIcons(_content));
         Save("Town/World.json", World());
         foreach (var (scene, position, euler) in Views)
         {
@@ -125,6 +126,7 @@ public sealed class SceneWriter(Town _town, string _content)
             Group("Nature", NatureStreams()),
             Group("Cables", CableGroups()),
             Traffic(),
+            DepotPoint.Object(_town.DepotStore),
         };
         WriteStreamTemplates();
         var regions = Comp("qfRegionManager", ("MasterOffset", V(Vector2.Zero)), ("MasterSize", V(new Vector2(480f, 480f))), ("Depth", 3));
