@@ -45,6 +45,9 @@ public sealed class ViewerDepot : UiViewerBase
     /// <summary>Pixels one wheel notch or arrow press scrolls.</summary>
     public const float ScrollStep = 48f;
 
+    /// <summary>Width of a filter button in screen pixels.</summary>
+    public const float FilterWidth = 200f;
+
     public UiUtilItemIcon? PresetIcon;
     public UiUtilBaseMenu BaseMenu = new();
     public RectTransform? RootPageDepot;
@@ -98,15 +101,17 @@ public sealed class ViewerDepot : UiViewerBase
         PageTrailer.Neighbours = Neighbours;
 
         RootPageTransfer = page(content, "Page Transfer");
-        PageTransfer.Init(RootPageTransfer, new Vector2(0f, RootPageTransfer.SizeDelta.Y / 2f - CargoScreenParts.Md(128) - CargoScreenParts.Md(100)));
+        PageTransfer.Init(RootPageTransfer, new Vector2(0f, RootPageTransfer.Size.Y / 2f - CargoScreenParts.Md(128) - CargoScreenParts.Md(100)));
 
         RootPageDepot = page(content, "Page Depot");
         RootPageDepotEmpty = page(content, "Page Depot Turning");
         int md32 = CargoScreenParts.Md(32);
         int md12 = CargoScreenParts.Md(12);
-        ButtonFilterAll = filter(RootPageDepot, "Filter All", TextAll, new Vector2(md32, md12));
-        ButtonFilterMats = filter(RootPageDepot, "Filter Materials", TextMaterials, new Vector2(2 * md32 + 200, md12));
-        ButtonFilterSells = filter(RootPageDepot, "Filter Sell Goods", TextSellGoods, new Vector2(3 * md32 + 400, md12));
+        // Three 200 px buttons do not fit beside the side menu on a small screen; there they share what is left.
+        float fw = MathF.Min(FilterWidth, MathF.Floor((RootPageDepot.Size.X - 4 * md32) / 3f));
+        ButtonFilterAll = filter(RootPageDepot, "Filter All", TextAll, new Vector2(md32, md12), fw);
+        ButtonFilterMats = filter(RootPageDepot, "Filter Materials", TextMaterials, new Vector2(2 * md32 + fw, md12), fw);
+        ButtonFilterSells = filter(RootPageDepot, "Filter Sell Goods", TextSellGoods, new Vector2(3 * md32 + 2 * fw, md12), fw);
         BoxDepot = CargoScreenParts.Box(RootPageDepot, "Depot Grid");
         BoxDepot.Root!.AnchorMin = new Vector2(0f, 1f);
         BoxDepot.Root.AnchorMax = new Vector2(0f, 1f);
@@ -294,7 +299,7 @@ public sealed class ViewerDepot : UiViewerBase
     /// <summary>Scrolls the grid of the page shown within its height.</summary>
     public void ScrollBy(float _pixels)
     {
-        float view = RootPageDepot?.SizeDelta.Y * 0.75f ?? 0f;
+        float view = RootPageDepot?.Size.Y * 0.75f ?? 0f;
         switch (Page)
         {
             case Pages.Depot when BoxDepot.Root is RectTransform r:
@@ -443,10 +448,10 @@ public sealed class ViewerDepot : UiViewerBase
         return r;
     }
 
-    private static UiUtilMenuButton filter(RectTransform _page, string _name, LocalizedString _caption, Vector2 _corner)
+    private static UiUtilMenuButton filter(RectTransform _page, string _name, LocalizedString _caption, Vector2 _corner, float _width)
     {
         UiUtilMenuButton b = CargoScreenParts.MenuButton(_page, _name, UiArt.Shapes.Box);
-        b.Prepare(_corner, 200f, true, true);
+        b.Prepare(_corner, _width, true, true);
         b.SetCaption(_caption.Current);
         b.SetTooltip(_caption.Current);
         return b;
