@@ -40,6 +40,9 @@ for size in 1280x720 1920x1080; do
       "ui-mission-done:240:out/screenshot-ui-mission-done-$size-$lang.png:$size:$lang"
       "ui-mission-failed:200:out/screenshot-ui-mission-failed-$size-$lang.png:$size:$lang"
       "ui-mission:150:out/screenshot-ui-mission-$size-$lang.png:$size:$lang"
+      "ui-cargo:120:out/screenshot-ui-cargo-$size-$lang.png:$size:$lang"
+      "ui-mission-cargo:120:out/screenshot-ui-mission-cargo-$size-$lang.png:$size:$lang"
+      "ui-depot:150:out/screenshot-ui-depot-$size-$lang.png:$size:$lang"
     )
   done
 done
