@@ -177,6 +177,37 @@ public sealed class DepotScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_and_the_arrows_scroll_a_tall_depot_grid_within_its_height()
+    {
+        // 60 slots in rows of six: ten rows, far taller than the page.
+        depot.SpaceLimit = 60;
+        fill(depot, ("SampleItemL", 20 * 60));
+        ViewerDepot screen = open();
+        float top = screen.BoxDepot.Icons[0].Root!.Position.Y;
+
+        run.Raw.MouseWheel = new Vector2(0f, -1f);
+        run.Frame();
+        run.Raw.MouseWheel = Vector2.Zero;
+        run.Frame();
+        Assert.Equal(ViewerDepot.ScrollStep, screen.DepotScroll);
+        Assert.Equal(top + ViewerDepot.ScrollStep, screen.BoxDepot.Icons[0].Root!.Position.Y, 1);
+
+        run.Press(Key.Up);
+        run.Press(Key.Up);
+        Assert.Equal(0f, screen.DepotScroll);
+
+        run.Raw.MouseWheel = new Vector2(0f, -1f);
+        run.Frames(200);
+        run.Raw.MouseWheel = Vector2.Zero;
+        run.Frame();
+        // Scrolled to the end: the last row shows on the screen.
+        Assert.InRange(screen.BoxDepot.Icons[^1].Root!.Position.Y - screen.BoxDepot.Icons[^1].Root!.Size.Y, 0f, 720f);
+        float end = screen.DepotScroll;
+        run.Press(Key.Down);
+        Assert.Equal(end, screen.DepotScroll);
+    }
+
+    [Fact]
     public void Without_a_vehicle_its_page_shows_the_note_and_the_back_key_closes()
     {
         ViewerDepot screen = open();
