@@ -43,7 +43,12 @@ public sealed class UiItemShowcase : Behaviour
 
     private System.Collections.IEnumerator stage()
     {
+        // The yard's ground and buildings stream in first; a player put down before would have nothing to stand on.
         yield return Wait.NextFrame;
+        for (int frame = 0; frame < 120 && gSys.Streams.Running > 0; frame++)
+        {
+            yield return Wait.NextFrame;
+        }
         depot = SceneManager.Find<InteractionDepot>();
         if (depot is null)
         {
@@ -57,9 +62,15 @@ public sealed class UiItemShowcase : Behaviour
         spawner.e_gender = GenderVariants.MaleB;
         spawner.Object.SetActive(true);
         yield return Wait.NextFrame;
-        if (!spawner.Load() || gCurrent.Character is not CharacterControl walker)
+        if (!spawner.Load() || gCurrent.Character is not CharacterControl { Motor: { } motor } walker)
         {
             yield break;
+        }
+        // Where the free-spot search found no ground yet, the character is put at its start all the same.
+        Vector3 start = origin + PlayerFrom + new Vector3(0f, 0.1f, 0f);
+        if (Vector3.Distance(motor.Transform.Position, start) > 1f)
+        {
+            motor.Transform.Position = start;
         }
         if (Show == Shows.Carry)
         {
