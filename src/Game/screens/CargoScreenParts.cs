@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
-using static qfUi.Gallery.GalleryParts;
 
 namespace qfUi.Screens;
 
@@ -11,6 +10,49 @@ namespace qfUi.Screens;
 /// </summary>
 internal static class CargoScreenParts
 {
+    public static readonly Vector4 Accent = new(0.949f, 0.706f, 0.255f, 1f);
+    public static readonly Vector4 Panel = new(0.043f, 0.067f, 0.094f, 0.86f);
+    public static readonly Vector4 Soft = new(1f, 1f, 1f, 0.12f);
+
+    public static RectTransform Rect(Behaviour _parent, string _name, Vector2 _size) => make(_parent.Transform, _name, _size, null).GetComponent<RectTransform>()!;
+
+    public static RawImage Raw(Behaviour _parent, string _name, Vector2 _size, Vector4 _color, UiArt.Shapes? _shape = null) =>
+        make(_parent.Transform, _name, _size, o =>
+        {
+            RawImage raw = o.AddComponent<RawImage>();
+            raw.Color = _color;
+            if (_shape is UiArt.Shapes shape)
+            {
+                raw.Texture = UiArt.Get(shape);
+            }
+        }).GetComponent<RawImage>()!;
+
+    public static Text Label(Behaviour _parent, string _name, Vector2 _size, string _value, int _fontSize, Vector4 _color,
+        TextAlignment _alignment = TextAlignment.MiddleCenter, HorizontalOverflow _overflow = HorizontalOverflow.Overflow) =>
+        make(_parent.Transform, _name, _size, o =>
+        {
+            Text text = o.AddComponent<Text>();
+            text.Value = _value;
+            text.FontSize = _fontSize;
+            text.Color = _color;
+            text.Alignment = _alignment;
+            text.HorizontalOverflow = _overflow;
+            text.VerticalOverflow = VerticalOverflow.Overflow;
+        }).GetComponent<Text>()!;
+
+    /// <summary>A part's components are set up before its object comes alive, as a template would have them.</summary>
+    private static SceneObject make(Transform _parent, string _name, Vector2 _size, Action<SceneObject>? _setup)
+    {
+        var obj = new SceneObject(_name, _parent, false);
+        RectTransform rect = obj.AddComponent<RectTransform>();
+        rect.SizeDelta = _size;
+        // A new rect would adopt the object's local origin (its parent's pivot); parts start centred instead.
+        rect.AnchoredPosition = Vector2.Zero;
+        _setup?.Invoke(obj);
+        obj.SetActive(true);
+        return obj;
+    }
+
     public static int Md(int _px) => gSys.AdaptSize(_px, ScreenSizes.MD, 0);
 
     public static RawImage Backdrop(RectTransform _root, Vector4 _color)

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
-using static qfUi.Gallery.GalleryParts;
+using static qfUi.Screens.CargoScreenParts;
 
 namespace qfUi.Screens;
 

@@ -443,7 +443,7 @@ public sealed class ViewerDepot : UiViewerBase
 
     private static RectTransform page(RectTransform _content, string _name)
     {
-        RectTransform r = qfUi.Gallery.GalleryParts.Rect(_content, _name, Vector2.One);
+        RectTransform r = CargoScreenParts.Rect(_content, _name, Vector2.One);
         CargoScreenParts.Stretch(r);
         return r;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using static qfUi.Gallery.GalleryParts;
+using static qfUi.Screens.CargoScreenParts;
 using CargoSources = qfUi.Screens.ViewerDepotTransfer.CargoSources;
 
 namespace qfUi.Screens;
@@ -79,12 +79,12 @@ public sealed class ViewerDepotSources
         ButtonTransferAll.SetCaption(TextTransferAll.Current);
         ButtonTransferAll.Tooltip.Toggle(false);
         MissingBase = Raw(_root, "Missing", new Vector2(CargoScreenParts.Md(420), CargoScreenParts.Md(64)), Panel);
-        Raw(MissingBase, "Icon", new Vector2(40, 40), GalleryPartsWarn, UiArt.Shapes.Warning).RectTransform!.AnchoredPosition = new Vector2(-CargoScreenParts.Md(170), 0f);
+        Raw(MissingBase, "Icon", new Vector2(40, 40), WarnColour, UiArt.Shapes.Warning).RectTransform!.AnchoredPosition = new Vector2(-CargoScreenParts.Md(170), 0f);
         MissingCaption = Label(MissingBase, "Caption", new Vector2(CargoScreenParts.Md(320), CargoScreenParts.Md(48)), missing, CargoScreenParts.Md(16), Vector4.One);
         MissingCaption.RectTransform!.AnchoredPosition = new Vector2(CargoScreenParts.Md(24), 0f);
     }
 
-    private static readonly Vector4 GalleryPartsWarn = new(1f, 0.6f, 0f, 1f);
+    private static readonly Vector4 WarnColour = new(1f, 0.6f, 0f, 1f);
 
     public CargoUser? Container => Source switch
     {

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
-using static qfUi.Gallery.GalleryParts;
+using static qfUi.Screens.CargoScreenParts;
 
 namespace qfUi.Screens;
 
