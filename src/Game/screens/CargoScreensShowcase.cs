@@ -24,6 +24,9 @@ public sealed class CargoScreensShowcase : Behaviour
     /// <summary>Where the van stands (its trunk is the depot's nearby vehicle).</summary>
     public Vector3 VanAt = new(3f, 0f, 2f);
 
+    /// <summary>The depot screen opens its transfer page with a depot stack; off, it stays on the depot grid.</summary>
+    public bool PickDepotStack = true;
+
     protected override void OnStart() => StartRoutine(stage());
 
     private System.Collections.IEnumerator stage()
@@ -74,7 +77,10 @@ public sealed class CargoScreensShowcase : Behaviour
                 {
                     yield return Wait.NextFrame;
                 }
-                depot.PickDepot(new ItemStack("SampleItemL", 20));
+                if (PickDepotStack)
+                {
+                    depot.PickDepot(new ItemStack("SampleItemL", 20));
+                }
                 break;
         }
     }
