@@ -10,7 +10,9 @@ using NativeMaterial = Raylib_cs.Material;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Draws every drawable mesh renderer of the loaded scenes through a camera: opaque first, then transparent far to near.
+/// Draws every drawable mesh renderer of the loaded scenes through a camera: opaque first, copies of one mesh with one
+/// material together so that the material's textures and uniforms are set once for all of them, then transparent far
+/// to near.
 /// The far plane and the fog end come scaled by the quality level's draw distance, and what lies wholly outside the
 /// camera's view volume (behind it, beside the picture or beyond that far plane) is not drawn at all.
 /// </summary>
@@ -18,25 +20,34 @@ internal sealed class WorldRenderer : IDisposable
 {
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
-    private readonly LitShader shader = new();
+    private readonly LitShader pixelLit = new();
+    private readonly LitShader vertexLit = new(_perVertex: true);
+    private LitShader shader;
     private readonly GpuMeshes meshes;
     private readonly GpuTextures textures;
-    private readonly List<(GpuMesh Mesh, GameMaterial Material, Matrix4x4 World, float Distance)> opaque = new();
-    private readonly List<(GpuMesh Mesh, GameMaterial Material, Matrix4x4 World, float Distance)> transparent = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
     private readonly Vector4[] paint = new Vector4[4];
     private NativeMaterial material;
+    // The look whose uniforms the shader holds now; cleared at the start of each frame.
+    private GameMaterial? current;
+    private readonly Dictionary<DrawKind, int> kindRanks = new();
 
     public WorldRenderer(GpuMeshes _meshes, GpuTextures _textures)
     {
         meshes = _meshes;
         textures = _textures;
+        shader = pixelLit;
         material = LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
 
     /// <param name="_distanceScale">The quality level's draw-distance scale.</param>
-    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale, RenderStats _stats)
+    /// <param name="_vertexLighting">The quality level's cheap lighting path.</param>
+    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale, bool _vertexLighting, RenderStats _stats)
     {
+        shader = _vertexLighting ? vertexLit : pixelLit;
+        material.Shader = shader.Shader;
         Vector3 eye = _camera.Transform.Position;
         float far = RenderQuality.FarClip(_camera.EffectiveNearClip, _camera.EffectiveFarClip, _distanceScale);
         Collect(eye, ViewVolume.Of(_camera, GameCamera.Aspect, far));
@@ -51,22 +62,25 @@ internal sealed class WorldRenderer : IDisposable
 
         Rlgl.SetClipPlanes(_camera.EffectiveNearClip, far);
         BeginMode3D(WorldFrame.ToNativeCamera(_camera));
-        foreach (var item in opaque)
+        current = null;
+        opaque.Sort(DrawItem.ByLook);
+        foreach (DrawItem item in opaque)
         {
-            DrawItem(item.Mesh, item.Material, item.World);
+            Draw(item);
             _stats.Count(item.Mesh.Native.TriangleCount);
         }
         if (transparent.Count > 0)
         {
-            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            transparent.Sort(DrawItem.FarToNear);
             Rlgl.DisableDepthMask();
-            foreach (var item in transparent)
+            foreach (DrawItem item in transparent)
             {
-                DrawItem(item.Mesh, item.Material, item.World);
+                Draw(item);
                 _stats.Count(item.Mesh.Native.TriangleCount);
             }
             Rlgl.EnableDepthMask();
         }
+        current = null;
         EndMode3D();
     }
 
@@ -74,6 +88,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        kindRanks.Clear();
         foreach (MeshRenderer? renderer in MeshRenderer.AllEnabled)
         {
             if (renderer is null || !renderer.IsDrawable)
@@ -106,10 +121,30 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void Add(GpuMesh _mesh, GameMaterial _look, Matrix4x4 _world, float _distance) =>
-        (_look.IsTransparent ? transparent : opaque).Add((_mesh, _look, _world, _distance));
+    private void Add(GpuMesh _mesh, GameMaterial _look, Matrix4x4 _world, float _distance)
+    {
+        List<DrawItem> list = _look.IsTransparent ? transparent : opaque;
+        var kind = new DrawKind(_mesh, _look);
+        if (!kindRanks.TryGetValue(kind, out int rank))
+        {
+            rank = list.Count;
+            kindRanks.Add(kind, rank);
+        }
+        list.Add(new DrawItem(_mesh, _look, _world, _distance, rank, list.Count));
+    }
 
-    private unsafe void DrawItem(GpuMesh _mesh, GameMaterial _look, Matrix4x4 _world)
+    private void Draw(in DrawItem _item)
+    {
+        if (!ReferenceEquals(_item.Look, current))
+        {
+            SetLook(_item.Look);
+            current = _item.Look;
+        }
+        DrawMesh(_item.Mesh.Native, material, WorldFrame.ModelMatrix(_item.World));
+    }
+
+    /// <summary>Puts a material's colour, textures and surface uniforms into the shared native material and the shader.</summary>
+    private unsafe void SetLook(GameMaterial _look)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = OverlayRenderer.ToNative(_look.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(_look.Texture);
@@ -127,7 +162,6 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         shader.SetPaint(painted ? paint : null);
-        DrawMesh(_mesh.Native, material, WorldFrame.ModelMatrix(_world));
     }
 
     private static Vector3 Rgb(Vector4 _color) => new(_color.X, _color.Y, _color.Z);
@@ -151,6 +185,10 @@ internal sealed class WorldRenderer : IDisposable
         // The material would free its texture and shader; the texture is the built-in white one.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuTextures.White;
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = GpuTextures.White;
+        // Each shader is freed once, by its own owner.
+        material.Shader = default;
         UnloadMaterial(material);
+        pixelLit.Dispose();
+        vertexLit.Dispose();
     }
 }

@@ -148,8 +148,28 @@ internal static class GameHost
                 return ExitFailure;
             }
             // The loader's frames depend on the machine; a picture of a mission is meant to show the same moment of it.
-            int frames = mission is not null && options.Frames is not null ? loop.Run(LoaderFrameLimit, static () => gCurrent.Mission.Active) : 0;
-            frames += loop.Run(options.Frames);
+            bool measured = options.Measure is not null;
+            int frames = mission is not null && (options.Frames is not null || measured) ? loop.Run(LoaderFrameLimit, static () => gCurrent.Mission.Active) : 0;
+            if (options.Quality is int quality)
+            {
+                QualityLevels.Set(quality, true);
+            }
+            MeasuringRun.PlaceCrowd(options.Cars, options.Characters);
+            if (!measured || options.Frames is not null)
+            {
+                frames += loop.Run(options.Frames);
+            }
+            if (options.Measure is int measure)
+            {
+                if (!options.Headless)
+                {
+                    // As fast as the machine draws: a cap or the display's refresh would be measured instead.
+                    DisplaySettings.FrameCap = 0;
+                    DisplaySettings.VSync = false;
+                }
+                MeasuringRun.Run(loop, measure);
+                frames += measure;
+            }
             Log.Info($"[Haulbound]: {frames} frames run.");
             if (sound is not null && !WriteSound(sound, options.SoundOut!))
             {
