@@ -213,7 +213,7 @@ public sealed class RaylibBackend : IBackend
             bool blurred = volume is not null && (depthOfField ??= new DepthOfFieldPass()).Begin(width, height);
             bool scaled = !blurred && worldTarget!.Begin(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
             ClearBackground(native);
-            world!.Draw(camera, settings, level.DrawDistanceScale, level.VertexLighting, stats);
+            world!.Draw(camera, settings, level.DrawDistanceScale, level.VertexLighting, level.LodBias, stats);
             particles!.Draw(camera, far, WorldRenderer.SceneLight(settings), stats);
             ui.DrawWorld(camera, far);
             if (blurred)

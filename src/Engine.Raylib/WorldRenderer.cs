@@ -10,7 +10,8 @@ using NativeMaterial = Raylib_cs.Material;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Draws every drawable mesh renderer of the loaded scenes through a camera: opaque first, copies of one mesh with one
+/// Draws every drawable mesh renderer of the loaded scenes through a camera, a mesh with coarser copies by the one its
+/// distance asks for: opaque first, copies of one mesh with one
 /// material together so that the material's textures and uniforms are set once for all of them, then transparent far
 /// to near.
 /// The far plane and the fog end come scaled by the quality level's draw distance, and what lies wholly outside the
@@ -44,13 +45,14 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <param name="_distanceScale">The quality level's draw-distance scale.</param>
     /// <param name="_vertexLighting">The quality level's cheap lighting path.</param>
-    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale, bool _vertexLighting, RenderStats _stats)
+    /// <param name="_detailBias">The quality level's detail bias: meshes with coarser copies switch to them at their distances times it.</param>
+    public void Draw(GameCamera _camera, SceneSettings _settings, float _distanceScale, bool _vertexLighting, float _detailBias, RenderStats _stats)
     {
         shader = _vertexLighting ? vertexLit : pixelLit;
         material.Shader = shader.Shader;
         Vector3 eye = _camera.Transform.Position;
         float far = RenderQuality.FarClip(_camera.EffectiveNearClip, _camera.EffectiveFarClip, _distanceScale);
-        Collect(eye, ViewVolume.Of(_camera, GameCamera.Aspect, far));
+        Collect(eye, ViewVolume.Of(_camera, GameCamera.Aspect, far), _detailBias);
 
         Light? light = Light.Main;
         Vector3 sun = light is null ? DefaultSunDirection : SafeDirection(light.Transform.Forward);
@@ -84,7 +86,7 @@ internal sealed class WorldRenderer : IDisposable
         EndMode3D();
     }
 
-    private void Collect(Vector3 _eye, ViewVolume _view)
+    private void Collect(Vector3 _eye, ViewVolume _view, float _detailBias)
     {
         opaque.Clear();
         transparent.Clear();
@@ -106,16 +108,22 @@ internal sealed class WorldRenderer : IDisposable
                 continue;
             }
             float distance = Vector3.Distance(_eye, world.Translation);
+            int[]? slots = null;
+            if (renderer.Mesh!.DetailAt(distance, _detailBias) is { } level && meshes.Ensure(level.Mesh) is { } coarse)
+            {
+                gpu = coarse;
+                slots = level.Slots;
+            }
             if (gpu.Parts is null)
             {
-                Add(gpu, renderer.GetMaterial(0), world, distance);
+                Add(gpu, renderer.GetMaterial(slots is null ? 0 : slots[0]), world, distance);
                 continue;
             }
             for (int i = 0; i < gpu.Parts.Length; i++)
             {
                 if (gpu.Parts[i] is { Loaded: true } part)
                 {
-                    Add(part, renderer.GetMaterial(i), world, distance);
+                    Add(part, renderer.GetMaterial(slots is null ? i : slots[i]), world, distance);
                 }
             }
         }

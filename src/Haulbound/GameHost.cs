@@ -154,10 +154,14 @@ internal static class GameHost
             {
                 QualityLevels.Set(quality, true);
             }
-            MeasuringRun.PlaceCrowd(options.Cars, options.Characters);
             if (!measured || options.Frames is not null)
             {
                 frames += loop.Run(options.Frames);
+            }
+            // After the first frames, when the mission has given the player a vehicle to place them around.
+            if (MeasuringRun.PlaceCrowd(options.Cars, options.Characters))
+            {
+                frames += loop.Run(MeasuringRun.SettleFrames);
             }
             if (options.Measure is int measure)
             {

@@ -17,17 +17,23 @@ internal static class MeasuringRun
 {
     private const string Character = "Characters/MaleA";
 
-    /// <summary>Places the copies in rows ahead of the player's vehicle: cars down the middle, characters beside them.</summary>
-    public static void PlaceCrowd(int _cars, int _characters)
+    /// <summary>Frames to run after placing copies, so that their first frames (loading, landing) are not measured.</summary>
+    public const int SettleFrames = 60;
+
+    /// <summary>
+    /// Places the copies in rows ahead of the player's vehicle, cars down the middle and characters beside them;
+    /// true when it placed any.
+    /// </summary>
+    public static bool PlaceCrowd(int _cars, int _characters)
     {
         if (_cars + _characters == 0)
         {
-            return;
+            return false;
         }
         if (gCurrent.Vehicle is not { } vehicle || !vehicle.IsAlive)
         {
             Log.Error("[Measure]: No vehicle of the player to place copies around.");
-            return;
+            return false;
         }
         Transform at = vehicle.Transform;
         Vector3 forward = Vector3.Normalize(at.Forward with { Y = 0f });
@@ -56,6 +62,7 @@ internal static class MeasuringRun
             gInput.UpdateAxial(0f, 0.4f);
         }
         Log.Info($"[Measure]: {_cars} cars and {_characters} characters placed.");
+        return true;
     }
 
     /// <summary>Runs _frames frames, timing each, and returns the line of figures (also logged).</summary>
