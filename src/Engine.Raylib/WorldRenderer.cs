@@ -26,13 +26,12 @@ internal sealed class WorldRenderer : IDisposable
     private LitShader shader;
     private readonly GpuMeshes meshes;
     private readonly GpuTextures textures;
-    private readonly List<DrawItem> opaque = new();
-    private readonly List<DrawItem> transparent = new();
+    private readonly DrawList opaque = new();
+    private readonly DrawList transparent = new();
     private readonly Vector4[] paint = new Vector4[4];
     private NativeMaterial material;
     // The look whose uniforms the shader holds now; cleared at the start of each frame.
     private GameMaterial? current;
-    private readonly Dictionary<DrawKind, int> kindRanks = new();
 
     public WorldRenderer(GpuMeshes _meshes, GpuTextures _textures)
     {
@@ -65,17 +64,17 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(_camera.EffectiveNearClip, far);
         BeginMode3D(WorldFrame.ToNativeCamera(_camera));
         current = null;
-        opaque.Sort(DrawItem.ByLook);
-        foreach (DrawItem item in opaque)
+        opaque.SortByLook();
+        foreach (DrawItem item in opaque.Items)
         {
             Draw(item);
             _stats.Count(item.Mesh.Native.TriangleCount);
         }
-        if (transparent.Count > 0)
+        if (transparent.Items.Count > 0)
         {
-            transparent.Sort(DrawItem.FarToNear);
+            transparent.SortFarToNear();
             Rlgl.DisableDepthMask();
-            foreach (DrawItem item in transparent)
+            foreach (DrawItem item in transparent.Items)
             {
                 Draw(item);
                 _stats.Count(item.Mesh.Native.TriangleCount);
@@ -90,7 +89,6 @@ internal sealed class WorldRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
-        kindRanks.Clear();
         foreach (MeshRenderer? renderer in MeshRenderer.AllEnabled)
         {
             if (renderer is null || !renderer.IsDrawable)
@@ -129,17 +127,8 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void Add(GpuMesh _mesh, GameMaterial _look, Matrix4x4 _world, float _distance)
-    {
-        List<DrawItem> list = _look.IsTransparent ? transparent : opaque;
-        var kind = new DrawKind(_mesh, _look);
-        if (!kindRanks.TryGetValue(kind, out int rank))
-        {
-            rank = list.Count;
-            kindRanks.Add(kind, rank);
-        }
-        list.Add(new DrawItem(_mesh, _look, _world, _distance, rank, list.Count));
-    }
+    private void Add(GpuMesh _mesh, GameMaterial _look, Matrix4x4 _world, float _distance) =>
+        (_look.IsTransparent ? transparent : opaque).Add(_mesh, _look, _world, _distance);
 
     private void Draw(in DrawItem _item)
     {
