@@ -182,9 +182,11 @@ internal sealed class LitShader : IDisposable
     private readonly int maskOn;
 
     /// <param name="_perVertex">True for the cheap path: light worked out at the corners and blended between them.</param>
-    public LitShader(bool _perVertex = false)
+    /// <param name="_instanced">True for drawing many copies of a mesh at once, each placed by its own matrix.</param>
+    public LitShader(bool _perVertex = false, bool _instanced = false)
     {
-        Shader = _perVertex ? LoadShaderFromMemory(VertexLitVertexSource, VertexLitFragmentSource) : LoadShaderFromMemory(VertexSource, FragmentSource);
+        string vertex = _perVertex ? VertexLitVertexSource : VertexSource;
+        Shader = LoadShaderFromMemory(_instanced ? Instanced(vertex) : vertex, _perVertex ? VertexLitFragmentSource : FragmentSource);
         if (!IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The world shader did not compile.");
@@ -192,8 +194,9 @@ internal sealed class LitShader : IDisposable
         unsafe
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(Shader, "mvp");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
+            // The library hands each copy's matrix to the attribute in the model matrix's slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _instanced ? GetShaderLocationAttrib(Shader, "instanceTransform") : GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = _instanced ? -1 : GetShaderLocation(Shader, "matNormal");
             Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = GetShaderLocation(Shader, "colDiffuse");
             // The paint mask goes in the second texture slot.
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "maskMap");
@@ -211,6 +214,25 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>
+    /// A vertex stage turned into its instanced form: the model matrix comes per copy as an attribute, the normal
+    /// matrix is worked out from it, and the library's matrix (view and projection) goes on top.
+    /// </summary>
+    private static string Instanced(string _vertex)
+    {
+        string result = _vertex
+            .Replace("uniform mat4 matModel;", "in mat4 instanceTransform;", StringComparison.Ordinal)
+            .Replace("uniform mat4 matNormal;", string.Empty, StringComparison.Ordinal)
+            .Replace("matModel * vec4(vertexPosition, 1.0)", "instanceTransform * vec4(vertexPosition, 1.0)", StringComparison.Ordinal)
+            .Replace("vec3(matNormal * vec4(vertexNormal, 0.0))", "transpose(inverse(mat3(instanceTransform))) * vertexNormal", StringComparison.Ordinal)
+            .Replace("mvp * vec4(vertexPosition, 1.0)", "mvp * instanceTransform * vec4(vertexPosition, 1.0)", StringComparison.Ordinal);
+        if (result.Contains("matModel", StringComparison.Ordinal) || result.Contains("matNormal", StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("The world shader's vertex stage has no instanced form.");
+        }
+        return result;
+    }
 
     /// <summary>Everything in the native (mirrored) frame.</summary>
     public void SetFrame(Vector3 _lightDirection, Vector3 _lightColor, Vector3 _ambient, Vector3 _eye, Vector3 _fogColor, Vector2 _fogRange)

@@ -106,6 +106,18 @@ public sealed class RaylibBackend : IBackend
         ApplyDisplaySettings();
     }
 
+    /// <summary>
+    /// Writes what the next frame draws of the world to _path, for the bare comparison program under bench/; nothing
+    /// without a window.
+    /// </summary>
+    public void WriteNextDrawList(string _path)
+    {
+        if (world is not null)
+        {
+            world.DumpTo = _path;
+        }
+    }
+
     public void PollInput()
     {
         if (!open)

@@ -34,6 +34,9 @@ internal sealed record Options
     /// <summary>Walking characters placed ahead of the player before the frames run.</summary>
     public int Characters { get; init; }
 
+    /// <summary>A file to write the last frame's world draws to, for the bare comparison program; null for none.</summary>
+    public string? DrawList { get; init; }
+
     /// <summary>The quality level (0-4) to draw at; null keeps the one the preferences give.</summary>
     public int? Quality { get; init; }
 }
@@ -58,6 +61,8 @@ internal static class CommandLine
           --cars N           place N standing copies of the player's car ahead of it first (with --mission)
           --characters N     place N walking characters ahead of the player first (with --mission)
           --quality L        draw at quality level L (0 lowest to 4 highest)
+          --draw-list PATH   after the last frame, write what one more frame draws of the world to PATH, for the
+                             bare comparison program under bench/
           --help             show this help
 
         """;
@@ -167,6 +172,16 @@ internal static class CommandLine
                     };
                     break;
                 }
+                case "--draw-list":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return (null, "--draw-list needs the path of a file to write.");
+                    }
+                    options = options with { DrawList = value };
+                    break;
+                }
                 case "--size":
                 {
                     string? value = Value(_args, ref i, inline);
@@ -184,6 +199,10 @@ internal static class CommandLine
         if (options.Headless && options.Screenshot is not null && !options.Help)
         {
             return (null, "--screenshot needs a window, so it cannot be used with --headless.");
+        }
+        if (options.Headless && options.DrawList is not null && !options.Help)
+        {
+            return (null, "--draw-list writes what the window draws, so it cannot be used with --headless.");
         }
         if (!options.Headless && options.SoundOut is not null && !options.Help)
         {

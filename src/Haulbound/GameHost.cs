@@ -174,6 +174,11 @@ internal static class GameHost
                 MeasuringRun.Run(loop, measure);
                 frames += measure;
             }
+            if (options.DrawList is not null && backend is Engine.RaylibBackend.RaylibBackend window)
+            {
+                window.WriteNextDrawList(options.DrawList);
+                frames += loop.Run(1);
+            }
             Log.Info($"[Haulbound]: {frames} frames run.");
             if (sound is not null && !WriteSound(sound, options.SoundOut!))
             {
