@@ -106,6 +106,7 @@ internal sealed class DrawList
         _shader.SetPaint(null);
         Rlgl.SetClipPlanes(near, far);
         BeginMode3D(camera);
+        _shader.SetViewProjection();
         bool depthMaskOff = false;
         foreach (Item item in items)
         {

@@ -15,7 +15,7 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        uniform mat4 viewProjection;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
@@ -28,7 +28,7 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * (matModel * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -94,7 +94,7 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        uniform mat4 viewProjection;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec3 lightDirection;
@@ -132,7 +132,7 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragFog = clamp((length(viewPosition - position) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * (matModel * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -170,6 +170,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly int viewProjection;
     private readonly int lightDirection;
     private readonly int lightColor;
     private readonly int ambientColor;
@@ -193,7 +194,8 @@ internal sealed class LitShader : IDisposable
         }
         unsafe
         {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(Shader, "mvp");
+            // The library's own model-view-projection matrix goes unused: see viewProjection.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = -1;
             // The library hands each copy's matrix to the attribute in the model matrix's slot.
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _instanced ? GetShaderLocationAttrib(Shader, "instanceTransform") : GetShaderLocation(Shader, "matModel");
             Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = _instanced ? -1 : GetShaderLocation(Shader, "matNormal");
@@ -201,6 +203,7 @@ internal sealed class LitShader : IDisposable
             // The paint mask goes in the second texture slot.
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "maskMap");
         }
+        viewProjection = GetShaderLocation(Shader, "viewProjection");
         lightDirection = GetShaderLocation(Shader, "lightDirection");
         lightColor = GetShaderLocation(Shader, "lightColor");
         ambientColor = GetShaderLocation(Shader, "ambientColor");
@@ -216,8 +219,10 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
 
     /// <summary>
-    /// A vertex stage turned into its instanced form: the model matrix comes per copy as an attribute, the normal
-    /// matrix is worked out from it, and the library's matrix (view and projection) goes on top.
+    /// A vertex stage turned into its instanced form: the model matrix comes per copy as an attribute and the normal
+    /// matrix is worked out from it. Both forms place a corner by the model matrix first and the view and projection
+    /// after it, so a copy drawn in one call lands at the very depth it would drawn alone, and a marking just above
+    /// a surface stays above it whichever way each is drawn.
     /// </summary>
     private static string Instanced(string _vertex)
     {
@@ -225,13 +230,18 @@ internal sealed class LitShader : IDisposable
             .Replace("uniform mat4 matModel;", "in mat4 instanceTransform;", StringComparison.Ordinal)
             .Replace("uniform mat4 matNormal;", string.Empty, StringComparison.Ordinal)
             .Replace("matModel * vec4(vertexPosition, 1.0)", "instanceTransform * vec4(vertexPosition, 1.0)", StringComparison.Ordinal)
-            .Replace("vec3(matNormal * vec4(vertexNormal, 0.0))", "transpose(inverse(mat3(instanceTransform))) * vertexNormal", StringComparison.Ordinal)
-            .Replace("mvp * vec4(vertexPosition, 1.0)", "mvp * instanceTransform * vec4(vertexPosition, 1.0)", StringComparison.Ordinal);
+            .Replace("vec3(matNormal * vec4(vertexNormal, 0.0))", "transpose(inverse(mat3(instanceTransform))) * vertexNormal", StringComparison.Ordinal);
         if (result.Contains("matModel", StringComparison.Ordinal) || result.Contains("matNormal", StringComparison.Ordinal))
         {
             throw new InvalidOperationException("The world shader's vertex stage has no instanced form.");
         }
         return result;
+    }
+
+    /// <summary>The view and projection the library set up for the 3D pass (after it began), in its own matrix form.</summary>
+    public void SetViewProjection()
+    {
+        SetShaderValueMatrix(Shader, viewProjection, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
     }
 
     /// <summary>Everything in the native (mirrored) frame.</summary>

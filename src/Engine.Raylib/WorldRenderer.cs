@@ -81,6 +81,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(_camera.EffectiveNearClip, far);
         Camera3D native = WorldFrame.ToNativeCamera(_camera);
         BeginMode3D(native);
+        shader.SetViewProjection();
+        copiesShader.SetViewProjection();
         current = null;
         currentCopies = null;
         currentMaps = null;

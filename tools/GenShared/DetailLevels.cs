@@ -18,7 +18,7 @@ public static class DetailLevels
     public readonly record struct Level(float From, float Cell);
 
     /// <summary>The levels vehicles get: a merged cell covers two or three pixels of a 720-line picture.</summary>
-    public static readonly Level[] Vehicle = [new(15f, 0.04f), new(40f, 0.12f)];
+    public static readonly Level[] Vehicle = [new(8f, 0.02f), new(15f, 0.04f), new(40f, 0.12f)];
 
     /// <summary>The levels of two-wheelers, whose tubes and spokes are a few centimetres thick.</summary>
     public static readonly Level[] TwoWheeler = [new(15f, 0.015f), new(40f, 0.04f)];
