@@ -63,6 +63,7 @@ Material material = LoadMaterialDefault();
 material.Shader = shader.Shader;
 var times = new double[frames];
 long last = Stopwatch.GetTimestamp();
+TimeSpan cpuBefore = TimeSpan.Zero;
 for (int f = 0; f < frames + 30; f++)
 {
     BeginDrawing();
@@ -71,14 +72,19 @@ for (int f = 0; f < frames + 30; f++)
     EndDrawing();
     long now = Stopwatch.GetTimestamp();
     // The first frames warm the driver up and are not counted.
+    if (f == 29)
+    {
+        cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+    }
     if (f >= 30)
     {
         times[f - 30] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
     }
     last = now;
 }
+double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
 Array.Sort(times);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bare: {frames} frames of {list.DrawCount} draws ({width}x{height}{(perVertex ? ", per vertex" : "")}): median {times[frames / 2]:0.00} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:0.00} ms"));
+    $"bare: {frames} frames of {list.DrawCount} draws ({width}x{height}{(perVertex ? ", per vertex" : "")}): median {times[frames / 2]:0.00} ms, p99 {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:0.00} ms, processor {cpuPerFrame:0.00} ms a frame"));
 CloseWindow();
 return 0;

@@ -72,6 +72,9 @@ internal static class MeasuringRun
         var calls = new List<int>(_frames);
         var triangles = new List<int>(_frames);
         RenderStats stats = RunContext.Current.Service<RenderStats>();
+        // The processor time of all the program's threads (the renderer's too, where it draws in software): on a busy
+        // machine a steadier measure of what a frame costs than the wall clock.
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         int ran = _loop.Run(_frames, () =>
         {
             stamps.Add(Stopwatch.GetTimestamp());
@@ -83,6 +86,7 @@ internal static class MeasuringRun
             return false;
         });
         stamps.Add(Stopwatch.GetTimestamp());
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, ran);
         calls.Add(stats.DrawCalls);
         triangles.Add(stats.Triangles);
         var times = new double[stamps.Count - 1];
@@ -90,13 +94,13 @@ internal static class MeasuringRun
         {
             times[i] = Stopwatch.GetElapsedTime(stamps[i], stamps[i + 1]).TotalMilliseconds;
         }
-        string line = Describe(times, calls, triangles, QualityLevels.CurrentLevel, ran);
+        string line = Describe(times, cpuPerFrame, calls, triangles, QualityLevels.CurrentLevel, ran);
         Log.Info("[Measure]: " + line);
         Console.WriteLine(line);
         return line;
     }
 
-    public static string Describe(double[] _times, List<int> _calls, List<int> _triangles, QualityLevel _level, int _frames)
+    public static string Describe(double[] _times, double _cpuPerFrame, List<int> _calls, List<int> _triangles, QualityLevel _level, int _frames)
     {
         if (_times.Length == 0)
         {
@@ -108,6 +112,6 @@ internal static class MeasuringRun
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
             $"{_frames} frames at {_level.Name} ({Device.ScreenWidth}x{Device.ScreenHeight}): median {median:0.00} ms, p99 {p99:0.00} ms, "
-            + $"longest {sorted[^1]:0.00} ms; draw calls {_calls.Average():0} (most {_calls.Max()}), triangles {_triangles.Average():0} (most {_triangles.Max()})");
+            + $"longest {sorted[^1]:0.00} ms, processor {_cpuPerFrame:0.00} ms a frame; draw calls {_calls.Average():0} (most {_calls.Max()}), triangles {_triangles.Average():0} (most {_triangles.Max()})");
     }
 }
