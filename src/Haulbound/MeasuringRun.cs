@@ -106,12 +106,13 @@ internal static class MeasuringRun
         {
             return "No frames measured.";
         }
+        int longestAt = Array.IndexOf(_times, _times.Max());
         double[] sorted = (double[])_times.Clone();
         Array.Sort(sorted);
         double median = sorted[sorted.Length / 2];
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
             $"{_frames} frames at {_level.Name} ({Device.ScreenWidth}x{Device.ScreenHeight}): median {median:0.00} ms, p99 {p99:0.00} ms, "
-            + $"longest {sorted[^1]:0.00} ms, processor {_cpuPerFrame:0.00} ms a frame; draw calls {_calls.Average():0} (most {_calls.Max()}), triangles {_triangles.Average():0} (most {_triangles.Max()})");
+            + $"longest {sorted[^1]:0.00} ms (frame {longestAt + 1}), processor {_cpuPerFrame:0.00} ms a frame; draw calls {_calls.Average():0} (most {_calls.Max()}), triangles {_triangles.Average():0} (most {_triangles.Max()})");
     }
 }
