@@ -7,10 +7,9 @@ namespace qfWorld.Spawners;
 
 /// <summary>
 /// Spawns a drivable vehicle. An empty target makes it the mission's primary vehicle: the mission's required vehicle,
-/// left unlocked; any other vehicle is locked. It names its template to the loader, so that the template and its
-/// models are read before the mission's first frame rather than in it.
+/// left unlocked; any other vehicle is locked.
 /// </summary>
-public class SpawnerVehicle : SpawnerBase, ITemplateMaker
+public class SpawnerVehicle : SpawnerBase
 {
     public string Target = string.Empty;
 
@@ -30,23 +29,6 @@ public class SpawnerVehicle : SpawnerBase, ITemplateMaker
         }
         VehicleInfo info = gConst.VehicleLib.GetVehicle(Target, false)!;
         StartRoutine(loadTemplate(info.TemplatePath, t => made(t, info, primary)));
-    }
-
-    public void AddTemplates(ICollection<string> _paths)
-    {
-        string target = Target;
-        if (string.IsNullOrEmpty(target))
-        {
-            // Before the mission is made: the catalogue row of the mission the loader is bringing in.
-            target = gConst.MissionLib.GetMissions().FirstOrDefault(static m => string.Equals(m.FullPath, gSys.Loading.SymbolMissionPath, StringComparison.Ordinal))
-                ?.RequiredVehicle ?? string.Empty;
-        }
-        // What loading will make (the catalogue stands in its first vehicle for an unknown hash); without a mission
-        // row the primary one's vehicle is not known yet.
-        if (!string.IsNullOrEmpty(target) && gConst.VehicleLib.GetVehicle(target, false) is { Error: false } info && !string.IsNullOrEmpty(info.TemplatePath))
-        {
-            _paths.Add(info.TemplatePath);
-        }
     }
 
     protected override void onClear()

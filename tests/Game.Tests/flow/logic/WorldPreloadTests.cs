@@ -1,10 +1,7 @@
 using Engine.Scenes;
 using Xunit;
 
-/// <summary>
-/// What the loader reads ahead for a world scene: its spawners', its mission's (its vehicle's too) and the player's
-/// character.
-/// </summary>
+/// <summary>What the loader reads ahead for a world scene: its spawners', its mission's and the player's character.</summary>
 public sealed class WorldPreloadTests : IDisposable
 {
     private readonly MissionRig rig = new();
@@ -25,7 +22,6 @@ public sealed class WorldPreloadTests : IDisposable
 
     public void Dispose()
     {
-        gSys.Loading.SymbolMissionPath = string.Empty;
         gSys.Preload.Clear();
         gConst.MissionLib.Clear();
         rig.Dispose();
@@ -42,31 +38,6 @@ public sealed class WorldPreloadTests : IDisposable
         Assert.Equal(
             new[] { "Characters/FemaleA", "Characters/FemaleB", "Characters/MaleB", "Characters/None", "Missions/Test/04" }.Order(),
             gSys.Preload.Asked.Order());
-    }
-
-    [Fact]
-    public void TheVehicleOfTheMissionTheLoaderBringsIn_IsReadAhead()
-    {
-        gSys.Loading.SymbolMissionPath = "Missions/Test/04";
-
-        WorldPreload.Collect([], true, "Missions/Test/04");
-
-        Assert.Contains(gConst.VehicleLib.GetVehicle(MissionRig.CarHash, false)!.TemplatePath, gSys.Preload.Asked);
-    }
-
-    [Fact]
-    public void AVehicleSpawner_NamesTheTemplateOfWhatItWillMake_ItsTargetOrTheCataloguesStandIn()
-    {
-        var named = new SceneObject("named").AddComponent<SpawnerVehicle>();
-        named.Target = MissionRig.CarHash;
-        var unknown = new SceneObject("unknown").AddComponent<SpawnerVehicle>();
-        unknown.Target = "no-such-car";
-        var paths = new List<string>();
-
-        named.AddTemplates(paths);
-        unknown.AddTemplates(paths);
-
-        Assert.Equal([gConst.VehicleLib.GetVehicle(MissionRig.CarHash, false)!.TemplatePath, gConst.VehicleLib.GetVehicle("no-such-car", false)!.TemplatePath], paths);
     }
 
     [Fact]
