@@ -64,6 +64,8 @@ SCREENSHOTS+=(
   "main-view-street:90"
   "main-view-junction:90"
   "main-view-parking:90"
+  "pedestrians-street:420"
+  "pedestrians-park:420"
   "mission-parking:150"
   "mission-reverse:300"
   "mission-marker-behind:300"

@@ -5,7 +5,7 @@ using static TownGen.Json;
 namespace TownGen;
 
 /// <summary>Writes the world template, the scenes that show it and the stream templates.</summary>
-public sealed class SceneWriter(Town _town, string _content)
+public sealed partial class SceneWriter(Town _town, string _content)
 {
     public const int GroundLayer = 10;
     public const float FogEnd = 420f;
@@ -46,6 +46,10 @@ public sealed class SceneWriter(Town _town, string _content)
         foreach (var (scene, position, euler) in Views)
         {
             Save($"scenes/{scene}.json", Scene(position, euler, scene == PlayScene));
+        }
+        foreach (var (scene, position, euler) in PedestrianViews)
+        {
+            Save($"scenes/{scene}.json", Scene(position, euler, false));
         }
     }
 
@@ -125,6 +129,7 @@ public sealed class SceneWriter(Town _town, string _content)
             Group("Nature", NatureStreams()),
             Group("Cables", CableGroups()),
             Traffic(),
+            PedestrianSpawners(),
         };
         WriteStreamTemplates();
         var regions = Comp("qfRegionManager", ("MasterOffset", V(Vector2.Zero)), ("MasterSize", V(new Vector2(480f, 480f))), ("Depth", 3));
