@@ -77,6 +77,12 @@ SCREENSHOTS+=(
   "mission-trailer:300:out/screenshot-mission-trailer-1280x720-en.png:1280x720:en"
   "mission-trailer:300:out/screenshot-mission-trailer-1920x1080-de.png:1920x1080:de"
   "main:120:out/screenshot-main-mission-1280x720-en.png:1280x720:en:Missions/Compact/03"
+  "main:120:out/screenshot-ride-motorbike-1280x720-en.png:1280x720:en:Missions/Motorbike/02"
+  "ride-fall:300:out/screenshot-ride-fall-1280x720-en.png:1280x720:en"
+  "ride-bicycle:240:out/screenshot-ride-bicycle-1280x720-en.png:1280x720:en"
+  "ride-bicycle:240:out/screenshot-ride-bicycle-1280x720-de.png:1280x720:de"
+  "ride-bicycle:240:out/screenshot-ride-bicycle-1920x1080-en.png:1920x1080:en"
+  "ride-bicycle:240:out/screenshot-ride-bicycle-1920x1080-de.png:1920x1080:de"
   "main:120:out/screenshot-main-mission-1920x1080-de.png:1920x1080:de:Missions/Compact/03"
   "menu-shot-daily:240:out/screenshot-menu-daily-1280x720-en.png:1280x720:en"
   "menu-shot-daily:240:out/screenshot-menu-daily-1920x1080-de.png:1920x1080:de"
@@ -231,6 +237,21 @@ job_options() {
   expect_line "  ... with one line naming the missions there are" "There is no mission '../scenes/menu-main'. Missions: Missions/Compact/01"
   expect_exit 2 "a mission in another scene than its own is refused" --headless --frames 5 --scene drive-lab --mission Missions/Compact/03 --data-dir "$scratch/data-mission-scene"
   expect_line "  ... with one line saying where it plays" "plays in the scene 'main'"
+  expect_exit 2 "copies placed without a mission are refused" --headless --frames 5 --cars 3
+  if grep -q "^haulbound: .*need --mission" "$scratch/err.txt"; then pass "  ... saying what they need"; else fail "  ... saying what they need"; fi
+  expect_exit 2 "a quality level out of range is refused" --headless --frames 5 --quality 7
+}
+
+# The measuring run: a mission with standing cars and walking characters placed, then one line of figures.
+job_measure() {
+  expect_exit 0 "a measuring run with copies placed ends well" --headless --frames 5 --measure 20 --cars 2 --characters 2 --mission Missions/Compact/03 --data-dir "$scratch/data-measure"
+  if grep -q "20 frames at .*: median .* ms, p99 .* ms, longest .* ms, processor .* ms a frame; draw calls" "$scratch/out.txt" \
+    && grep -q "\[Measure\]: 2 cars and 2 characters placed." "$scratch/data-measure/haulbound.log"; then
+    pass "  ... with its copies placed and its figures written"
+  else
+    fail "  ... with its copies placed and its figures written"
+    tail -n 5 "$scratch/out.txt" "$scratch/data-measure/haulbound.log"
+  fi
 }
 
 # A catalogue mission whose file cannot be played (no task, or no package bringing the player's vehicle) is refused
@@ -442,6 +463,7 @@ add 300 "generator: town" generator TownGen --out '{}'
 # Its own check fails the run on a click or clipping.
 add 300 "generator: sounds" generator SoundGen '{}'
 add 300 "program: options" options
+add 300 "program: measuring run" measure
 add 300 "program: headless runs" headless
 add 300 "program: an unplayable mission" unplayable_mission
 add 300 "program: the data folder's lock" data_lock

@@ -96,7 +96,6 @@ public sealed class EveryFileBuildsTests : IDisposable
     /// </summary>
     private static readonly HashSet<string> notMadeYet =
     [
-        "UI/Controls/Mount-Motorized",
         "UI/Elements/Map/base-default",
         "UI/Elements/Map/base-follow",
         "UI/missing",
