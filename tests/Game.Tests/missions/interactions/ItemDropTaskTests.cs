@@ -67,6 +67,37 @@ public sealed class ItemDropTaskTests : IDisposable
         }
     }
 
+    [Fact]
+    public void InVehicleModeTheParcelCountsOnceItIsInTheMissionVehiclesTrunk()
+    {
+        InteractionItem parcel = yard.Parcel(new Vector3(0f, 0.2f, 3f));
+        var spawnerObject = new Engine.Scenes.SceneObject("Mission vehicle", yard.Package.Transform);
+        spawnerObject.Transform.Position = new Vector3(4f, 0.1f, 10f);
+        spawnerObject.AddComponent<SpawnerVehicle>().Target = CarryYard.CompactHash;
+        TaskItemDrop drop = yard.AddTask<TaskItemDrop>(new Vector3(3f, 0f, 4f));
+        drop.Mode = TaskItemDrop.Modes.ClosestVehicle;
+        yard.Start();
+        var car = (PlayerVehicleCar)drop.vehicle!;
+        string name = gConst.VehicleLib.GetVehicle(CarryYard.CompactHash, false)!.DisplayName!.English;
+        Assert.Equal("Load all items into the vehicle '" + name + "'", gCurrent.Mission.Log.Description);
+
+        // Driven once, the mission vehicle the player does not own takes mission parcels at its trunk.
+        Vector3 standing = yard.Yard.Walker.Transform.Position;
+        gCurrent.Change.ToVehicle(car);
+        gCurrent.Change.ToCharacter(standing, 0.1f, car);
+        yard.Yard.World.Run(0.2f);
+        TakeUp(parcel);
+        // Carried past the step's own spot nothing is placed: only the trunk counts.
+        yard.Yard.WalkTo(drop.Transform.Position, 0.1f);
+        Assert.Same(parcel, yard.Yard.Walker.Carry);
+        yard.Yard.WalkTo(car.Transform.TransformPoint(new Vector3(0f, 0f, -2.35f)), 0.1f);
+        Assert.True(yard.Yard.Press());
+        Assert.Equal([parcel], car.Interaction!.MissionCargo!);
+        Assert.Equal("Items placed \t1/1", gCurrent.Mission.Log.Detail);
+        yard.Yard.World.Run(1.1f);
+        Assert.True(drop.Done);
+    }
+
     [Theory]
     [InlineData(new[] { 7 }, 2, false)] // one id, two parcels share it: two collected for one named
     [InlineData(new[] { 7, 7 }, 2, true)]
