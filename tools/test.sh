@@ -40,6 +40,9 @@ for size in 1280x720 1920x1080; do
       "ui-mission-done:240:out/screenshot-ui-mission-done-$size-$lang.png:$size:$lang"
       "ui-mission-failed:200:out/screenshot-ui-mission-failed-$size-$lang.png:$size:$lang"
       "ui-mission:150:out/screenshot-ui-mission-$size-$lang.png:$size:$lang"
+      "ui-cargo:120:out/screenshot-ui-cargo-$size-$lang.png:$size:$lang"
+      "ui-mission-cargo:120:out/screenshot-ui-mission-cargo-$size-$lang.png:$size:$lang"
+      "ui-depot:150:out/screenshot-ui-depot-$size-$lang.png:$size:$lang"
     )
   done
 done
@@ -234,6 +237,21 @@ job_options() {
   expect_line "  ... with one line naming the missions there are" "There is no mission '../scenes/menu-main'. Missions: Missions/Compact/01"
   expect_exit 2 "a mission in another scene than its own is refused" --headless --frames 5 --scene drive-lab --mission Missions/Compact/03 --data-dir "$scratch/data-mission-scene"
   expect_line "  ... with one line saying where it plays" "plays in the scene 'main'"
+  expect_exit 2 "copies placed without a mission are refused" --headless --frames 5 --cars 3
+  if grep -q "^haulbound: .*need --mission" "$scratch/err.txt"; then pass "  ... saying what they need"; else fail "  ... saying what they need"; fi
+  expect_exit 2 "a quality level out of range is refused" --headless --frames 5 --quality 7
+}
+
+# The measuring run: a mission with standing cars and walking characters placed, then one line of figures.
+job_measure() {
+  expect_exit 0 "a measuring run with copies placed ends well" --headless --frames 5 --measure 20 --cars 2 --characters 2 --mission Missions/Compact/03 --data-dir "$scratch/data-measure"
+  if grep -q "20 frames at .*: median .* ms, p99 .* ms, longest .* ms, processor .* ms a frame; draw calls" "$scratch/out.txt" \
+    && grep -q "\[Measure\]: 2 cars and 2 characters placed." "$scratch/data-measure/haulbound.log"; then
+    pass "  ... with its copies placed and its figures written"
+  else
+    fail "  ... with its copies placed and its figures written"
+    tail -n 5 "$scratch/out.txt" "$scratch/data-measure/haulbound.log"
+  fi
 }
 
 # A catalogue mission whose file cannot be played (no task, or no package bringing the player's vehicle) is refused
@@ -445,6 +463,7 @@ add 300 "generator: town" generator TownGen --out '{}'
 # Its own check fails the run on a click or clipping.
 add 300 "generator: sounds" generator SoundGen '{}'
 add 300 "program: options" options
+add 300 "program: measuring run" measure
 add 300 "program: headless runs" headless
 add 300 "program: an unplayable mission" unplayable_mission
 add 300 "program: the data folder's lock" data_lock

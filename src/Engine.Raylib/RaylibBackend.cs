@@ -106,6 +106,18 @@ public sealed class RaylibBackend : IBackend
         ApplyDisplaySettings();
     }
 
+    /// <summary>
+    /// Writes what the next frame draws of the world to _path, for the bare comparison program under bench/; nothing
+    /// without a window.
+    /// </summary>
+    public void WriteNextDrawList(string _path)
+    {
+        if (world is not null)
+        {
+            world.DumpTo = _path;
+        }
+    }
+
     public void PollInput()
     {
         if (!open)
@@ -213,7 +225,7 @@ public sealed class RaylibBackend : IBackend
             bool blurred = volume is not null && (depthOfField ??= new DepthOfFieldPass()).Begin(width, height);
             bool scaled = !blurred && worldTarget!.Begin(Device.ScreenWidth, Device.ScreenHeight, level.ResolutionScale);
             ClearBackground(native);
-            world!.Draw(camera, settings, level.DrawDistanceScale, stats);
+            world!.Draw(camera, settings, level.DrawDistanceScale, level.VertexLighting, level.LodBias, stats);
             particles!.Draw(camera, far, WorldRenderer.SceneLight(settings), stats);
             ui.DrawWorld(camera, far);
             if (blurred)

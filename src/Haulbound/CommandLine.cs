@@ -24,6 +24,21 @@ internal sealed record Options
     public (int Width, int Height)? Size { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Frames to time after the others, with a line of their figures at the end; null for none.</summary>
+    public int? Measure { get; init; }
+
+    /// <summary>Standing copies of the player's car placed ahead of it before the frames run.</summary>
+    public int Cars { get; init; }
+
+    /// <summary>Walking characters placed ahead of the player before the frames run.</summary>
+    public int Characters { get; init; }
+
+    /// <summary>A file to write the last frame's world draws to, for the bare comparison program; null for none.</summary>
+    public string? DrawList { get; init; }
+
+    /// <summary>The quality level (0-4) to draw at; null keeps the one the preferences give.</summary>
+    public int? Quality { get; init; }
 }
 
 internal static class CommandLine
@@ -41,6 +56,13 @@ internal static class CommandLine
           --data-dir DIR     keep the log, profile and preferences in DIR
           --headless         run without a window (no drawing, so no --screenshot)
           --sound-out PATH   with --headless: after the last frame, write the run's sound to PATH as a WAV file
+          --measure N        after the other frames, time N more and write their median, 99th percentile and
+                             longest frame, draw calls and triangles
+          --cars N           place N standing copies of the player's car ahead of it first (with --mission)
+          --characters N     place N walking characters ahead of the player first (with --mission)
+          --quality L        draw at quality level L (0 lowest to 4 highest)
+          --draw-list PATH   after the last frame, write what one more frame draws of the world to PATH, for the
+                             bare comparison program under bench/
           --help             show this help
 
         """;
@@ -132,6 +154,34 @@ internal static class CommandLine
                     options = options with { Mission = value };
                     break;
                 }
+                case "--measure" or "--cars" or "--characters" or "--quality":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    int most = name == "--quality" ? 4 : 100_000;
+                    int least = name is "--measure" ? 1 : 0;
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < least || count > most)
+                    {
+                        return (null, $"{name} needs a whole number from {least} to {most}, not '{value}'.");
+                    }
+                    options = name switch
+                    {
+                        "--measure" => options with { Measure = count },
+                        "--cars" => options with { Cars = count },
+                        "--characters" => options with { Characters = count },
+                        _ => options with { Quality = count },
+                    };
+                    break;
+                }
+                case "--draw-list":
+                {
+                    string? value = Value(_args, ref i, inline);
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return (null, "--draw-list needs the path of a file to write.");
+                    }
+                    options = options with { DrawList = value };
+                    break;
+                }
                 case "--size":
                 {
                     string? value = Value(_args, ref i, inline);
@@ -150,9 +200,17 @@ internal static class CommandLine
         {
             return (null, "--screenshot needs a window, so it cannot be used with --headless.");
         }
+        if (options.Headless && options.DrawList is not null && !options.Help)
+        {
+            return (null, "--draw-list writes what the window draws, so it cannot be used with --headless.");
+        }
         if (!options.Headless && options.SoundOut is not null && !options.Help)
         {
             return (null, "--sound-out records a headless run on its steady clock, so it needs --headless.");
+        }
+        if ((options.Cars > 0 || options.Characters > 0) && options.Mission is null && !options.Help)
+        {
+            return (null, "--cars and --characters place copies around the player's vehicle, so they need --mission.");
         }
         return (options, null);
     }

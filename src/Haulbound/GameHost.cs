@@ -148,8 +148,37 @@ internal static class GameHost
                 return ExitFailure;
             }
             // The loader's frames depend on the machine; a picture of a mission is meant to show the same moment of it.
-            int frames = mission is not null && options.Frames is not null ? loop.Run(LoaderFrameLimit, static () => gCurrent.Mission.Active) : 0;
-            frames += loop.Run(options.Frames);
+            bool measured = options.Measure is not null;
+            int frames = mission is not null && (options.Frames is not null || measured) ? loop.Run(LoaderFrameLimit, static () => gCurrent.Mission.Active) : 0;
+            if (options.Quality is int quality)
+            {
+                QualityLevels.Set(quality, true);
+            }
+            if (!measured || options.Frames is not null)
+            {
+                frames += loop.Run(options.Frames);
+            }
+            // After the first frames, when the mission has given the player a vehicle to place them around.
+            if (MeasuringRun.PlaceCrowd(options.Cars, options.Characters))
+            {
+                frames += loop.Run(MeasuringRun.SettleFrames);
+            }
+            if (options.Measure is int measure)
+            {
+                if (!options.Headless)
+                {
+                    // As fast as the machine draws: a cap or the display's refresh would be measured instead.
+                    DisplaySettings.FrameCap = 0;
+                    DisplaySettings.VSync = false;
+                }
+                MeasuringRun.Run(loop, measure);
+                frames += measure;
+            }
+            if (options.DrawList is not null && backend is Engine.RaylibBackend.RaylibBackend window)
+            {
+                window.WriteNextDrawList(options.DrawList);
+                frames += loop.Run(1);
+            }
             Log.Info($"[Haulbound]: {frames} frames run.");
             if (sound is not null && !WriteSound(sound, options.SoundOut!))
             {

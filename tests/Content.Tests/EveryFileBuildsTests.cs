@@ -99,9 +99,6 @@ public sealed class EveryFileBuildsTests : IDisposable
         "UI/Elements/Map/base-default",
         "UI/Elements/Map/base-follow",
         "UI/missing",
-        "UI/Browser/Cargo",
-        "UI/Browser/MissionCargo",
-        "UI/Browser/Depot",
     ];
 
     [Theory]

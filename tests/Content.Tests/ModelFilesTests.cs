@@ -14,18 +14,18 @@ public sealed class ModelFilesTests : IDisposable
 
     public void Dispose() => content.Dispose();
 
-    public static TheoryData<string> ModelFiles()
+    private static IEnumerable<string> ModelPaths()
     {
-        var data = new TheoryData<string>();
         string root = Assets.FindContentRoot(AppContext.BaseDirectory)!;
         foreach (string file in Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories)
             .Where(static f => f.EndsWith(".glb", StringComparison.Ordinal) || f.EndsWith(".gltf", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            data.Add(relative[..relative.LastIndexOf('.')]);
+            yield return relative[..relative.LastIndexOf('.')];
         }
-        return data;
     }
+
+    public static TheoryData<string> ModelFiles() => new(ModelPaths());
 
     [Theory]
     [MemberData(nameof(ModelFiles))]
@@ -40,6 +40,30 @@ public sealed class ModelFilesTests : IDisposable
             Assert.Equal(mesh.Mesh.SubMeshCount, mesh.MaterialIndices.Count);
             Assert.DoesNotContain(-1, mesh.MaterialIndices);
             Assert.All(mesh.Mesh.Normals, static n => Assert.InRange(n.Length(), 0.99f, 1.01f));
+        }
+    }
+
+    public static TheoryData<string> VehicleModelFiles() =>
+        new TheoryData<string>(ModelPaths().Where(static p => p.StartsWith("Vehicles/", StringComparison.Ordinal) || p.StartsWith("Parts/", StringComparison.Ordinal)));
+
+    [Theory]
+    [MemberData(nameof(VehicleModelFiles))]
+    public void EveryVehicleMesh_HasCoarserCopies_EachFartherAndSmallerThanTheOneBefore(string _path)
+    {
+        Model model = Assets.ReadModel(_path);
+        var shown = model.Root.SelfAndDescendants().Where(static n => n.MeshIndex >= 0).Select(n => model.Meshes[n.MeshIndex].Mesh).Distinct().ToList();
+        Assert.NotEmpty(shown);
+        foreach (Mesh mesh in shown)
+        {
+            Assert.True(mesh.DetailLevels.Count > 0, $"{_path}: mesh {mesh.Name} of {mesh.TriangleCount} triangles has no coarser copy");
+            float from = 0f;
+            int triangles = mesh.TriangleCount;
+            foreach (MeshDetail level in mesh.DetailLevels)
+            {
+                Assert.True(level.From > from && level.Mesh.TriangleCount < triangles, $"{_path}: {level.Mesh.Name} from {level.From} m has {level.Mesh.TriangleCount} triangles");
+                from = level.From;
+                triangles = level.Mesh.TriangleCount;
+            }
         }
     }
 

@@ -3,9 +3,13 @@ using Engine.Imaging;
 using Engine.Rendering;
 
 // Says whether a screenshot shows something: enough distinct colours, and no single colour covering nearly all of it.
-// Exit 0: the picture has content; 1: it is blank; 2: it cannot be read or the arguments are wrong.
-const string usage = "Usage: ImageCheck PICTURE.png [--min-colors N] [--max-share FRACTION]";
+// With --against it compares the picture with another of the same size instead (colour means and differing pixels).
+// Exit 0: the picture has content (or the two agree); 1: it is blank (or they differ); 2: it cannot be read or the
+// arguments are wrong.
+const string usage = "Usage: ImageCheck PICTURE.png [--min-colors N] [--max-share FRACTION] [--against OTHER.png [--max-differing FRACTION]]";
 string? path = null;
+string? against = null;
+double maxDiffering = 0.01;
 int minColors = 16;
 double maxShare = 0.98;
 for (int i = 0; i < args.Length; i++)
@@ -18,6 +22,14 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--max-share" when i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s is > 0 and <= 1:
             maxShare = s;
+            i++;
+            break;
+        case "--against" when i + 1 < args.Length:
+            against = args[i + 1];
+            i++;
+            break;
+        case "--max-differing" when i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double d) && d is >= 0 and <= 1:
+            maxDiffering = d;
             i++;
             break;
         default:
@@ -47,6 +59,29 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Png
 {
     Console.Error.WriteLine($"{path}: cannot read: {e.Message}");
     return 2;
+}
+
+if (against is not null)
+{
+    Color32[] other;
+    try
+    {
+        other = PngDecoder.DecodePixels(File.ReadAllBytes(against), out int otherWidth, out int otherHeight);
+        if (otherWidth != width || otherHeight != height)
+        {
+            Console.Error.WriteLine($"{against}: {otherWidth}x{otherHeight}, not the {width}x{height} of {path}");
+            return 2;
+        }
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or PngException)
+    {
+        Console.Error.WriteLine($"{against}: cannot read: {e.Message}");
+        return 2;
+    }
+    string report = ImageComparison.Describe(pixels, other, out double differingShare);
+    bool same = differingShare <= maxDiffering;
+    Console.WriteLine($"{path} against {against}: {report} -> {(same ? "alike" : "DIFFERENT")}");
+    return same ? 0 : 1;
 }
 
 var counts = new Dictionary<uint, int>();

@@ -5,10 +5,13 @@ using SharpGLTF.Schema2;
 
 namespace ModelGen;
 
-/// <summary>Writes a node tree as a binary glTF 2.0 file; meshes become one primitive per material.</summary>
+/// <summary>
+/// Writes a node tree as a binary glTF 2.0 file; meshes become one primitive per material, with coarser copies for
+/// the distance when detail levels are given.
+/// </summary>
 public static class GltfWriter
 {
-    public static void Write(string _file, IReadOnlyList<GNode> _roots, IReadOnlyDictionary<string, Image> _images)
+    public static void Write(string _file, IReadOnlyList<GNode> _roots, IReadOnlyDictionary<string, Image> _images, IReadOnlyList<DetailLevels.Level>? _detail = null)
     {
         (ModelRoot model, Scene scene) = GltfFile.Create();
         var images = new Dictionary<string, SharpGLTF.Schema2.Image>(StringComparer.Ordinal);
@@ -23,6 +26,10 @@ public static class GltfWriter
         foreach (GNode root in _roots)
         {
             Add(model, scene.CreateNode(root.Name), root, materials, images, meshes);
+        }
+        if (_detail is not null)
+        {
+            DetailLevels.Add(model, _detail);
         }
         GltfFile.SaveGlb(model, _file);
     }

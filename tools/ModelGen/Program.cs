@@ -1,3 +1,5 @@
+using GenShared;
+
 namespace ModelGen;
 
 /// <summary>
@@ -23,8 +25,8 @@ public static class Program
                 BodyParts.Add(mesh, loft, paint, van, 1.78f, 1.42f, true);
                 Cabin.Add(mesh, Van.Cabin);
             }, 1.1f), true);
-        Write(content, "Vehicles/Motorbike/model", Motorbike.Build(), true);
-        Write(content, "Vehicles/Bicycle/model", Bicycle.Build(), true);
+        Write(content, "Vehicles/Motorbike/model", Motorbike.Build(), true, DetailLevels.TwoWheeler);
+        Write(content, "Vehicles/Bicycle/model", Bicycle.Build(), true, DetailLevels.TwoWheeler);
         WriteParts(content);
         Write(content, "Vehicles/Trailers/Box/model", Trailers.Box(), false);
         Write(content, "Vehicles/Trailers/Flatbed/model", Trailers.Flatbed(), false);
@@ -79,10 +81,13 @@ public static class Program
         File.WriteAllText(Path.Combine(_content, _path + ".json"), json.Replace("\r\n", "\n"));
     }
 
-    private static void Write(string _content, string _path, (List<GNode> Roots, Dictionary<string, Image> Images) _model, bool _bodyMaps)
+    /// <param name="_detail">The detail levels; the cars' by default. Everything written here is part of a vehicle, and
+    /// vehicles are seen near and far.</param>
+    private static void Write(string _content, string _path, (List<GNode> Roots, Dictionary<string, Image> Images) _model, bool _bodyMaps,
+        IReadOnlyList<DetailLevels.Level>? _detail = null)
     {
         string file = Path.Combine(_content, _path + ".glb");
-        GltfWriter.Write(file, _model.Roots, _model.Images);
+        GltfWriter.Write(file, _model.Roots, _model.Images, _detail ?? DetailLevels.Vehicle);
         Console.WriteLine($"wrote {_path}.glb");
         if (_bodyMaps)
         {

@@ -11,6 +11,7 @@ namespace Engine.Core;
 /// <param name="ShadowMapSize">Edge of the shadow map in texels; 0 when there are no shadows.</param>
 /// <param name="DrawDistanceScale">Fraction of the scene's far distance (its fog end) up to which objects are drawn.</param>
 /// <param name="LodBias">Multiplies the distances at which meshes switch to coarser detail; above 1 keeps detail longer.</param>
+/// <param name="VertexLighting">Light is worked out per vertex rather than per pixel: cheaper, flatter highlights.</param>
 public sealed record QualityLevel(
     int Index,
     string Name,
@@ -19,4 +20,5 @@ public sealed record QualityLevel(
     float ShadowDistance,
     int ShadowMapSize,
     float DrawDistanceScale,
-    float LodBias);
+    float LodBias,
+    bool VertexLighting = false);

@@ -20,8 +20,8 @@ public static class QualityLevels
 
     public static IReadOnlyList<QualityLevel> Levels { get; } =
     [
-        new(0, "Compatible", ResolutionScale: 0.75f, MsaaSamples: 0, ShadowDistance: 0f, ShadowMapSize: 0, DrawDistanceScale: 0.6f, LodBias: 0.5f),
-        new(1, "Performance", ResolutionScale: 0.85f, MsaaSamples: 0, ShadowDistance: 40f, ShadowMapSize: 1024, DrawDistanceScale: 0.8f, LodBias: 0.75f),
+        new(0, "Compatible", ResolutionScale: 0.75f, MsaaSamples: 0, ShadowDistance: 0f, ShadowMapSize: 0, DrawDistanceScale: 0.6f, LodBias: 0.5f, VertexLighting: true),
+        new(1, "Performance", ResolutionScale: 0.85f, MsaaSamples: 0, ShadowDistance: 40f, ShadowMapSize: 1024, DrawDistanceScale: 0.8f, LodBias: 0.75f, VertexLighting: true),
         new(2, "Normal", ResolutionScale: 1f, MsaaSamples: 2, ShadowDistance: 80f, ShadowMapSize: 2048, DrawDistanceScale: 1f, LodBias: 1f),
         new(3, "High", ResolutionScale: 1f, MsaaSamples: 4, ShadowDistance: 120f, ShadowMapSize: 2048, DrawDistanceScale: 1f, LodBias: 1.5f),
         new(4, "Max", ResolutionScale: 1f, MsaaSamples: 8, ShadowDistance: 180f, ShadowMapSize: 4096, DrawDistanceScale: 1f, LodBias: 2f),

@@ -64,6 +64,10 @@ public static class GltfReader
         {
             meshes.Add(ReadMesh(source, _file));
         }
+        foreach (GltfMesh source in _root.LogicalMeshes)
+        {
+            ReadDetailLevels(source, meshes, _file);
+        }
         Scene? scene = _root.DefaultScene ?? _root.LogicalScenes.FirstOrDefault();
         var top = new List<ModelNode>();
         if (scene is not null)
@@ -159,6 +163,48 @@ public static class GltfReader
         }
         mesh.RecalculateBounds();
         return new ModelMesh(mesh, materialIndices);
+    }
+
+    /// <summary>
+    /// The coarser copies a mesh's extras name under "detail": each the index of a mesh of the file, the distance
+    /// it is drawn from and, per sub-mesh of it, the sub-mesh of the full mesh whose material it takes.
+    /// </summary>
+    private static void ReadDetailLevels(GltfMesh _source, List<ModelMesh> _meshes, string _file)
+    {
+        if (_source.Extras is not System.Text.Json.Nodes.JsonObject extras || extras["detail"] is not System.Text.Json.Nodes.JsonArray entries)
+        {
+            return;
+        }
+        Mesh full = _meshes[_source.LogicalIndex].Mesh;
+        var levels = new List<MeshDetail>();
+        foreach (System.Text.Json.Nodes.JsonNode? entry in entries)
+        {
+            if (entry is not System.Text.Json.Nodes.JsonObject level
+                || level["mesh"] is not System.Text.Json.Nodes.JsonValue meshValue || !meshValue.TryGetValue(out int index)
+                || index < 0 || index >= _meshes.Count || index == _source.LogicalIndex
+                || level["from"] is not System.Text.Json.Nodes.JsonValue fromValue || !fromValue.TryGetValue(out float from)
+                || level["slots"] is not System.Text.Json.Nodes.JsonArray slotValues)
+            {
+                throw new ModelFileException($"{_file}: mesh '{full.Name}' has a detail level without another mesh of the file, a distance and its slots");
+            }
+            var slots = new int[slotValues.Count];
+            for (int i = 0; i < slots.Length; i++)
+            {
+                if (slotValues[i] is not System.Text.Json.Nodes.JsonValue slot || !slot.TryGetValue(out slots[i]))
+                {
+                    throw new ModelFileException($"{_file}: mesh '{full.Name}' has a detail level whose slots are not whole numbers");
+                }
+            }
+            levels.Add(new MeshDetail(_meshes[index].Mesh, from, slots));
+        }
+        try
+        {
+            full.SetDetailLevels(levels);
+        }
+        catch (ArgumentException e)
+        {
+            throw new ModelFileException($"{_file}: {e.Message}", e);
+        }
     }
 
     private static void AddOrFill<T>(List<T> _target, IEnumerable<T>? _values, int _count, T _fallback)

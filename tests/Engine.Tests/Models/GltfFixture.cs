@@ -11,7 +11,8 @@ namespace Engine.Tests.Models;
 /// </summary>
 internal static class GltfFixture
 {
-    public static byte[] Build()
+    /// <param name="_meshExtras">The extras of the body's mesh, as JSON; none by default.</param>
+    public static byte[] Build(string? _meshExtras = null)
     {
         ModelRoot model = ModelRoot.CreateModel();
         Scene scene = model.UseScene("Scene");
@@ -42,6 +43,10 @@ internal static class GltfFixture
         Primitive(model, mesh, paint, [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [new(0, 0), new(1, 0), new(0, 1)], [0, 1, 2]);
         Primitive(model, mesh, glass, [new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0)], [new(0, 0), new(0, 1), new(1, 1), new(1, 0)], [0, 1, 2, 0, 2, 3]);
         body.Mesh = mesh;
+        if (_meshExtras is not null)
+        {
+            mesh.Extras = System.Text.Json.Nodes.JsonNode.Parse(_meshExtras);
+        }
         return model.WriteGLB().ToArray();
     }
 

@@ -35,6 +35,19 @@ public sealed class GltfReaderTests : IDisposable
         Assert.Same(body, model.Root.Find("Car/Body"));
     }
 
+    [Theory]
+    [InlineData("""{ "detail": [{ "mesh": 3, "from": 10, "slots": [0] }] }""")]
+    [InlineData("""{ "detail": [{ "mesh": 0, "from": 10, "slots": [0] }] }""")]
+    [InlineData("""{ "detail": [{ "from": 10, "slots": [0] }] }""")]
+    [InlineData("""{ "detail": [{ "mesh": 0, "from": "far", "slots": [0] }] }""")]
+    public void ABrokenDetailLevel_IsAClearErrorNamingTheFile(string _extras)
+    {
+        world.WriteContent("Vehicles/Test/model.glb", GltfFixture.Build(_extras));
+        ModelFileException e = Assert.Throws<ModelFileException>(() => Engine.Assets.Assets.ReadModel("Vehicles/Test/model"));
+        Assert.Contains("model.glb", e.Message);
+        Assert.Contains("detail level", e.Message);
+    }
+
     [Fact]
     public void Primitives_BecomeSubMeshes_WithTheirFrontsAndUvsKept()
     {
