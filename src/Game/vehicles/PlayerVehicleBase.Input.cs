@@ -94,7 +94,7 @@ public abstract partial class PlayerVehicleBase
         Throttle = Throttle < 0f ? 0f : MathF.Max(MathF.Min(Throttle, allowedThrottle), 0f);
     }
 
-    /// <summary>Fuel use; the frame loop does not call it.</summary>
+    /// <summary>Energy use; the frame loop calls it for vehicles that run on their rider's energy.</summary>
     protected virtual void updateEnergyConsume(float _dt)
     {
         Energy = MathF.Max(Energy - EnergyConsumptionRate * _dt * MathF.Max(RpmPosition * 0.16f + Torque * 0.0016f, 0f), 0f);

@@ -266,6 +266,11 @@ public abstract partial class PlayerVehicleBase : Behaviour, IPlayerVehicle, IRe
                 VeloChange = (VeloKmh - vLast) * 4f;
                 vLast = VeloKmh;
             }
+            if (Info.EnergyMode == EnergyModes.None)
+            {
+                // Muscle power is spent and won back as the rider works; fuel changes only when refuelled.
+                updateEnergyConsume(dt);
+            }
             updateSpeedLimitation();
             updateInput(dt);
             updateWhileOccupied();

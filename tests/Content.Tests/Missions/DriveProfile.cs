@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.VehicleDynamics;
+using qfVehicle;
 
 namespace Content.Tests.Missions;
 
@@ -22,6 +23,10 @@ public sealed record DriveProfile(float WheelBase, float MaxSteerRadians, float 
     public static DriveProfile Of(IPlayerVehicle _vehicle)
     {
         var body = (Behaviour)_vehicle;
+        if (body.GetComponent<SimpleEngineTwoWheeled>() is { } twoWheeled)
+        {
+            return OfTwoWheeled(_vehicle, body, twoWheeled);
+        }
         VehicleController controller = body.GetComponent<VehicleController>()
             ?? throw new InvalidOperationException(body.Object.Name + " has no vehicle controller to drive");
         Transform root = body.Transform;
@@ -59,5 +64,22 @@ public sealed record DriveProfile(float WheelBase, float MaxSteerRadians, float 
         float mass = controller.Body?.Mass ?? 1200f;
         float deceleration = BrakeShare * controller.BrakeTorque / (radius * mass);
         return new DriveProfile(MathF.Abs(steerZ - fixedZ), controller.MaxSteerAngle * MathF.PI / 180f, size.Z, size.X, deceleration);
+    }
+
+    // A bicycle rides on the game's own two-wheel physics: one wheel steers, the other drives.
+    private static DriveProfile OfTwoWheeled(IPlayerVehicle _vehicle, Behaviour _body, SimpleEngineTwoWheeled _engine)
+    {
+        if (_engine.FrontWheel is not { } front || _engine.RearWheel is not { } rear)
+        {
+            throw new InvalidOperationException(_body.Object.Name + " needs a front and a rear wheel");
+        }
+        Transform root = _body.Transform;
+        float wheelBase = MathF.Abs(root.InverseTransformPoint(front.Transform.Position).Z - root.InverseTransformPoint(rear.Transform.Position).Z);
+        Vector3 size = _vehicle.Info?.Dimensions ?? new Vector3(0.7f, 1.2f, wheelBase + 0.7f);
+        float mass = _engine.Rigid?.Mass ?? 100f;
+        float radius = MathF.Max(rear.Radius, 0.2f);
+        float deceleration = BrakeShare * _engine.BrakeTorqueMax / (radius * mass);
+        float steerLock = _engine.SteerSpeedAngle.Min * MathF.PI / 180f;
+        return new DriveProfile(wheelBase, steerLock, size.Z, size.X, deceleration);
     }
 }

@@ -25,7 +25,7 @@ public sealed class BicycleRideTests : IDisposable
         world.Dispose();
     }
 
-    private (SceneObject Made, PlayerVehicleBicycle Bike) Mount(Vector3 _at)
+    private (SceneObject Made, PlayerVehicleBicycle Bike) Mount(Vector3 _at, float _stamina = 100f)
     {
         SceneObject made = Assets.Instantiate("Vehicles/Bicycle/main", _at, Vector3.Zero)!;
         var bike = made.GetComponent<PlayerVehicleBicycle>()!;
@@ -37,6 +37,7 @@ public sealed class BicycleRideTests : IDisposable
         InteractionVehicle use = made.GetComponent<InteractionVehicle>()!;
         use.Lock(false);
         bike.DoorLock(false);
+        ((CharacterControl)gCurrent.Character!).Stamina = _stamina;
         use.ForceActivation((CharacterControl)gCurrent.Character!);
         world.Run(2f);
         Assert.Same(bike, gCurrent.Vehicle);
@@ -50,8 +51,10 @@ public sealed class BicycleRideTests : IDisposable
     public void PedallingSpeedsTheBicycleUpToItsLimit_AndCoastingSlowsIt_Upright()
     {
         WalkerWorld.Box("Strip", new Vector3(0f, -0.5f, 200f), new Vector3(200f, 1f, 500f), gLayersINT.Ground);
-        (SceneObject made, PlayerVehicleBicycle bike) = Mount(new Vector3(0f, 0.4f, -28f));
+        // A tired rider: the limit stays at its lowest however long he pedals.
+        (SceneObject made, PlayerVehicleBicycle bike) = Mount(new Vector3(0f, 0.4f, -28f), 20f);
         int limit = bike.engine!.CustomSpeedLimit;
+        Assert.Equal(12, limit);
         float fastest = 0f;
         float worstTilt = 0f;
         float at3s = 0f;
@@ -125,5 +128,39 @@ public sealed class BicycleRideTests : IDisposable
         Assert.True(bike.IsFallen);
         world.Run(0.1f);
         Assert.True(bike.engine!.Crashed);
+    }
+
+    [Theory]
+    [InlineData(100f, 0)]
+    [InlineData(89f, 16)]
+    [InlineData(25f, 16)]
+    [InlineData(24f, 12)]
+    public void TheSpeedLimitFollowsTheRidersStamina(float _stamina, int _limit)
+    {
+        (_, PlayerVehicleBicycle bike) = Mount(new Vector3(0f, 0.4f, -25f), _stamina);
+        int expected = _limit == 0 ? gConst.VehicleLib.GetVehicle("v4-bicycle", true)!.SpeedLimit : _limit;
+        Assert.Equal(expected, bike.engine!.CustomSpeedLimit);
+    }
+
+    [Fact]
+    public void PedallingHardTiresTheRider_RestingWinsStaminaBack_AndTheRiderKeepsItOnGettingOff()
+    {
+        WalkerWorld.Box("Strip", new Vector3(0f, -0.5f, 200f), new Vector3(200f, 1f, 500f), gLayersINT.Ground);
+        (_, PlayerVehicleBicycle bike) = Mount(new Vector3(0f, 0.4f, -28f));
+        int fresh = bike.engine!.CustomSpeedLimit;
+        world.Run(30f, () => gInput.Throttle = 1f);
+        float tired = bike.Energy;
+        output.WriteLine($"fresh limit {fresh} km/h; after 30 s of pedalling stamina {tired:0.0}, limit {bike.engine.CustomSpeedLimit} km/h");
+        Assert.InRange(tired, 25f, 89.9f);
+        Assert.Equal(16, bike.engine.CustomSpeedLimit);
+
+        // At rest the recovery rate grows by 0.45 per second from nothing: 0.225 t² is won back after t seconds.
+        world.Run(10f, () => gInput.Throttle = 0f);
+        float rested = bike.Energy;
+        Assert.InRange(rested - tired, 22.5f - 1.5f, 22.5f + 1.5f);
+
+        gCurrent.Change.ExitOnly(bike);
+        world.Run(0.5f);
+        Assert.Equal(rested, ((CharacterControl)gCurrent.Character!).Stamina, 1f);
     }
 }

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
+using qfMission.Interactions;
+using qfVehicle;
 
 namespace qfMission;
 
@@ -22,6 +24,9 @@ public class ContentPackage : Behaviour
     public List<SpawnerObject> SpawnerObjects { get; } = new();
 
     public List<SpawnerParking> SpawnerParkings { get; } = new();
+
+    /// <summary>The mission's own cargo: carryable objects the tasks ask about, some preloaded into vehicles.</summary>
+    public List<InteractionItem> Items = new();
 
     public StreamingStates streamingState { get; private set; } = StreamingStates.None;
 
@@ -59,6 +64,14 @@ public class ContentPackage : Behaviour
         {
             clear(spawner);
         }
+        foreach (InteractionItem item in Items)
+        {
+            if (item is { IsAlive: true })
+            {
+                item.Remove();
+            }
+        }
+        Items.Clear();
         if (_finally)
         {
             SceneObject.Destroy(Object);
@@ -146,6 +159,15 @@ public class ContentPackage : Behaviour
     private IEnumerator loadAsync()
     {
         gather();
+        foreach (InteractionItem item in Items)
+        {
+            if (item is not { IsAlive: true, Info: not null })
+            {
+                fail("Item NULL");
+                yield break;
+            }
+            item.Lock(true);
+        }
         var loadList = new List<SpawnerBase>();
         loadList.AddRange(SpawnerObjects);
         loadList.AddRange(SpawnerParkings);
@@ -179,6 +201,18 @@ public class ContentPackage : Behaviour
                 fail(spawner.Name);
                 yield break;
             }
+            if (spawner.Preload.Count > 0 && spawner.Link is PlayerVehicleBase { Interaction: { } point })
+            {
+                foreach (InteractionItem item in missionItems(spawner.Preload))
+                {
+                    if (item.StoringAdress is not null)
+                    {
+                        Log.Info("[MissionContentManager]: Warning the target preload item is already stored somewhere else! @" + item.Hash);
+                        continue;
+                    }
+                    point.StoreMissionItem(item);
+                }
+            }
         }
         foreach (SpawnerTrailer spawner in SpawnerTrailers)
         {
@@ -187,12 +221,30 @@ public class ContentPackage : Behaviour
                 fail(spawner.Name);
                 yield break;
             }
+            if (spawner.Preload.Count > 0 && spawner.Link is VehicleTrailer { Interaction: { } point })
+            {
+                foreach (InteractionItem item in missionItems(spawner.Preload))
+                {
+                    point.StoreMissionItem(item);
+                }
+            }
         }
         if (BorderLine is { IsAlive: true } border)
         {
             border.Load();
         }
         streamingState = StreamingStates.Done;
+    }
+
+    private static IEnumerable<InteractionItem> missionItems(List<ICarryableItem> _preload)
+    {
+        foreach (ICarryableItem entry in _preload)
+        {
+            if (entry is InteractionItem { IsAlive: true } item)
+            {
+                yield return item;
+            }
+        }
     }
 
     // Spawners on the package and its active children, each in the list of its exact class.

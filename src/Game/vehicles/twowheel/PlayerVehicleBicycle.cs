@@ -236,6 +236,9 @@ public partial class PlayerVehicleBicycle : PlayerVehicleBase
     public override void DriverEntered()
     {
         internalParkBrake = 0;
+        // The bicycle rides on the stamina its rider brings along.
+        Energy = gCurrent.Character is ICharacterControl character ? character.Stamina : 100f;
+        EnergyRatio = Energy / 100f;
         setOccupied(true);
         updateCamTarget(Gear >= 0);
         if (!isLocked)

@@ -10,6 +10,9 @@ public class SpawnerTrailer : SpawnerBase
 {
     public string Target = string.Empty;
 
+    /// <summary>Mission items the content package stores in the spawned trailer's mission cargo.</summary>
+    public List<ICarryableItem> Preload = new();
+
     public IVehicleTrailer? Link { get; private set; }
 
     public SceneObject? Instance { get; private set; }

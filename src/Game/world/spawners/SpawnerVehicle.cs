@@ -13,6 +13,9 @@ public class SpawnerVehicle : SpawnerBase
 {
     public string Target = string.Empty;
 
+    /// <summary>Mission items the content package stores in the spawned vehicle's mission cargo.</summary>
+    public List<ICarryableItem> Preload = new();
+
     public IPlayerVehicle? Link { get; private set; }
 
     /// <summary>The spawned vehicle's scene object.</summary>
