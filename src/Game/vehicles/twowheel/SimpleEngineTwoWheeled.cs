@@ -52,6 +52,12 @@ public sealed class SimpleEngineTwoWheeled : Behaviour
 
     public RigidBody? Rigid { get; private set; }
 
+    /// <summary>Below this speed a braked machine with no throttle stands still, km/h.</summary>
+    public const float HeldSpeedKmh = 2f;
+
+    /// <summary>Braked, no throttle and slower than <see cref="HeldSpeedKmh"/>: held where it is.</summary>
+    public bool IsHeld => !Crashed && Brake > 0.1f && Throttle < 0.01f && VeloKmh < HeldSpeedKmh;
+
     public bool IsRunning => Gear != 0;
 
     /// <summary>The present steering lock, degrees.</summary>
@@ -224,8 +230,15 @@ public sealed class SimpleEngineTwoWheeled : Behaviour
         {
             local.X *= 0.6f;
         }
-        body.LocalAngularVelocity = new Vector3(local.X, VeloKmh < 0.05f ? 0f : local.Y, 0f);
+        bool held = IsHeld;
+        body.LocalAngularVelocity = new Vector3(held ? 0f : local.X, VeloKmh < 0.05f ? 0f : local.Y, 0f);
         body.AddTorque(Transform.Forward * Lean.CorrectionForce, ForceMode.Acceleration);
+        if (held)
+        {
+            // The wheels' grip grows from slip, so a braked wheel only holds while it slides: the machine crept
+            // and rocked on its suspension. The rider's foot on the ground holds it where it stopped.
+            body.Velocity = new Vector3(0f, MathF.Min(body.Velocity.Y, 0f), 0f);
+        }
         if (AngularDragAssist)
         {
             body.AngularDrag = Math.Clamp(VeloKmh * 0.5f / 1000f, 0f, 1f) * 10f;
