@@ -200,17 +200,22 @@ public sealed class BicycleRideTests : IDisposable
         float worst = 0f;
         float pitchLow = float.MaxValue;
         float pitchHigh = float.MinValue;
+        float heading = made.Transform.EulerAngles.Y;
+        float turned = 0f;
         world.Run(3f, () =>
         {
             gInput.Brake = 1f;
             worst = MathF.Max(worst, body.Velocity.Length());
             pitchLow = MathF.Min(pitchLow, bike.engine!.Lean.Forward);
             pitchHigh = MathF.Max(pitchHigh, bike.engine!.Lean.Forward);
+            turned = MathF.Max(turned, MathF.Abs(gHelper.DegWrap180(made.Transform.EulerAngles.Y - heading)));
         });
-        output.WriteLine($"slope {_slopeDegrees}°: {afterBrake:0.000} m/s 2 s after braking, worst {worst:0.000} m/s over 3 s, pitch {pitchLow:0.0}..{pitchHigh:0.0}°");
+        output.WriteLine($"slope {_slopeDegrees}°: {afterBrake:0.000} m/s 2 s after braking, worst {worst:0.000} m/s over 3 s, pitch {pitchLow:0.0}..{pitchHigh:0.0}°, turned {turned:0.00}°");
         Assert.False(bike.IsFallen);
         Assert.True(afterBrake < 0.1f, $"{afterBrake} m/s after 2 s of braking");
         Assert.True(worst < 0.1f, $"crept at {worst} m/s");
-        Assert.True(pitchHigh - pitchLow < 1.5f, $"pitch swung {pitchLow}..{pitchHigh}");
+        Assert.True(pitchHigh - pitchLow < 0.5f, $"pitch swung {pitchLow}..{pitchHigh}");
+        // A parking bay allows 8 degrees of heading: standing, the bicycle keeps its own.
+        Assert.True(turned < 1f, $"turned {turned} degrees while standing");
     }
 }

@@ -48,6 +48,9 @@ public sealed class SimpleEngineTwoWheeled : Behaviour
     [NonSerialized] public int CustomSpeedLimit = 20;
 
     private float speedRatio;
+    private bool holding;
+    private Vector3 holdAt;
+    private float holdHeading;
     private float maxSteerAngle = 45f;
 
     public RigidBody? Rigid { get; private set; }
@@ -219,6 +222,28 @@ public sealed class SimpleEngineTwoWheeled : Behaviour
         }
     }
 
+    /// <summary>
+    /// The wheels' grip grows from slip, so a braked wheel only holds while it slides: left to the tyres the machine
+    /// crept and rocked on its suspension. The rider's foot on the ground holds it where and as it stopped, while the
+    /// lean controller still rights it.
+    /// </summary>
+    private void hold(RigidBody _body)
+    {
+        Vector3 forward = Transform.Forward;
+        float heading = MathF.Atan2(forward.X, forward.Z);
+        if (!holding)
+        {
+            holding = true;
+            holdAt = _body.Position;
+            holdHeading = heading;
+        }
+        float dt = MathF.Max(Time.FixedDeltaTime, 1e-4f);
+        Vector3 back = (holdAt - _body.Position) * (0.5f / dt);
+        _body.Velocity = new Vector3(back.X, MathF.Min(_body.Velocity.Y, 0f), back.Z);
+        float turn = MathF.IEEERemainder(holdHeading - heading, 2f * MathF.PI);
+        _body.AngularVelocity = new Vector3(0f, turn * (0.5f / dt), 0f);
+    }
+
     protected override void OnPhysicsStep()
     {
         if (Crashed || Rigid is not { IsSimulated: true } body)
@@ -230,15 +255,16 @@ public sealed class SimpleEngineTwoWheeled : Behaviour
         {
             local.X *= 0.6f;
         }
-        bool held = IsHeld;
-        body.LocalAngularVelocity = new Vector3(held ? 0f : local.X, VeloKmh < 0.05f ? 0f : local.Y, 0f);
-        body.AddTorque(Transform.Forward * Lean.CorrectionForce, ForceMode.Acceleration);
-        if (held)
+        if (IsHeld)
         {
-            // The wheels' grip grows from slip, so a braked wheel only holds while it slides: the machine crept
-            // and rocked on its suspension. The rider's foot on the ground holds it where it stopped.
-            body.Velocity = new Vector3(0f, MathF.Min(body.Velocity.Y, 0f), 0f);
+            hold(body);
         }
+        else
+        {
+            holding = false;
+            body.LocalAngularVelocity = new Vector3(local.X, VeloKmh < 0.05f ? 0f : local.Y, 0f);
+        }
+        body.AddTorque(Transform.Forward * Lean.CorrectionForce, ForceMode.Acceleration);
         if (AngularDragAssist)
         {
             body.AngularDrag = Math.Clamp(VeloKmh * 0.5f / 1000f, 0f, 1f) * 10f;
