@@ -158,7 +158,12 @@ internal static class GameHost
             {
                 frames += loop.Run(options.Frames);
             }
-            // After the first frames, when the mission has given the player a vehicle to place them around.
+            // After the first frames, when the mission has given the player a vehicle to place them around: its
+            // template is read on a worker, so on a busy machine it may come some frames later.
+            if (options.Cars + options.Characters > 0)
+            {
+                frames += loop.Run(LoaderFrameLimit, static () => gCurrent.Vehicle is { IsAlive: true });
+            }
             if (MeasuringRun.PlaceCrowd(options.Cars, options.Characters))
             {
                 frames += loop.Run(MeasuringRun.SettleFrames);

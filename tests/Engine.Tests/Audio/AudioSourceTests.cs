@@ -232,7 +232,11 @@ public sealed class AudioSourceTests : IDisposable
         bed.Play();
         world.Step(1);
         var block = new float[1024 * 2];
-        mixer.Render(block);
+        // Warm: the first blocks may take the runtime's one-off paths (tiering up the mixer's code on a busy machine).
+        for (int i = 0; i < Rate / 1024; i++)
+        {
+            mixer.Render(block);
+        }
 
         // Two seconds pulled while the main thread is stuck in one long frame.
         long before = GC.GetAllocatedBytesForCurrentThread();
