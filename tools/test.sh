@@ -22,6 +22,7 @@ SCREENSHOTS=(
   "menu-loader:20"
   "physics-lab:360"
   "vehicle-gallery:30"
+  "traffic-gallery:30"
   "character-standing:60"
   "character-walking:100"
   "character-seated:100"
