@@ -39,7 +39,7 @@ public abstract partial class PlayerVehicleBase
         {
             if (other.Object.GetComponentInParent<Npc>() is { } npc)
             {
-                npc.hasHitted(this);
+                npc.hasHitted();
                 second = AudioContactInfo.Surfaces.Chassis;
             }
             else if (other.Object.GetComponentInParent<PlayerVehicleBase>() is not null)
