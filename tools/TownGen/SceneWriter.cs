@@ -43,6 +43,10 @@ public sealed class SceneWriter(Town _town, string _content)
             written.Add(file);
         }
         Save("Town/World.json", World());
+        foreach (var (path, template) in TrafficTemplates.All())
+        {
+            Save(path + ".json", template);
+        }
         foreach (var (scene, position, euler) in Views)
         {
             Save($"scenes/{scene}.json", Scene(position, euler, scene == PlayScene));
@@ -128,7 +132,10 @@ public sealed class SceneWriter(Town _town, string _content)
         };
         WriteStreamTemplates();
         var regions = Comp("qfRegionManager", ("MasterOffset", V(Vector2.Zero)), ("MasterSize", V(new Vector2(480f, 480f))), ("Depth", 3));
-        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), regions, Comp("NavMeshSurface", ("InBackground", true))], children);
+        var traffic = Comp("TrafficControlCenter", ("Routes", "@Traffic:TrafficRoute"),
+            ("VehicleTemplateLib", Array(TrafficTemplates.Paths().Select(p => (JsonNode?)p))), ("MaxVehicles", 10),
+            ("ParkingTemplateLib", Array(TrafficTemplates.ParkingPaths().Select(p => (JsonNode?)p))), ("MaxParkings", 10));
+        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), regions, Comp("NavMeshSurface", ("InBackground", true)), traffic], children);
     }
 
     /// <summary>Building blocks per region: the shell far out, the default within the area, the detailed stage close by.</summary>
