@@ -27,6 +27,7 @@ public static class Program
         {
             Write(content, "Vehicles/Traffic/" + name + "/model", TrafficCar.Build(layout), false);
         }
+        ParkedTemplates.Write(content);
         Write(content, "Vehicles/Motorbike/model", Motorbike.Build(), true);
         Write(content, "Vehicles/Bicycle/model", Bicycle.Build(), true);
         WriteParts(content);

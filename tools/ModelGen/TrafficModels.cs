@@ -13,6 +13,46 @@ public static class TrafficModels
         yield return ("Van", new TrafficCar.Layout(new Van(), VanLamps, 1.78f, 1.42f, true, 0.21f, VanDoorWindows));
     }
 
+    /// <summary>Paint of the three variants of each body: main colour, accent (roof, stripe, mirror caps), bumpers or cladding.</summary>
+    public sealed record Variant(string Paint, string Accent, string Bumpers);
+
+    public static readonly IReadOnlyDictionary<string, Variant[]> Variants = new Dictionary<string, Variant[]>(StringComparer.Ordinal)
+    {
+        ["Caprice"] =
+        [
+            new("#1F3A6BFF", "#2A2A2EFF", "#B8BCC2FF"),
+            new("#6B1E24FF", "#D8CCB0FF", "#B8BCC2FF"),
+            new("#151618FF", "#151618FF", "#151618FF"),
+        ],
+        ["Compact"] =
+        [
+            new("#E8E8E4FF", "#1A1A1CFF", "#E8E8E4FF"),
+            new("#E0B52AFF", "#F0F0ECFF", "#3A3C40FF"),
+            new("#7F9C8AFF", "#7F9C8AFF", "#7F9C8AFF"),
+        ],
+        ["Jeep"] =
+        [
+            new("#4E5A3AFF", "#CFC6A8FF", "#2A2B2DFF"),
+            new("#8E1E1AFF", "#F0F0ECFF", "#2A2B2DFF"),
+            new("#A7ABB0FF", "#A7ABB0FF", "#55585CFF"),
+        ],
+        ["Van"] =
+        [
+            new("#ECECE8FF", "#2556A8FF", "#ECECE8FF"),
+            new("#E8C020FF", "#C0302AFF", "#E8C020FF"),
+            new("#8C9096FF", "#D06A20FF", "#8C9096FF"),
+        ],
+    };
+
+    /// <summary>Kerb weights in kilograms.</summary>
+    public static readonly IReadOnlyDictionary<string, float> Masses = new Dictionary<string, float>(StringComparer.Ordinal)
+    {
+        ["Caprice"] = 1650f,
+        ["Compact"] = 1150f,
+        ["Jeep"] = 1900f,
+        ["Van"] = 2000f,
+    };
+
     private static readonly TrafficCar.Lamp[] CompactLamps =
     [
         new(TrafficCar.LampKind.Head, 0.5f, 0.655f, new(0.15f, 0.05f), false),

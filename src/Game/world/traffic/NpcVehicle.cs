@@ -305,7 +305,7 @@ public sealed partial class NpcVehicle : Npc, IContactHooks
             return;
         }
         hitted = true;
-        gCurrent.Mission.SetMistake(new MissionExternalMistake(MissionExternalMistake.Types.ChassisContact, 30));
+        gCurrent.Mission.SetChassisContact(30);
         gWorld.Notify.Add(new LocalizedString("30 failing points", "30 Fehlerpunkte"), new LocalizedString("Accident", "Unfall"),
             NoteData.Types.Negative | NoteData.Types.Critical | NoteData.Types.Accident);
     }
