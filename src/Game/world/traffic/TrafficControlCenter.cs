@@ -33,6 +33,9 @@ public sealed class TrafficControlCenter : Behaviour, ITemplateMaker
 
     public int MaxParkings = 10;
 
+    /// <summary>How many spawn steps have run (for measuring their cost).</summary>
+    public int SpawnSteps { get; private set; }
+
     private LocationManager? lm;
     private ObjectTemplate?[] vehicleTemplates = Array.Empty<ObjectTemplate?>();
     private ObjectTemplate?[] parkingTemplates = Array.Empty<ObjectTemplate?>();
@@ -76,6 +79,7 @@ public sealed class TrafficControlCenter : Behaviour, ITemplateMaker
             return;
         }
         spawnDelay = 0f;
+        SpawnSteps++;
         if (ActiveVehiclesTraffic.Count < MaxVehicles && Routes is not null && Routes.GetSpawnPoint(null) is { } spawn)
         {
             spawnTraffic(spawn);

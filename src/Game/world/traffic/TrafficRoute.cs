@@ -141,8 +141,15 @@ public sealed partial class TrafficRoute : Behaviour
             {
                 return favoured;
             }
-            List<TrafficLanePoint> connects = _source.GetConnects();
-            return connects[GameRandom.Range(0, connects.Count)];
+            // A uniform pick of the existing endings, in the order of GetConnects, without making the list.
+            int pick = GameRandom.Range(0, (_source.Next is null ? 0 : 1) + (_source.NextLeft is null ? 0 : 1) + (_source.NextRight is null ? 0 : 1));
+            foreach (TrafficLanePoint? ending in (ReadOnlySpan<TrafficLanePoint?>)[_source.Next, _source.NextLeft, _source.NextRight])
+            {
+                if (ending is not null && pick-- == 0)
+                {
+                    return ending;
+                }
+            }
         }
         return _source.GetConnectsFirst() ?? GetPoint(_source.Direction, _source.Direction, _source.Position, true);
     }
