@@ -105,13 +105,16 @@ public sealed class TrafficControlCenter : Behaviour, ITemplateMaker
         }
     }
 
-    private static SceneObject? create(ObjectTemplate?[] _templates, Vector3 _position, Vector3 _euler)
+    // The cars live under the center, so that they go with the traffic they belong to.
+    private SceneObject? create(ObjectTemplate?[] _templates, Vector3 _position, Vector3 _euler)
     {
         if (_templates.Length == 0 || _templates[GameRandom.Range(0, _templates.Length)] is not { } template)
         {
             return null;
         }
-        return Assets.Instantiate(template, _position, _euler);
+        SceneObject? made = Assets.Instantiate(template, _position, _euler);
+        made?.Transform.SetParent(Transform, true);
+        return made;
     }
 
     /// <summary>Adds a traffic car or a parked car (by its exact kind) to its list; other kinds are ignored.</summary>
