@@ -19,10 +19,10 @@ public static class TrafficTemplates
 
     private static readonly Body[] bodies =
     [
-        new("Caprice", 0.81f, 1.45f, -1.45f, 0.335f, new Vector3(0.93f, 0.62f, 2.6f), 0.26f, 1550f, 320f, 1300f),
-        new("Compact", 0.745f, 1.275f, -1.275f, 0.31f, new Vector3(0.86f, 0.64f, 2.05f), 0.22f, 1150f, 260f, 1000f),
-        new("Jeep", 0.79f, 1.38f, -1.32f, 0.39f, new Vector3(0.93f, 0.74f, 2.42f), 0.46f, 1850f, 380f, 1600f),
-        new("Van", 0.85f, 1.65f, -1.65f, 0.341f, new Vector3(1.0f, 1.09f, 2.75f), 0.32f, 2100f, 420f, 1800f),
+        new("Caprice", 0.81f, 1.45f, -1.45f, 0.335f, new Vector3(0.93f, 0.62f, 2.6f), 0.26f, 1550f, 320f, 2900f),
+        new("Compact", 0.745f, 1.275f, -1.275f, 0.31f, new Vector3(0.86f, 0.64f, 2.05f), 0.22f, 1150f, 260f, 2200f),
+        new("Jeep", 0.79f, 1.38f, -1.32f, 0.39f, new Vector3(0.93f, 0.8f, 2.42f), 0.3f, 1850f, 380f, 3600f),
+        new("Van", 0.85f, 1.65f, -1.65f, 0.341f, new Vector3(1.0f, 1.1f, 2.75f), 0.3f, 2100f, 420f, 4000f),
     ];
 
     /// <summary>The paints of each body, as its model's gallery shows them: body, second channel, bumpers.</summary>
@@ -73,7 +73,7 @@ public static class TrafficTemplates
                 ("GearsForward", new JsonArray(Gear(2.4f, 0, 22, 18), Gear(1.75f, 10, 38, 32), Gear(1.3f, 24, 58, 50), Gear(1.0f, 40, 85, 75), Gear(0.8f, 60, 140, 250))),
                 ("GearReverse", Gear(2.2f, 0, 15, 25)),
                 ("SteerSpeed", N(3f)),
-                ("MaxSteerAngleAtSpeed", Curve((0f, 38f), (30f, 26f), (60f, 13f), (110f, 6f)))),
+                ("MaxSteerAngleAtSpeed", Curve((0f, 45f), (15f, 40f), (30f, 28f), (60f, 13f), (110f, 6f)))),
             Comp("NpcVehicleLights",
                 ("Headlight", Lamp("Lights/Head", "Lights/Tail")), ("Brake", Lamp("Lights/Brake")), ("Reverse", Lamp("Lights/Reverse")),
                 ("FlasherL", Lamp("Lights/FlashL")), ("FlasherR", Lamp("Lights/FlashR"))),

@@ -10,6 +10,7 @@ public sealed partial class NpcVehicle
 {
     private const float followAngle = 15f;
     private const float followRange = 40f;
+    private const float maxSensorBend = 35f;
 
     /// <summary>Wraps an angle into (-180, 180].</summary>
     public static float Wrap180(float _degrees) => _degrees - 360f * MathF.Ceiling((_degrees - 180f) / 360f);
@@ -113,7 +114,9 @@ public sealed partial class NpcVehicle
             FrontMan = null;
             sensorCycle = 0;
         }
-        float bend = MathF.Tan(targetSteer * MathF.PI / 180f);
+        // The ray bends with the steering command, but no further than a wheel can turn: a command near a quarter
+        // turn would send it sideways without end, and beyond that backwards.
+        float bend = MathF.Tan(Math.Clamp(targetSteer, -maxSensorBend, maxSensorBend) * MathF.PI / 180f);
         Vector3 from = Transform.TransformPoint(new Vector3(x, 0.5f, 0f));
         Vector3 to = Transform.TransformPoint(new Vector3(x + length * bend, 0.5f, length));
         float h = 200f;

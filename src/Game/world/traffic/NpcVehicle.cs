@@ -81,6 +81,9 @@ public sealed partial class NpcVehicle : Npc, IContactHooks
 
     public bool HasReportedHit => hitted;
 
+    /// <summary>The car joins its waypoint from a node that is not the waypoint's segment start.</summary>
+    public bool MergingLane => mergingLane;
+
     public NpcVehicleEngine? Engine => myEngine;
 
     public NpcVehicleLights? Lights => myFx;

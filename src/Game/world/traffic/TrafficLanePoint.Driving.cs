@@ -177,11 +177,26 @@ public sealed partial class TrafficLanePoint
         return true;
     }
 
-    // Casts one probe ray; the hit's body, or none when it hit nothing or only static geometry.
-    private static RigidBody? probe(RayExt _ray)
+    private readonly RaycastHit[] probeHits = new RaycastHit[8];
+
+    // Casts one probe ray; the nearest hit's body, or none when the nearest hit is static geometry or nothing. Cars
+    // that drive to this very node are skipped: the rays start where they stand, and they never cross its way.
+    private RigidBody? probe(RayExt _ray)
     {
         Vector3 dir = _ray.Direction.LengthSquared() > 0f ? Vector3.Normalize(_ray.Direction) : Vector3.UnitZ;
-        return Physics.Raycast(_ray.Position, dir, out RaycastHit hit, _ray.Magnitude, PhysicsLayers.DefaultQueryMask, QueryTriggers.Ignore)
-            ? hit.Body : null;
+        int count = Physics.RaycastAll(_ray.Position, dir, probeHits, _ray.Magnitude, PhysicsLayers.DefaultQueryMask, QueryTriggers.Ignore);
+        float best = float.MaxValue;
+        RigidBody? found = null;
+        for (int i = 0; i < count; i++)
+        {
+            RaycastHit hit = probeHits[i];
+            if (hit.Distance >= best || (hit.Body?.Object.GetComponent<NpcVehicle>() is { } car && ReferenceEquals(car.WpActive, this)))
+            {
+                continue;
+            }
+            best = hit.Distance;
+            found = hit.Body;
+        }
+        return found;
     }
 }
