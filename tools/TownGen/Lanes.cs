@@ -187,6 +187,23 @@ public sealed class Lanes
         }
     }
 
+    /// <summary>
+    /// The probe rays of a left turn against the oncoming traffic: one along each oncoming lane, from the middle of the
+    /// junction back up the lane, where the turn crosses it.
+    /// </summary>
+    private static void OncomingChecks(LaneNode _node, Vector3 _d, float _toCentre, Street _s, int _lane)
+    {
+        Vector3 left = -new Vector3(_d.Z, 0, -_d.X);
+        Vector3 centre = _node.Position + Vector3.UnitY * 0.5f + _d * _toCentre + left * LaneOffset(_lane);
+        for (int lane = 0; lane < _s.LanesPerSide; lane++)
+        {
+            _node.LeftChecks.Add((centre + left * LaneOffset(lane) - _d * 2f, _d, YieldLook));
+        }
+    }
+
+    /// <summary>How far the end of an approach lies before the middle of the crossing street.</summary>
+    private static float ToCentre(LaneNode _end, Vector3 _d, Street _crossing) => MathF.Abs(Vector3.Dot(_crossing.At(0f, 0f, 0f) - _end.Position, _d));
+
     /// <summary>The movements from the end of one approach through the junction ahead.</summary>
     private void Junction(Street _s, int _segment, int _dir)
     {
@@ -239,7 +256,7 @@ public sealed class Lanes
                 x.RearTangentPower = 0.55f * radius;
                 frontTangent ??= run + 0.55f * radius;
                 end.NextLeft = x;
-                end.LeftChecks.Add((end.Position + Vector3.UnitY * 0.5f, d, (int)(2 * crossing.HalfWidth + 12f)));
+                OncomingChecks(end, d, ToCentre(end, d, crossing), _s, lane);
                 exits.Add(x);
             }
             // Everything that leaves a node that gives way crosses traffic with priority.

@@ -17,6 +17,9 @@ public sealed class NpcVehicleLights : Behaviour
     public NpcLamp? FlasherL;
     public NpcLamp? FlasherR;
 
+    /// <summary>Below this brightness of the scene's ambient light (night) the headlights are on from the start.</summary>
+    public float NightAmbient = 0.2f;
+
     public int HeadlightState { get; private set; }
 
     /// <summary>The wanted flasher mode, written by the driver.</summary>
@@ -53,6 +56,11 @@ public sealed class NpcVehicleLights : Behaviour
             {
                 lamp.Build(Transform);
             }
+        }
+        System.Numerics.Vector4 ambient = (Object.Scene ?? SceneManager.ActiveScene).Settings.AmbientColor;
+        if ((ambient.X + ambient.Y + ambient.Z) / 3f < NightAmbient)
+        {
+            HeadlightState = 1;
         }
         Headlight?.Toggle(HeadlightState > 0);
         Hide();

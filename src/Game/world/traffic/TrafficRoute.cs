@@ -10,7 +10,7 @@ namespace qfWorld.Traffic;
 /// The container of a scene's lane graph: the nodes and junctions below it and the spawn points. It answers where
 /// a car should drive to, which node follows another and where a new car may appear.
 /// </summary>
-public sealed class TrafficRoute : Behaviour
+public sealed partial class TrafficRoute : Behaviour
 {
     private const float closeEnough = 10f;
     private const float alignedDegrees = 35f;
@@ -41,6 +41,7 @@ public sealed class TrafficRoute : Behaviour
         Points = Object.GetComponentsInChildren<TrafficLanePoint>().ToArray();
         Signals = Object.GetComponentsInChildren<TrafficSignalSystem>().ToArray();
         IsGathered = true;
+        reportProblems();
         foreach (SpawnPoint spawn in SpawnPoints)
         {
             spawn.UpdateValues(true);

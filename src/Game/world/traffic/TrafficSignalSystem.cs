@@ -39,6 +39,8 @@ public sealed class TrafficSignalSystem : Behaviour
         }
         if (Phases.Length < 2)
         {
+            // Gone at the end of the frame; until then no phase may start.
+            Enabled = false;
             SceneObject.Destroy(Object);
             return;
         }
