@@ -197,22 +197,27 @@ public static class TrafficCar
     }
 
     /// <summary>
-    /// One lens: a fan of eight faces on the body a few millimetres proud of the paint, in the atlas colour of its
-    /// kind, and the same outline lifted a little further as the lit face in its function's mesh.
+    /// One lens: a centre, a middle ring and an outline of eight points each, on the body a few millimetres proud of
+    /// the paint in the atlas colour of its kind, and the same shape lifted a little further as the lit face in its
+    /// function's mesh. The middle ring keeps a large lens on a curved nose clear of the paint.
     /// </summary>
     private static void AddLamp(MeshData _body, MeshData _lit, Loft _loft, Lamp _lamp, float _x)
     {
         Vector3 facing = _lamp.Rear ? -Vector3.UnitZ : Vector3.UnitZ;
         const int corners = 8;
-        var points = new (Vector3 P, Vector3 N)[corners + 1];
+        var points = new (Vector3 P, Vector3 N)[1 + 2 * corners];
         points[0] = Surface(_loft, _x, _lamp.Y, facing);
-        for (int k = 0; k < corners; k++)
+        for (int ring = 0; ring < 2; ring++)
         {
-            float a = MathF.Tau * (k + 0.5f) / corners;
-            float c = MathF.Cos(a), s = MathF.Sin(a);
-            // A rounded rectangle: the diagonals reach most of the way into the corners.
-            var at = new Vector2(_lamp.Half.X * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.4f), _lamp.Half.Y * MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.4f));
-            points[k + 1] = Surface(_loft, _x + at.X, _lamp.Y + at.Y, facing);
+            float scale = ring == 0 ? 0.55f : 1f;
+            for (int k = 0; k < corners; k++)
+            {
+                float a = MathF.Tau * (k + 0.5f) / corners;
+                float c = MathF.Cos(a), s = MathF.Sin(a);
+                // A rounded rectangle: the diagonals reach most of the way into the corners.
+                var at = scale * new Vector2(_lamp.Half.X * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.4f), _lamp.Half.Y * MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.4f));
+                points[1 + ring * corners + k] = Surface(_loft, _x + at.X, _lamp.Y + at.Y, facing);
+            }
         }
         Patch lens = _lamp.Kind switch
         {
@@ -229,22 +234,23 @@ public static class TrafficCar
             LampKind.Reverse => LitReverse,
             _ => LitIndicator,
         };
-        Fan(_body[Detail], points, 0.004f, PatchUv(lens));
-        Fan(_lit[glow], points, 0.007f, new Vector2(0.5f, 0.5f));
+        Disc(_body[Detail], points, corners, 0.004f, PatchUv(lens));
+        Disc(_lit[glow], points, corners, 0.008f, new Vector2(0.5f, 0.5f));
     }
 
-    private static void Fan(Part _part, (Vector3 P, Vector3 N)[] _points, float _lift, Vector2 _uv)
+    private static void Disc(Part _part, (Vector3 P, Vector3 N)[] _points, int _corners, float _lift, Vector2 _uv)
     {
-        int centre = _part.Vertex(_points[0].P + _points[0].N * _lift, _points[0].N, _uv);
         int first = _part.Positions.Count;
-        for (int k = 1; k < _points.Length; k++)
+        foreach ((Vector3 p, Vector3 n) in _points)
         {
-            _part.Vertex(_points[k].P + _points[k].N * _lift, _points[k].N, _uv);
+            _part.Vertex(p + n * _lift, n, _uv);
         }
-        int count = _points.Length - 1;
-        for (int k = 0; k < count; k++)
+        Vector3 facing = _points[0].N;
+        for (int k = 0; k < _corners; k++)
         {
-            _part.Triangle(centre, first + k, first + (k + 1) % count, _points[0].N);
+            int k1 = (k + 1) % _corners;
+            _part.Triangle(first, first + 1 + k, first + 1 + k1, facing);
+            _part.Quad(first + 1 + k, first + 1 + _corners + k, first + 1 + _corners + k1, first + 1 + k1);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
+using Engine.Scenes;
 using qfMission;
 using qfUi;
 using Xunit;
@@ -28,6 +29,18 @@ public sealed class ParkedCarMissionTests : TownMissionTest
             "the player did not sit in the mission's car");
         List<SpawnerParking> spawners = mission.Object.GetComponentsInChildren<SpawnerParking>(true);
         Assert.NotEmpty(spawners);
+        // Only the mission's own parked cars: the town's traffic places no more of its own, and those it placed go.
+        if (SceneManager.Find<TrafficControlCenter>() is { } traffic)
+        {
+            traffic.MaxParkings = 0;
+        }
+        foreach (NpcParkingVehicle other in SceneManager.FindAll<NpcParkingVehicle>())
+        {
+            if (!spawners.Any(_s => ReferenceEquals(_s.Instance, other)))
+            {
+                other.Remove();
+            }
+        }
         content.Host.Step(100, StepSeconds);
         foreach (SpawnerParking spawner in spawners)
         {
@@ -50,9 +63,11 @@ public sealed class ParkedCarMissionTests : TownMissionTest
         var player = (PlayerVehicleBase)gCurrent.Vehicle!;
         ViewerNotes notes = gWorld.Notify.Notes!;
         Assert.Equal(0, mission.Conditions.Accidents.Mistakes);
-        // Across the empty bay beside it, nose to the parked car's flank, then a walking-pace nudge.
-        Vector3 flank = target.Transform.Position - target.Transform.Right * target.Boundings.X;
-        player.Reposition(flank - target.Transform.Right * 4f, gHelper.ToHeading(target.Transform.Right));
+        // Across the empty bay beside it (towards the mission's bay), nose to the parked car's flank, then a
+        // walking-pace nudge.
+        Vector3 side = target.Transform.Right;
+        Vector3 flank = target.Transform.Position + side * target.Boundings.X;
+        player.Reposition(flank + side * 4f, gHelper.ToHeading(-side));
         content.Host.Step(50, StepSeconds);
         bool touched = content.Host.StepUntil(() =>
         {

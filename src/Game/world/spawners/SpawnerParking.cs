@@ -5,7 +5,7 @@ using Engine.Scenes;
 namespace qfWorld.Spawners;
 
 /// <summary>Spawns a parked car of a preset (a random one for None) as its child.</summary>
-public class SpawnerParking : SpawnerBase
+public class SpawnerParking : SpawnerBase, ITemplateMaker
 {
     public enum PresetSelection : byte
     {
@@ -34,6 +34,23 @@ public class SpawnerParking : SpawnerBase
 
     /// <summary>The preset to load: the set one, or one of the twelve drawn with equal chance.</summary>
     public PresetSelection Resolve() => Preset != PresetSelection.None ? Preset : (PresetSelection)GameRandom.Range(1, 13);
+
+    /// <summary>The set preset's template; for None all twelve, as any of them may be drawn.</summary>
+    public void AddTemplates(ICollection<string> _paths)
+    {
+        if (Preset != PresetSelection.None)
+        {
+            _paths.Add(Folder + Preset);
+            return;
+        }
+        foreach (PresetSelection preset in Enum.GetValues<PresetSelection>())
+        {
+            if (preset != PresetSelection.None)
+            {
+                _paths.Add(Folder + preset);
+            }
+        }
+    }
 
     protected override bool onLoadRequested() => Instance is null;
 

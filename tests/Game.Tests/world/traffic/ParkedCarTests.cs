@@ -61,7 +61,7 @@ public sealed class ParkedCarTests : IDisposable
         NpcParkingVehicle car = WithAlarm(true);
         Engine.Audio.AudioSource alarm = car.Alarm!;
         Engine.Audio.AudioSource closing = car.AlarmOff!;
-        Assert.False(car.FlasherLeft!.Enabled || car.FlasherRight!.Enabled);
+        Assert.False(car.FlasherLeft!.Enabled || car.FlasherRight!.Enabled || alarm.IsPlaying);
         // The car stands across the walker's way, its side 2 m ahead.
         CharacterControl walker = world.Spawn("Characters/MaleA", car.Transform.Position - new Vector3(0f, 0f, car.Boundings.X + 2f));
         gInput.UpdateAxial(0f, 1f);
