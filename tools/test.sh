@@ -57,6 +57,7 @@ for lang in en de; do
 done
 SCREENSHOTS+=(
   "ui-floating:100:out/screenshot-ui-floating-1280x720-en.png:1280x720:en"
+  "items-icons:30:out/screenshot-items-icons-1280x720-en.png:1280x720:en"
   "menu-shot-bicycle:240:out/screenshot-menu-bicycle-1280x720-en.png:1280x720:en"
   "gate-lab:200:out/screenshot-gate-lab-1280x720-en.png:1280x720:en"
   "ui-mission-perfect:300:out/screenshot-ui-mission-perfect-1280x720-en.png:1280x720:en"
@@ -432,6 +433,7 @@ add 900 "Content.Tests" tests tests/Content.Tests/Content.Tests.csproj Release
 add 900 "Game.Tests" tests tests/Game.Tests/Game.Tests.csproj Release
 add 900 "Engine.Tests" tests tests/Engine.Tests/Engine.Tests.csproj Release
 add 300 "generator: models" generator ModelGen '{}'
+add 300 "generator: pictures" generator IconGen '{}'
 add 300 "generator: characters" generator CharacterGen '{}'
 add 300 "generator: town" generator TownGen --out '{}'
 # Its own check fails the run on a click or clipping.

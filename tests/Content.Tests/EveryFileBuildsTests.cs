@@ -108,8 +108,6 @@ public sealed class EveryFileBuildsTests : IDisposable
         "UI/Elements/Map/base-default",
         "UI/Elements/Map/base-follow",
         "UI/missing",
-        "Objects/Items/default",
-        "Objects/Tools/default",
     ];
 
     [Theory]

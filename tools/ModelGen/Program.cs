@@ -33,6 +33,7 @@ public static class Program
         WriteParts(content);
         Write(content, "Vehicles/Trailers/Box/model", Trailers.Box(), false);
         Write(content, "Vehicles/Trailers/Flatbed/model", Trailers.Flatbed(), false);
+        CarryItems.Write(content);
         return 0;
     }
 

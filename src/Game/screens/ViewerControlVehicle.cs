@@ -575,12 +575,11 @@ public class ViewerControlVehicle : UiViewerBase
     /// </summary>
     private void keys(PlayerVehicleBase _v, bool _locked)
     {
+        // The use key is the use action whether or not a prompt shows: a gate offers itself without one.
         if (gCurrent.Interaction.RequireHoldKey ? gInput.Keys.Action : gInput.Keys.ActionPressed)
         {
-            if (gCurrent.Interaction.Use())
-            {
-                gInput.ActionKey = true;
-            }
+            gInput.ActionKey = true;
+            gCurrent.Interaction.Use();
         }
         if (gInput.VehicleKeys.CameraNext)
         {

@@ -54,7 +54,7 @@ public class ViewerWorldItem : UiViewerBase
         ItemDefinition? definition = stack?.Definition;
         if (Icon is not null)
         {
-            Icon.Texture = ItemIcons.Of(definition);
+            Icon.Texture = definition?.Icon;
         }
         if (ItemName is not null)
         {

@@ -59,7 +59,7 @@ public partial class ViewerWorldNoteItem
         {
             if (Icon is not null)
             {
-                Icon.Texture = ItemIcons.Of(_stack.Definition) ?? ItemIcons.Empty;
+                Icon.Texture = _stack.Definition?.Icon ?? ItemDefinition.IconEmpty;
             }
             if (Message is not null)
             {

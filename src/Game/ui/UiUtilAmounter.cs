@@ -188,6 +188,9 @@ public class UiUtilAmounter
 
     public void SetResultSuffix(string _suffix) => resultMsgSuffix = " " + _suffix;
 
+    /// <summary>Shows the profit margin of the chosen amount at the demand's price for the item; nothing without a demand.</summary>
+    public void OverrideResultLine(ItemStack? _item, ItemDemand? _demands) => OverrideResultLine(_item, _demands?.GetModifier(_item?.Hash));
+
     /// <summary>Shows the profit margin of the chosen amount at a demand that changes the price by _demandModifier.</summary>
     public void OverrideResultLine(ItemStack? _item, float? _demandModifier)
     {

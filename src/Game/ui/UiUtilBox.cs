@@ -170,7 +170,7 @@ public class UiUtilBox
             }
             else
             {
-                icon.ConfigureEmpty(ItemIcons.Empty);
+                icon.ConfigureEmpty(ItemDefinition.IconEmpty);
             }
             icon.ResetFx();
             if (i < positions.Length)

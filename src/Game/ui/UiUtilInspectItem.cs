@@ -111,7 +111,7 @@ public class UiUtilInspectItem
         }
         if (Icon is not null)
         {
-            Icon.Texture = ItemIcons.Of(d);
+            Icon.Texture = d.Icon;
         }
         if (Description is not null)
         {

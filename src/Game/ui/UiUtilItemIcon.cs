@@ -42,7 +42,7 @@ public class UiUtilItemIcon
 
     public void Init(Vector2 _align)
     {
-        float s = ItemIcons.IconPixelSize;
+        float s = ItemDefinition.IconPixelSize;
         gSys.ReArrange(Icon, new Vector2(s, s), new Vector2(0.5f, 1f), 0);
         Vector2 a = _align.LengthSquared() < 1e-10f ? new Vector2(0.5f) : _align;
         if (Baseline is not null && Caption is not null)
@@ -80,7 +80,7 @@ public class UiUtilItemIcon
             ConfigureEmpty();
             return;
         }
-        show(_stack.Hash, ItemIcons.Of(item), _stack.Amount, _msg);
+        show(_stack.Hash, item.Icon, _stack.Amount, _msg);
     }
 
     public void Configure(ItemDefinition? _item, string _msg)
@@ -90,14 +90,14 @@ public class UiUtilItemIcon
             ConfigureEmpty();
             return;
         }
-        show(_item.Hash, ItemIcons.Of(_item), 1, _msg);
+        show(_item.Hash, _item.Icon, 1, _msg);
     }
 
-    public void Configure(string _shownHash, Texture? _icon, string _msg) => show(_shownHash, _icon ?? ItemIcons.Empty, 1, _msg);
+    public void Configure(string _shownHash, Texture? _icon, string _msg) => show(_shownHash, _icon ?? ItemDefinition.IconEmpty, 1, _msg);
 
-    public void ConfigureEmpty() => show(string.Empty, ItemIcons.Empty, 0, string.Empty);
+    public void ConfigureEmpty() => show(string.Empty, ItemDefinition.IconEmpty, 0, string.Empty);
 
-    public void ConfigureEmpty(string _customCaption) => show(string.Empty, ItemIcons.Empty, 0, _customCaption);
+    public void ConfigureEmpty(string _customCaption) => show(string.Empty, ItemDefinition.IconEmpty, 0, _customCaption);
 
     public void ConfigureEmpty(Texture? _customEmptyTex) => show(string.Empty, _customEmptyTex, 0, string.Empty);
 
@@ -139,6 +139,16 @@ public class UiUtilItemIcon
             SetCaption(text);
         }
         SetFxRatio(_currentRatio);
+    }
+
+    /// <summary>A running sale order's pending amount and progress, priced by the demand when there is one; a missing order changes nothing.</summary>
+    public void SetSaleOrderBased(ItemOrderSale? _order, ItemDemand? _demand)
+    {
+        if (_order is null)
+        {
+            return;
+        }
+        SetSaleOrder(_order.CurrentAmount, _order.CurrentRatio, _demand?.GetModifier(ShownHash));
     }
 
     public void SetFxRatio(float _val)

@@ -68,4 +68,23 @@ public sealed class VehicleKeysDriveTests : IDisposable
         Assert.Equal(GearStates.Drive, car.GearState);
         Assert.False(car.VeloInReverse);
     }
+
+    [Fact]
+    public void TheUseKey_OpensAGateInReachFromTheDriversSeat()
+    {
+        PlayerVehicleCar car = lab.Enter(DriveLab.CompactPath, "Start");
+        gCurrent.Control = ControlModes.MotorCar;
+        gWorld.Ui.Call.InputControl(true);
+        ViewerControlVehicle controls = Assert.Single(SceneManager.FindAll<ViewerControlVehicle>());
+        Assert.False(double.IsNaN(lab.Until(() => controls.State == UiViewerBase.States.Appeared, 5)));
+        var post = new SceneObject("barrier");
+        post.Transform.Position = car.Transform.Position + car.Transform.Forward * 0.5f;
+        InteractionGate gate = post.AddComponent<InteractionGate>();
+        gate.DuringMission = false;
+        lab.Frame();
+        Assert.Null(gCurrent.Interaction.instance);
+
+        hold(Key.F, 0.1);
+        Assert.False(gate.Closed, "F in the car left the gate in reach closed");
+    }
 }

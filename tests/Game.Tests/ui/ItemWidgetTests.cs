@@ -53,7 +53,7 @@ public sealed class ItemWidgetTests : IDisposable
         Assert.Equal("", icon.Caption.Value);
         icon.Configure(new ItemStack("NoSuchItem", 3));
         Assert.True(icon.isEmpty);
-        Assert.Same(ItemIcons.Empty, icon.Icon.Texture);
+        Assert.Same(ItemDefinition.IconEmpty, icon.Icon.Texture);
     }
 
     [Theory]
@@ -73,6 +73,29 @@ public sealed class ItemWidgetTests : IDisposable
         Assert.Equal((0.3f, 0.7f), (icon.Overlay!.FillAmount, icon.OverlayInverse!.FillAmount), new Close());
         icon.ResetFx();
         Assert.Equal((0f, 0f), (icon.Overlay.FillAmount, icon.OverlayInverse.FillAmount));
+    }
+
+    [Fact]
+    public void ASaleOrderRecord_ShowsWhatIsStillOnSale_AtTheDemandsPrice()
+    {
+        var clock = new Game.Tests.TestSupport.ManualClock();
+        var demand = new ItemDemand("x0-shop", ["goodsBackery"], new Random(7), clock);
+        ItemStack wanted = demand.Need[0];
+        UiUtilItemIcon icon = Icon();
+        icon.Init(new Vector2(0, 1));
+        icon.Configure(new ItemStack(wanted.Hash, 1));
+
+        // Four units over 40 minutes, 25 minutes in: two are still on sale, the second of them half sold.
+        var sale = new ItemOrderSale(wanted.Hash, 4, TimeSpan.FromMinutes(40), clock);
+        clock.Advance(TimeSpan.FromMinutes(25));
+        icon.SetSaleOrderBased(sale, demand);
+        Assert.Equal($"x2<size=12><color=#40ff66> ({100 + wanted.Amount}%)</color></size>", icon.Caption!.Value);
+        Assert.Equal((0.5f, 0.5f), (icon.Overlay!.FillAmount, icon.OverlayInverse!.FillAmount), new Close());
+
+        icon.SetSaleOrderBased(sale, null);
+        Assert.Equal("x 2", icon.Caption.Value);
+        icon.SetSaleOrderBased(null, demand);
+        Assert.Equal("x 2", icon.Caption.Value);
     }
 
     [Fact]

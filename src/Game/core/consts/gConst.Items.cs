@@ -19,7 +19,11 @@ public static partial class gConst
         bool BagAble,
         int SaleTime,
         string DescriptionEnglish = testDescriptionEnglish,
-        string DescriptionGerman = testDescriptionGerman);
+        string DescriptionGerman = testDescriptionGerman)
+    {
+        /// <summary>The kind's own carry template in the items or tools folder; empty for the default of its weight class.</summary>
+        public string Carry { get; init; } = string.Empty;
+    }
 
     private static readonly ItemRow[] itemRows = buildItemRows();
 
@@ -37,18 +41,20 @@ public static partial class gConst
         }
         return new ItemDefinition(
             row.Hash,
-            row.Type,
-            row.Weight,
-            _targetQuality,
-            0,
-            0,
-            0,
-            row.StackMax,
-            row.SaleTime,
             new LocalizedString(row.English, row.German),
             new LocalizedString(row.DescriptionEnglish, row.DescriptionGerman),
+            row.Type,
+            row.SubType,
+            _targetQuality,
+            row.Weight,
             row.BagAble,
-            row.SubType);
+            0,
+            row.StackMax,
+            0,
+            0,
+            0,
+            row.SaleTime,
+            row.Carry);
     }
 
     private static ItemRow[] buildItemRows()
@@ -57,14 +63,14 @@ public static partial class gConst
         const ItemWeight light = ItemWeight.Light;
         var rows = new List<ItemRow>
         {
-            new("VehicleFuelkit1", "Petrol Flask", "Flasche mit Benzin", regular, ItemTypes.None, light, 1, true, 20),
-            new("VehicleFuelkit2", "Petrol Can", "Benzinkanister", regular, ItemTypes.None, light, 1, true, 40),
-            new("VehicleFuelkit3", "Large Petrol Can", "Großer Bezinkanister", regular, ItemTypes.None, light, 1, true, 70),
-            new("VehicleFuelkit4", "Petrol Barrel", "Benzinfass", regular, ItemTypes.None, light, 1, true, 100),
-            new("VehicleToolkit1", "Small Repair-Kit", "Kleines Reparaturset", regular, ItemTypes.None, light, 1, true, 20),
-            new("VehicleToolkit2", "Regular Repair-Kit", "Normales Reparaturset", regular, ItemTypes.None, light, 1, true, 40),
-            new("VehicleToolkit3", "Heavy Repair-Kit", "Schweres Reparaturset", regular, ItemTypes.None, light, 1, true, 70),
-            new("VehicleToolkit4", "Complete Repair-Kit", "Vollständiges Reparaturset", regular, ItemTypes.None, light, 1, true, 100),
+            new("VehicleFuelkit1", "Petrol Flask", "Flasche mit Benzin", regular, ItemTypes.None, light, 1, true, 20) { Carry = "petrol-can" },
+            new("VehicleFuelkit2", "Petrol Can", "Benzinkanister", regular, ItemTypes.None, light, 1, true, 40) { Carry = "petrol-can" },
+            new("VehicleFuelkit3", "Large Petrol Can", "Großer Bezinkanister", regular, ItemTypes.None, light, 1, true, 70) { Carry = "petrol-can" },
+            new("VehicleFuelkit4", "Petrol Barrel", "Benzinfass", regular, ItemTypes.None, light, 1, true, 100) { Carry = "petrol-drum" },
+            new("VehicleToolkit1", "Small Repair-Kit", "Kleines Reparaturset", regular, ItemTypes.None, light, 1, true, 20) { Carry = "tool-case" },
+            new("VehicleToolkit2", "Regular Repair-Kit", "Normales Reparaturset", regular, ItemTypes.None, light, 1, true, 40) { Carry = "tool-case" },
+            new("VehicleToolkit3", "Heavy Repair-Kit", "Schweres Reparaturset", regular, ItemTypes.None, light, 1, true, 70) { Carry = "tool-case" },
+            new("VehicleToolkit4", "Complete Repair-Kit", "Vollständiges Reparaturset", regular, ItemTypes.None, light, 1, true, 100) { Carry = "tool-case" },
             new("SampleItemL", "Item(Light)", "Gegenstand(Leicht)", regular, ItemTypes.Material, light, 20, true, 1),
             new("SampleItemL1", "Item(Light1)", "Gegenstand(Leicht1)", regular, ItemTypes.Material, light, 20, true, 1),
             new("SampleItemR", "Item(Regular)", "Gegenstand(Normal)", regular, ItemTypes.Material, ItemWeight.Regular, 10, true, 1),
@@ -98,13 +104,13 @@ public static partial class gConst
         const ItemInteractTypes tool = ItemInteractTypes.Tool;
         rows.AddRange(new ItemRow[]
         {
-            new("Fertilizer1", "Fertilizer", "Dünger", tool, ItemTypes.ToolGarden, light, 5, false, 1),
-            new("Weeder1", "Weeder", "Jätkralle", tool, ItemTypes.ToolGarden, light, 5, false, 1),
-            new("Clipper1", "Garden Clipper", "Gartenschere", tool, ItemTypes.ToolGarden, light, 5, false, 1),
-            new("Sprayer1", "Spray", "Sprüher", tool, ItemTypes.ToolGarden, light, 5, false, 1),
-            new("Shovel1", "Garden Shovel", "Schaufel", tool, ItemTypes.ToolGarden, light, 5, false, 1),
-            new("WaterCan1", "Water Can", "Giesskanne", tool, ItemTypes.ToolGarden, light, 5, false, 1),
-            new("BakerTool1", "Bakery Tools", "Backwerkzeug", tool, ItemTypes.ToolBakery, light, 5, false, 1),
+            new("Fertilizer1", "Fertilizer", "Dünger", tool, ItemTypes.ToolGarden, light, 5, false, 1) { Carry = "fertilizer" },
+            new("Weeder1", "Weeder", "Jätkralle", tool, ItemTypes.ToolGarden, light, 5, false, 1) { Carry = "default" },
+            new("Clipper1", "Garden Clipper", "Gartenschere", tool, ItemTypes.ToolGarden, light, 5, false, 1) { Carry = "default" },
+            new("Sprayer1", "Spray", "Sprüher", tool, ItemTypes.ToolGarden, light, 5, false, 1) { Carry = "sprayer" },
+            new("Shovel1", "Garden Shovel", "Schaufel", tool, ItemTypes.ToolGarden, light, 5, false, 1) { Carry = "shovel" },
+            new("WaterCan1", "Water Can", "Giesskanne", tool, ItemTypes.ToolGarden, light, 5, false, 1) { Carry = "water-can" },
+            new("BakerTool1", "Bakery Tools", "Backwerkzeug", tool, ItemTypes.ToolBakery, light, 5, false, 1) { Carry = "default" },
             new("ExpUser", "Experience", "Erfahrung", ItemInteractTypes.AutoConsum, ItemTypes.AutoConsumExperience, light, 0, false, 1,
                 "This item might contain the experience you need.",
                 "Dieser Gegenstand enthält eine gewisse Menge an Erfahrung."),
@@ -113,10 +119,10 @@ public static partial class gConst
                 "Dieser Gegenstand enthält eine gewisse Menge an Handwerkserfahrung."),
             new("MissionGeneric", "Supply", "Lieferung", ItemInteractTypes.Mission, ItemTypes.MissionExclusive, light, 1, false, 1,
                 "A supply you need to deliver.",
-                "Eine Lieferung für eine bestimmte Adresse."),
+                "Eine Lieferung für eine bestimmte Adresse.") { Carry = "supply" },
             new("Fallback", "Unknown Item", "Unbekannter Gegenstand", regular, ItemTypes.None, light, 0, true, 1,
                 "There is some error occured. Please report us where you discover this issue.",
-                "Es ist ein Fehler aufgetreten. Bitte melde uns an welcher Stelle dieser Fehler aufgetreten ist."),
+                "Es ist ein Fehler aufgetreten. Bitte melde uns an welcher Stelle dieser Fehler aufgetreten ist.") { Carry = "default" },
         });
         return rows.ToArray();
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 
 namespace qfCore.Records;
@@ -57,99 +56,10 @@ public class CargoUser
             return new List<ItemStack>();
         }
         List<ItemStack> copies = gHelper.GetCopyUnsafe(_items).Where(_s => _s.Amount > 0).ToList();
-        List<ItemStack> pending = gHelper.GetCopy(copies, false);
-        var stored = new List<ItemStack>();
-        var leftover = new List<ItemStack>();
+        (List<ItemStack> leftover, List<ItemStack> stored, List<ItemStack> content) = CargoSlots.Store(ContentRaw, SpaceLimit, copies, FitWeight, true);
+        ContentRaw = content;
         LastestStored = stored;
-
-        foreach (ItemStack entry in copies)
-        {
-            ItemStack? open = firstOfKind(pending, entry.Hash);
-            if (open is null)
-            {
-                continue;
-            }
-            ItemDefinition? definition = entry.Definition;
-            if (definition is null)
-            {
-                // Handed back to the caller rather than dropped.
-                Log.Error("Invalid item in collection! (INVALID HASH)");
-                leftover.Add(new ItemStack(open, false));
-                pending.Remove(open);
-                continue;
-            }
-            if (definition.isAutoConsum)
-            {
-                if (!open.Use())
-                {
-                    leftover.Add(new ItemStack(open, false));
-                }
-                pending.Remove(open);
-                continue;
-            }
-            if (!FitWeight(open))
-            {
-                leftover.Add(new ItemStack(open, false));
-                pending.Remove(open);
-                continue;
-            }
-            ItemStack? held = firstOfKind(ContentRaw, entry.Hash);
-            if (held is null)
-            {
-                continue;
-            }
-            int max = definition.StackMax;
-            if (max <= 0)
-            {
-                held.Merge(open.Amount);
-                stored.Add(new ItemStack(open, false));
-                pending.Remove(open);
-                continue;
-            }
-            int room = roomInLastSlot(held, max);
-            if (room <= 0)
-            {
-                continue;
-            }
-            int use = Math.Min(room, open.Amount);
-            Log.Info("[Storage]: raw(" + text(held.Amount) + ") rem(" + text(room) + ") ia(" + text(open.Amount) + ") use(" + text(use)
-                + ") @" + entry.Hash + " max(" + text(max) + ")");
-            held.Merge(use);
-            stored.Add(new ItemStack(entry.Hash, use));
-            open.Amount -= use;
-            if (open.Amount <= 0)
-            {
-                pending.Remove(open);
-            }
-        }
-
-        int free = SpaceLimit - SpaceOccupied;
-        if (pending.Count > 0)
-        {
-            if (free >= 1)
-            {
-                List<ItemStack> slots = gHelper.GetCopy(pending, true);
-                for (int i = 0; i < slots.Count; i++)
-                {
-                    if (i < free)
-                    {
-                        ContentRaw.Add(new ItemStack(slots[i], false));
-                        stored.Add(new ItemStack(slots[i], false));
-                    }
-                    else
-                    {
-                        leftover.Add(new ItemStack(slots[i], false));
-                    }
-                }
-                ContentRaw = gHelper.GetCopy(ContentRaw, false);
-            }
-            else
-            {
-                leftover.AddRange(pending.Select(_s => new ItemStack(_s, false)));
-            }
-        }
-        LastestStored = gHelper.GetCopy(stored, false);
-        return gHelper.GetCopy(leftover, false);
+        return leftover;
     }
 
     /// <summary>False without a definition; experience kinds and a container without limit take every class.</summary>
@@ -352,14 +262,7 @@ public class CargoUser
 
     private int slotsWith(IEnumerable<ItemStack> _extra) => gHelper.GetCopy(ContentRaw.Concat(_extra).ToList(), true).Count;
 
-    private static int roomInLastSlot(ItemStack _held, int _max)
-    {
-        int rest = _held.Amount % _max;
-        return rest > 0 ? _max - rest : 0;
-    }
+    private static int roomInLastSlot(ItemStack _held, int _max) => CargoSlots.RoomInLastSlot(_held, _max);
 
-    private static ItemStack? firstOfKind(List<ItemStack> _list, string _hash) =>
-        _list.Find(_s => _s is not null && string.Equals(_s.Hash, _hash, StringComparison.Ordinal));
-
-    private static string text(int _value) => _value.ToString(CultureInfo.InvariantCulture);
+    private static ItemStack? firstOfKind(List<ItemStack> _list, string _hash) => CargoSlots.FirstOfKind(_list, _hash);
 }

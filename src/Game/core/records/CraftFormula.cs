@@ -15,7 +15,7 @@ public enum ReciptHashes
 }
 
 /// <summary>A recipe: ingredients and credits become products after a build time.</summary>
-public class CraftFormula
+public partial class CraftFormula
 {
     public readonly ReciptHashes Hash;
     public readonly LocalizedString Name = new("Unknown", "Unbekannt");

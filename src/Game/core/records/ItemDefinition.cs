@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Rendering;
+
 namespace qfCore.Records;
 
 /// <summary>
@@ -8,6 +11,16 @@ public class ItemDefinition
 {
     public const string PathPrefabFallback = "Objects/Items/default";
     public const string PathPrefabFallbackTool = "Objects/Tools/default";
+
+    /// <summary>The folder of the item pictures: one per kind, named by its hash.</summary>
+    public const string IconFolder = "UI/Elements/Items/";
+
+    public const string IconFallbackPath = IconFolder + "fallback";
+
+    public const string IconEmptyPath = IconFolder + "default";
+
+    /// <summary>Side of an item picture in design pixels of the medium screen class.</summary>
+    public const int IconPixelSizeMD = 128;
 
     public readonly string Hash;
     public readonly LocalizedString Name;
@@ -130,6 +143,19 @@ public class ItemDefinition
             return "Objects/" + (isTool ? "Tools/" : "Items/") + name;
         }
     }
+
+    /// <summary>
+    /// The kind's picture; the unknown-item picture for an empty hash or a kind whose picture is missing or broken, so
+    /// that a slot holding something never looks empty.
+    /// </summary>
+    public Texture? Icon =>
+        (string.IsNullOrEmpty(Hash) ? null : Assets.LoadTexture(IconFolder + Hash)) ?? Assets.LoadTexture(IconFallbackPath);
+
+    /// <summary>The mark of an empty slot; null when its picture cannot be loaded.</summary>
+    public static Texture? IconEmpty => Assets.LoadTexture(IconEmptyPath);
+
+    /// <summary>Side of an item picture in pixels of the current screen class.</summary>
+    public static int IconPixelSize => gSys.AdaptSize(IconPixelSizeMD, ScreenSizes.MD, 0);
 
     public int PriceBuy => 1;
 

@@ -8,7 +8,7 @@ namespace qfFlow.Facades;
 public static partial class gWorld
 {
     /// <summary>Creates short-lived things in the world without knowing the scene: preset, contact and one-shot sounds.</summary>
-    public static class Create
+    public static partial class Create
     {
         private static SceneAudioState state => RunContext.Current.Service<SceneAudioState>();
 

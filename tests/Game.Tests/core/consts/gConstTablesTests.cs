@@ -22,31 +22,31 @@ public sealed class gConstTablesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("VehicleFuelkit3", "Large Petrol Can", "Großer Bezinkanister", ItemInteractTypes.Regular, ItemTypes.None, ItemWeight.Light, 1, true, 70)]
-    [InlineData("VehicleToolkit4", "Complete Repair-Kit", "Vollständiges Reparaturset", ItemInteractTypes.Regular, ItemTypes.None, ItemWeight.Light, 1, true, 100)]
-    [InlineData("SampleItemL1", "Item(Light1)", "Gegenstand(Leicht1)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.Light, 20, true, 1)]
-    [InlineData("SampleItemR", "Item(Regular)", "Gegenstand(Normal)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.Regular, 10, true, 1)]
-    [InlineData("SampleItemW1", "Item(Weighty1)", "Gegenstand(Schwer1)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.Weighty, 10, true, 1)]
-    [InlineData("SampleItemHD2", "Item(HeavyDuty2)", "Gegenstand(HeavyDuty2)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.HeavyDuty, 5, false, 1)]
-    [InlineData("SampleItemUD", "Item(UltraDuty)", "Gegenstand(UltraDuty)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.UltraDuty, 1, false, 1)]
-    [InlineData("SampleSeed3", "Seed III", "Planzensamen III", ItemInteractTypes.Regular, ItemTypes.Seed, ItemWeight.Light, 5, true, 1)]
-    [InlineData("SampleVeg8", "Food IIX", "Nahrungsmittel IIX", ItemInteractTypes.Regular, ItemTypes.Ingredient, ItemWeight.Light, 10, true, 1)]
-    [InlineData("SampleVeg9", "Food IX", "Nahrungsmittel IX", ItemInteractTypes.Regular, ItemTypes.Ingredient, ItemWeight.Light, 10, true, 1)]
-    [InlineData("SampleBaked6", "Cookie VI", "Gebäck VI", ItemInteractTypes.Regular, ItemTypes.None, ItemWeight.Light, 10, true, 1)]
-    [InlineData("SampleSoil2", "Soil II", "Erde II", ItemInteractTypes.Regular, ItemTypes.Soil, ItemWeight.Light, 1, true, 1)]
-    [InlineData("WaterCan1", "Water Can", "Giesskanne", ItemInteractTypes.Tool, ItemTypes.ToolGarden, ItemWeight.Light, 5, false, 1)]
-    [InlineData("BakerTool1", "Bakery Tools", "Backwerkzeug", ItemInteractTypes.Tool, ItemTypes.ToolBakery, ItemWeight.Light, 5, false, 1)]
-    [InlineData("ExpCraft", "Experience (Crafting)", "Erfahrung (Handwerk)", ItemInteractTypes.AutoConsum, ItemTypes.AutoConsumExperience, ItemWeight.Light, 0, false, 1)]
-    [InlineData("MissionGeneric", "Supply", "Lieferung", ItemInteractTypes.Mission, ItemTypes.MissionExclusive, ItemWeight.Light, 1, false, 1)]
-    [InlineData("Fallback", "Unknown Item", "Unbekannter Gegenstand", ItemInteractTypes.Regular, ItemTypes.None, ItemWeight.Light, 0, true, 1)]
-    public void Item_rows(string _hash, string _english, string _german, ItemInteractTypes _type, ItemTypes _sub, ItemWeight _weight, int _stack, bool _bag, int _sale)
+    [InlineData("VehicleFuelkit3", "Large Petrol Can", "Großer Bezinkanister", ItemInteractTypes.Regular, ItemTypes.None, ItemWeight.Light, 1, true, 70, "petrol-can")]
+    [InlineData("VehicleToolkit4", "Complete Repair-Kit", "Vollständiges Reparaturset", ItemInteractTypes.Regular, ItemTypes.None, ItemWeight.Light, 1, true, 100, "tool-case")]
+    [InlineData("SampleItemL1", "Item(Light1)", "Gegenstand(Leicht1)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.Light, 20, true, 1, "")]
+    [InlineData("SampleItemR", "Item(Regular)", "Gegenstand(Normal)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.Regular, 10, true, 1, "")]
+    [InlineData("SampleItemW1", "Item(Weighty1)", "Gegenstand(Schwer1)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.Weighty, 10, true, 1, "")]
+    [InlineData("SampleItemHD2", "Item(HeavyDuty2)", "Gegenstand(HeavyDuty2)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.HeavyDuty, 5, false, 1, "")]
+    [InlineData("SampleItemUD", "Item(UltraDuty)", "Gegenstand(UltraDuty)", ItemInteractTypes.Regular, ItemTypes.Material, ItemWeight.UltraDuty, 1, false, 1, "")]
+    [InlineData("SampleSeed3", "Seed III", "Planzensamen III", ItemInteractTypes.Regular, ItemTypes.Seed, ItemWeight.Light, 5, true, 1, "")]
+    [InlineData("SampleVeg8", "Food IIX", "Nahrungsmittel IIX", ItemInteractTypes.Regular, ItemTypes.Ingredient, ItemWeight.Light, 10, true, 1, "")]
+    [InlineData("SampleVeg9", "Food IX", "Nahrungsmittel IX", ItemInteractTypes.Regular, ItemTypes.Ingredient, ItemWeight.Light, 10, true, 1, "")]
+    [InlineData("SampleBaked6", "Cookie VI", "Gebäck VI", ItemInteractTypes.Regular, ItemTypes.None, ItemWeight.Light, 10, true, 1, "")]
+    [InlineData("SampleSoil2", "Soil II", "Erde II", ItemInteractTypes.Regular, ItemTypes.Soil, ItemWeight.Light, 1, true, 1, "")]
+    [InlineData("WaterCan1", "Water Can", "Giesskanne", ItemInteractTypes.Tool, ItemTypes.ToolGarden, ItemWeight.Light, 5, false, 1, "water-can")]
+    [InlineData("BakerTool1", "Bakery Tools", "Backwerkzeug", ItemInteractTypes.Tool, ItemTypes.ToolBakery, ItemWeight.Light, 5, false, 1, "default")]
+    [InlineData("ExpCraft", "Experience (Crafting)", "Erfahrung (Handwerk)", ItemInteractTypes.AutoConsum, ItemTypes.AutoConsumExperience, ItemWeight.Light, 0, false, 1, "")]
+    [InlineData("MissionGeneric", "Supply", "Lieferung", ItemInteractTypes.Mission, ItemTypes.MissionExclusive, ItemWeight.Light, 1, false, 1, "supply")]
+    [InlineData("Fallback", "Unknown Item", "Unbekannter Gegenstand", ItemInteractTypes.Regular, ItemTypes.None, ItemWeight.Light, 0, true, 1, "default")]
+    public void Item_rows(string _hash, string _english, string _german, ItemInteractTypes _type, ItemTypes _sub, ItemWeight _weight, int _stack, bool _bag, int _sale, string _carry)
     {
         ItemDefinition item = gConst.GetItemDef(_hash, ItemQualities.Excellent)!;
         Assert.Equal((_english, _german), (item.Name.English, item.Name.German));
         Assert.Equal((_type, _sub, _weight, _stack, _bag, _sale), (item.Type, item.SubType, item.Weight, item.StackMax, item.BagAble, item.SalesTime));
         Assert.Equal(ItemQualities.Excellent, item.Quality);
         Assert.Equal((0, 0, 0, 0), (item.PriceCategory, item.PriceLabel, item.BaseGemPrice, item.Level));
-        Assert.Equal(string.Empty, item.CarryablePrefab);
+        Assert.Equal(_carry, item.CarryablePrefab);
     }
 
     [Fact]

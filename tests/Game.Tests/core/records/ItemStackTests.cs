@@ -129,7 +129,11 @@ public sealed class ItemStackTests : IDisposable
     [Fact]
     public void Paths_and_text_form()
     {
-        Assert.Equal("Objects/Tools/default-L", gConst.GetItemDef("Shovel1", ItemQualities.Normal)!.PathPrefab);
+        Assert.Equal("Objects/Tools/shovel", gConst.GetItemDef("Shovel1", ItemQualities.Normal)!.PathPrefab);
+        Assert.Equal("Objects/Items/petrol-can", gConst.GetItemDef("VehicleFuelkit1", ItemQualities.Normal)!.PathPrefab);
+        // Without a name of its own a kind takes its weight class's default, in the tools folder for a tool.
+        Assert.Equal("Objects/Tools/default-L", kind(ItemInteractTypes.Tool, ItemWeight.Light).PathPrefab);
+        Assert.Equal("Objects/Items/default-L", kind(ItemInteractTypes.Regular, ItemWeight.Light).PathPrefab);
         Assert.Equal("Objects/Items/default-HD", gConst.GetItemDef("SampleItemHD", ItemQualities.Normal)!.PathPrefab);
         Assert.Equal("Objects/Items/default", new ItemDefinition().PathPrefab);
         Assert.Equal("Item(Light)(x4) ", new ItemStack("SampleItemL", 4).ToString());
@@ -179,4 +183,7 @@ public sealed class ItemStackTests : IDisposable
     }
 
     private static (string, int) hashAndAmount(ItemStack _stack) => (_stack.Hash, _stack.Amount);
+
+    private static ItemDefinition kind(ItemInteractTypes _type, ItemWeight _weight) =>
+        new("k", _type, _weight, ItemQualities.Normal, 0, 0, 0, 20, 1, new LocalizedString(), new LocalizedString(), true, ItemTypes.None);
 }
