@@ -40,7 +40,7 @@ public abstract class TownMissionTest : IDisposable
     /// Takes the town's traffic off the roads for a test about something else: the control center makes no more
     /// traffic or parked cars, and those there are go.
     /// </summary>
-    protected static void StopTraffic()
+    internal static void StopTraffic()
     {
         foreach (TrafficControlCenter center in SceneManager.FindAll<TrafficControlCenter>())
         {
