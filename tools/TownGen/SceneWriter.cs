@@ -79,10 +79,10 @@ public sealed class SceneWriter(Town _town, string _content)
              new(8f, 0f, -51.8f), new(-2f, 0f, -51.8f), new(14f, 0f, -55.05f), new(96f, 0f, -48.2f)],
             Vector2.Zero, Vector2.Zero),
         new("traffic-street", new Vector3(-112f, 1.7f, 47.5f), new Vector3(3f, 92f, 0f), 60f, false,
-            [new(-104f, 0f, 48.2f), new(-88f, 0f, 48.2f), new(-60f, 0f, 51.8f), new(-35f, 0f, 51.8f), new(-10f, 0f, 51.8f)],
+            [new(-104f, 0f, 48.2f), new(-88f, 0f, 48.2f), new(-60f, 0f, 51.8f), new(-35f, 0f, 51.8f), new(-10f, 0f, 51.8f), new(25f, 0f, 51.8f), new(60f, 0f, 51.8f)],
             new Vector2(-110f, 30f), new Vector2(-55f, 70f)),
         new("traffic-night", new Vector3(-112f, 1.7f, 47.5f), new Vector3(3f, 92f, 0f), 60f, true,
-            [new(-104f, 0f, 48.2f), new(-90f, 0f, 48.2f), new(-62f, 0f, 51.8f), new(-40f, 0f, 51.8f), new(-18f, 0f, 51.8f)],
+            [new(-104f, 0f, 48.2f), new(-90f, 0f, 48.2f), new(-62f, 0f, 51.8f), new(-40f, 0f, 51.8f), new(-18f, 0f, 51.8f), new(20f, 0f, 51.8f), new(58f, 0f, 51.8f)],
             new Vector2(-110f, 30f), new Vector2(-55f, 70f)),
     ];
 
