@@ -104,10 +104,12 @@ public sealed class EveryFileBuildsTests : IDisposable
     /// </summary>
     private static readonly HashSet<string> notMadeYet =
     [
-        "UI/Controls/Mount-Motorized",
         "UI/Elements/Map/base-default",
         "UI/Elements/Map/base-follow",
         "UI/missing",
+        "UI/Browser/Cargo",
+        "UI/Browser/MissionCargo",
+        "UI/Browser/Depot",
     ];
 
     [Theory]

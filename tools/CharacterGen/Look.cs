@@ -31,6 +31,25 @@ public sealed record Look(
         new("None", 1.78f, 0.205f, 0.15f, 0.22f, Rgb(0xD9A882), Rgb(0x5A4030), Rgb(0x3F4A52), Rgb(0x2E3338), Rgb(0x1E1C1A), true, false, false, false, Rgb(0xF2A516)),
     ];
 
+    /// <summary>
+    /// The people of the town: the four bodies in their own clothes and in two more outfits each, so that a street
+    /// of them does not look like a row of twins.
+    /// </summary>
+    public static readonly Look[] Pedestrians =
+    [
+        All[0], All[0] with { Name = "MaleA-1", Shirt = Rgb(0x8C2D2D), Trousers = Rgb(0x2E3A4F) },
+        All[0] with { Name = "MaleA-2", Shirt = Rgb(0xD9C9A3), Trousers = Rgb(0x4A4038), LongSleeves = true },
+        All[1], All[1] with { Name = "MaleB-1", Shirt = Rgb(0x2F6B5A), Trousers = Rgb(0x2B2B2B), LongSleeves = false },
+        All[1] with { Name = "MaleB-2", Shirt = Rgb(0xE3B23C), Trousers = Rgb(0x3C4A66), Shoes = Rgb(0x2A2420) },
+        All[2], All[2] with { Name = "FemaleA-1", Shirt = Rgb(0xC75B7A), Trousers = Rgb(0x3A3A3A) },
+        All[2] with { Name = "FemaleA-2", Shirt = Rgb(0x4F7CAC), Trousers = Rgb(0xD8D0C0), LongSleeves = true },
+        All[3], All[3] with { Name = "FemaleB-1", Shirt = Rgb(0x5B4B8A), Trousers = Rgb(0x2F2F3A) },
+        All[3] with { Name = "FemaleB-2", Shirt = Rgb(0x9AB87A), Trousers = Rgb(0x6B3A2A), LongSleeves = false },
+    ];
+
+    /// <summary>Whether this outfit has a model file of its own (the four bodies' own clothes share the player's).</summary>
+    public bool IsOutfit => Name.Contains('-');
+
     private static Vector3 Rgb(int _hex) => new(((_hex >> 16) & 255) / 255f, ((_hex >> 8) & 255) / 255f, (_hex & 255) / 255f);
 
     /// <summary>The soles: dark shoes stand on a lighter sole, light ones on a darker one.</summary>

@@ -16,6 +16,15 @@ public static class Program
             SkinnedGltf.Write(Path.Combine(content, "Characters", "Models", look.Name + ".glb"), look, rig, Body.Build(look, rig), Clips.All(rig));
             Templates.Write(content, look);
         }
+        foreach (Look look in Look.Pedestrians)
+        {
+            if (look.IsOutfit)
+            {
+                var rig = new Rig(look);
+                SkinnedGltf.Write(Path.Combine(content, "Characters", "Models", look.Name + ".glb"), look, rig, Body.Build(look, rig), Clips.All(rig));
+            }
+            Templates.WritePedestrian(content, look);
+        }
         Footsteps.WriteAll(Path.Combine(content, "Characters", "Sounds"));
         return 0;
     }

@@ -52,4 +52,42 @@ public static class Templates
         string file = Path.Combine(_content, "Characters", _look.Name + ".json");
         File.WriteAllText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
+
+    /// <summary>
+    /// The pedestrian template "Characters/Pedestrians/&lt;name&gt;": a root with the body, capsule and pedestrian
+    /// motor, and the child "Model" with the skinned model, its animator and the pedestrian.
+    /// </summary>
+    public static void WritePedestrian(string _content, Look _look)
+    {
+        var model = new JsonObject
+        {
+            ["name"] = "Model",
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "SkinnedModelInstance", ["Path"] = "Characters/Models/" + _look.Name },
+                new JsonObject { ["type"] = "Animator" },
+                new JsonObject { ["type"] = "CharacterNpc", ["Fraction"] = "None", ["Health"] = 100 }),
+            ["children"] = new JsonArray(),
+        };
+        float height = MathF.Round(_look.Height + 0.02f, 2);
+        var root = new JsonObject
+        {
+            ["name"] = _look.Name,
+            ["layer"] = EntitiesLayer,
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "RigidBody", ["Mass"] = 70, ["Drag"] = 0 },
+                new JsonObject
+                {
+                    ["type"] = "CapsuleCollider",
+                    ["Radius"] = 0.28,
+                    ["Height"] = height,
+                    ["Center"] = new JsonArray(0, height / 2f, 0),
+                    ["Friction"] = 0,
+                },
+                new JsonObject { ["type"] = "CharacterMotorNpc" }),
+            ["children"] = new JsonArray(model),
+        };
+        string folder = Path.Combine(_content, "Characters", "Pedestrians");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, _look.Name + ".json"), root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
 }

@@ -7,6 +7,9 @@ namespace ModelGen;
 /// handlebar with grips, saddle on its post, crank with chainring and pedals, the chain, two spoked wheels with thin
 /// tyres, mudguards, a front lamp and a rear reflector. It leans on its kick stand. Origin on the ground under the
 /// middle of the wheelbase, front along +z, the chain on the right (-x).
+/// The parts that move while riding are nodes of their own: "Chassis/Handlebar" (fork, stem and bar) turns about
+/// the steering axis (its local y), "Chassis/Crank" (chainring and arms) turns about its local x, and the pedals
+/// "Chassis/PedalL" and "Chassis/PedalR" sit at the arms' ends, at ±<see cref="PedalAnchor"/> in the crank's frame.
 /// The paint has three channels: 1 the frame, 2 the accents (mudguards, the head tube's band), 3 the fork.
 /// </summary>
 public static class Bicycle
@@ -37,25 +40,38 @@ public static class Bicycle
         return (_, _) => uv;
     }
 
+    /// <summary>The left pedal's place in the crank's frame; the right pedal's is the negated vector.</summary>
+    public static readonly Vector3 PedalAnchor = new Vector3(0.145f, 0f, 0f) - Vector3.Normalize(new Vector3(0f, -0.55f, 0.85f)) * 0.17f;
+
+    /// <summary>The steering axis, from the fork crown up through the head tube: the handlebar's local y.</summary>
+    private static readonly Quaternion steeringAxis = Quaternion.CreateFromAxisAngle(Vector3.UnitX,
+        -MathF.Atan2(headBottom.Z - headTop.Z, headTop.Y - headBottom.Y));
+
     public static (List<GNode> Roots, Dictionary<string, Image> Images) Build()
     {
         var body = new MeshData();
         Frame(body);
-        Steering(body);
-        SeatAndDrive(body);
+        var steering = new MeshData();
+        Steering(steering);
+        var drive = new MeshData();
+        var pedals = new MeshData[2];
+        SeatAndDrive(body, drive, pedals);
         Mudguards(body);
-        var wheels = new GNode("Wheels");
+        var chassis = new GNode("Chassis");
+        chassis.Add(new GNode("Body", Vector3.Zero, body));
+        chassis.Add(Lamps());
+        chassis.Add(Local("Handlebar", headTop, steeringAxis, steering));
+        chassis.Add(Local("Crank", crank, Quaternion.Identity, drive));
+        chassis.Add(Local("PedalL", crank + PedalAnchor, Quaternion.Identity, pedals[0]));
+        chassis.Add(Local("PedalR", crank - PedalAnchor, Quaternion.Identity, pedals[1]));
+        var wheels = chassis.Add(new GNode("Wheels"));
         wheels.Add(Wheel("F", new Vector3(0f, WheelRadius, AxleFront), false));
         wheels.Add(Wheel("R", new Vector3(0f, WheelRadius, AxleRear), true));
 
         // Everything but the stand leans onto the stand's side, about the line where the tyres meet the ground.
         Quaternion lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -LeanDegrees * MathF.PI / 180f);
-        var roots = new List<GNode> { new("Body", Vector3.Zero, body), Lamps(), wheels };
-        foreach (GNode root in roots)
-        {
-            root.Rotation = lean;
-        }
-        roots.Add(new GNode("Stand", Vector3.Zero, Stand(lean)));
+        chassis.Rotation = lean;
+        var roots = new List<GNode> { chassis, new("Stand", Vector3.Zero, Stand(lean)) };
 
         var images = new Dictionary<string, Image>(StringComparer.Ordinal)
         {
@@ -63,6 +79,14 @@ public static class Bicycle
             ["body-mask"] = MaskImage(),
         };
         return (roots, images);
+    }
+
+    /// <summary>A node at _at turned by _rotation whose mesh was built in the model's frame.</summary>
+    private static GNode Local(string _name, Vector3 _at, Quaternion _rotation, MeshData _mesh)
+    {
+        var local = new MeshData();
+        local.Append(_mesh, Matrix4x4.CreateTranslation(-_at) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_rotation)));
+        return new GNode(_name, _at, local) { Rotation = _rotation };
     }
 
     /// <summary>A round tube with closed ends between two points.</summary>
@@ -153,7 +177,7 @@ public static class Bicycle
     }
 
     /// <summary>Seat post and saddle, crank with chainring and pedals, the chain loop with its guard.</summary>
-    private static void SeatAndDrive(MeshData _body)
+    private static void SeatAndDrive(MeshData _body, MeshData _crank, MeshData[] _pedals)
     {
         Vector3 up = Vector3.Normalize(seatTop - crank);
         Vector3 postTop = seatTop + up * 0.14f;
@@ -169,11 +193,11 @@ public static class Bicycle
         }
 
         // Crank axle through the shell, the chainring and sprocket on the right.
-        Tube(_body, Materials.Steel, crank + new Vector3(-0.085f, 0f, 0f), crank + new Vector3(0.085f, 0f, 0f), 0.009f, null, 10);
+        Tube(_crank, Materials.Steel, crank + new Vector3(-0.085f, 0f, 0f), crank + new Vector3(0.085f, 0f, 0f), 0.009f, null, 10);
         var ring = new MeshData();
         Shapes.Lathe(ring, Alloy, [new(-0.003f, 0.085f), new(-0.003f, 0.1f), new(0.003f, 0.1f), new(0.003f, 0.085f), new(-0.003f, 0.085f)], 40);
         Shapes.Cylinder(ring, Materials.Steel, -0.002f, 0.002f, 0.087f, 40);
-        _body.Append(ring, Matrix4x4.CreateTranslation(crank + new Vector3(ChainX, 0f, 0f)));
+        _crank.Append(ring, Matrix4x4.CreateTranslation(crank + new Vector3(ChainX, 0f, 0f)));
         var sprocket = new MeshData();
         Shapes.Cylinder(sprocket, Materials.Steel, -0.003f, 0.003f, 0.04f, 24);
         _body.Append(sprocket, Matrix4x4.CreateTranslation(new Vector3(ChainX, WheelRadius, AxleRear)));
@@ -181,15 +205,17 @@ public static class Bicycle
 
         // The crank arms point forward-down on the right and back-up on the left, pedals at their ends.
         var arm = Vector3.Normalize(new Vector3(0f, -0.55f, 0.85f)) * 0.17f;
-        foreach ((float x, float s) in new[] { (-0.09f, 1f), (0.09f, -1f) })
+        foreach ((float x, float s, int k) in new[] { (-0.09f, 1f, 1), (0.09f, -1f, 0) })
         {
             Vector3 root = crank + new Vector3(x, 0f, 0f);
             Vector3 tip = root + arm * s;
-            Tube(_body, Alloy, root, tip, 0.011f, null, 10);
+            Tube(_crank, Alloy, root, tip, 0.011f, null, 10);
             Vector3 pedal = tip + new Vector3(MathF.Sign(x) * 0.055f, 0f, 0f);
-            Tube(_body, Materials.Steel, tip, pedal, 0.006f, null, 8);
-            Shapes.RoundedBox(_body, Materials.Trim, pedal + new Vector3(MathF.Sign(x) * 0.01f, 0f, 0f), new Vector3(0.045f, 0.011f, 0.035f), 0.006f, 1);
-            Shapes.RoundedBox(_body, Materials.Reflector, pedal + new Vector3(MathF.Sign(x) * 0.01f, 0f, -0.037f), new Vector3(0.03f, 0.006f, 0.003f), 0.002f, 1);
+            Tube(_crank, Materials.Steel, tip, pedal, 0.006f, null, 8);
+            var mesh = new MeshData();
+            Shapes.RoundedBox(mesh, Materials.Trim, pedal + new Vector3(MathF.Sign(x) * 0.01f, 0f, 0f), new Vector3(0.045f, 0.011f, 0.035f), 0.006f, 1);
+            Shapes.RoundedBox(mesh, Materials.Reflector, pedal + new Vector3(MathF.Sign(x) * 0.01f, 0f, -0.037f), new Vector3(0.03f, 0.006f, 0.003f), 0.002f, 1);
+            _pedals[k] = mesh;
         }
     }
 

@@ -30,26 +30,46 @@ public static class Motorbike
     // Where each paint channel sits in the maps: u 0..0.5 bodywork, 0.5..0.75 frame, 0.75..1 accents.
     private static UvMap Channel(int _channel) => (_, _) => new Vector2(_channel switch { 1 => 0.25f, 2 => 0.62f, _ => 0.87f }, 0.5f);
 
+    /// <summary>The steering axis, from the front axle up through the steering head: the fork's local y.</summary>
+    private static readonly Quaternion rake = Quaternion.CreateFromAxisAngle(Vector3.UnitX,
+        -MathF.Atan2(AxleFront - head.Z, head.Y - WheelRadius));
+
+    private static readonly Vector3 shockTop = new(0f, 0.74f, -0.28f);
+    private static readonly Vector3 shockBottom = new(0f, 0.43f, -0.47f);
+
+    /// <summary>Length of the spring's model at scale 1 along its local z.</summary>
+    public const float SpringLength = 0.29944945f;
+
     public static (List<GNode> Roots, Dictionary<string, Image> Images) Build()
     {
         var body = new MeshData();
         Frame(body);
         EngineBlock(body);
         Bodywork(body);
-        Controls(body);
-        var lamps = Lamps();
-        var wheels = new GNode("Wheels");
-        wheels.Add(Wheel("F", new Vector3(0f, WheelRadius, AxleFront), 0.055f));
-        wheels.Add(Wheel("R", new Vector3(0f, WheelRadius, AxleRear), 0.075f));
+        Footrests(body);
+        var chassis = new GNode("Chassis");
+        chassis.Add(new GNode("Body", Vector3.Zero, body));
+        chassis.Add(Lamps());
+        chassis.Add(Local("Handlebar", head, rake, Handlebar()));
+        GNode fork = chassis.Add(Local("Fork", head, rake, ForkUpper()));
+        (MeshData frontTyre, MeshData frontCaliper) = Wheel(0.055f);
+        GNode damper = fork.Add(new GNode("Damper", Vector3.Zero, ToLocal(ForkLower(frontCaliper), head, rake)));
+        damper.Add(new GNode("Wheel", ToLocalPoint(new Vector3(0f, WheelRadius, AxleFront), head, rake), frontTyre) { Rotation = Quaternion.Inverse(rake) });
+        (MeshData rearTyre, MeshData rearCaliper) = Wheel(0.075f);
+        GNode arm = chassis.Add(Local("Arm", pivot, Quaternion.Identity, SwingArm(rearCaliper)));
+        arm.Add(new GNode("Wheel", new Vector3(0f, WheelRadius, AxleRear) - pivot, rearTyre));
+        arm.Add(new GNode("SpringBottom", shockBottom - pivot));
+        chassis.Add(new GNode("SpringTop", shockTop));
+        chassis.Add(new GNode("Spring", (shockTop + shockBottom) * 0.5f, Shock())
+        {
+            Rotation = LookAlong(Vector3.Normalize(shockTop - shockBottom)),
+            Scale = new Vector3(1f, 1f, (Vector3.Distance(shockTop, shockBottom) - 0.05f) / 0.24944945f),
+        });
 
         // Everything but the stand leans onto the stand's side, about the line where the tyres meet the ground.
         Quaternion lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -LeanDegrees * MathF.PI / 180f);
-        var roots = new List<GNode> { new("Body", Vector3.Zero, body), lamps, wheels };
-        foreach (GNode root in roots)
-        {
-            root.Rotation = lean;
-        }
-        roots.Add(new GNode("Stand", Vector3.Zero, Stand(lean)));
+        chassis.Rotation = lean;
+        var roots = new List<GNode> { chassis, new("Stand", Vector3.Zero, Stand(lean)) };
 
         var images = new Dictionary<string, Image>(StringComparer.Ordinal)
         {
@@ -60,6 +80,24 @@ public static class Motorbike
         return (roots, images);
     }
 
+    /// <summary>A node at _at turned by _rotation whose mesh was built in the model's frame.</summary>
+    private static GNode Local(string _name, Vector3 _at, Quaternion _rotation, MeshData _mesh) =>
+        new(_name, _at, ToLocal(_mesh, _at, _rotation)) { Rotation = _rotation };
+
+    private static MeshData ToLocal(MeshData _mesh, Vector3 _at, Quaternion _rotation)
+    {
+        var local = new MeshData();
+        local.Append(_mesh, Matrix4x4.CreateTranslation(-_at) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_rotation)));
+        return local;
+    }
+
+    private static Vector3 ToLocalPoint(Vector3 _point, Vector3 _at, Quaternion _rotation) =>
+        Vector3.Transform(_point - _at, Quaternion.Inverse(_rotation));
+
+    /// <summary>The rotation that turns +z onto _direction (which lies in the y-z plane).</summary>
+    private static Quaternion LookAlong(Vector3 _direction) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(_direction.Y, _direction.Z));
+
     private static void Frame(MeshData _body)
     {
         UvMap frame = Channel(2);
@@ -69,19 +107,41 @@ public static class Motorbike
             var side = new Vector3(x, 0f, 0f);
             Shapes.Bar(_body, Paint, head + side * 0.5f, over + side, 0.05f, 0.09f, Vector3.UnitX, 0.018f, frame);
             Shapes.Bar(_body, Paint, over + side, pivot + side, 0.05f, 0.1f, Vector3.UnitX, 0.018f, frame);
-            // The swingarm, from the pivot back to the rear axle, and a brace under the engine.
-            Shapes.Bar(_body, Paint, pivot + side * 0.9f, new Vector3(x * 0.85f, WheelRadius, AxleRear), 0.045f, 0.075f, Vector3.UnitX, 0.015f, frame);
+            // A brace under the engine.
             Shapes.Bar(_body, Materials.Steel, over + side * 0.9f + new Vector3(0f, -0.05f, 0.2f), new Vector3(x * 0.7f, 0.3f, 0.24f), 0.025f, 0.025f, Vector3.UnitX, 0.01f);
         }
-        // The steering head and the rear shock absorber with its spring.
+        // The steering head and the shock's upper mount.
         Shapes.Bar(_body, Paint, head + new Vector3(0f, 0.07f, -0.02f), head + new Vector3(0f, -0.12f, 0.04f), 0.08f, 0.08f, Vector3.UnitX, 0.03f, frame);
-        Shapes.Bar(_body, Materials.Chrome, new Vector3(0f, 0.74f, -0.28f), new Vector3(0f, 0.43f, -0.47f), 0.035f, 0.035f, Vector3.UnitX, 0.015f);
+        Shapes.RoundedBox(_body, Materials.Steel, shockTop, new Vector3(0.03f, 0.025f, 0.025f), 0.01f, 1);
+    }
+
+    /// <summary>The swingarm from the pivot back to the rear axle, with the shock's lower mount and the rear caliper.</summary>
+    private static MeshData SwingArm(MeshData _caliper)
+    {
+        var mesh = new MeshData();
+        UvMap frame = Channel(2);
+        foreach (float x in new[] { -0.115f, 0.115f })
+        {
+            Shapes.Bar(mesh, Paint, pivot + new Vector3(x * 0.9f, 0f, 0f), new Vector3(x * 0.85f, WheelRadius, AxleRear), 0.045f, 0.075f, Vector3.UnitX, 0.015f, frame);
+        }
+        Shapes.Bar(mesh, Paint, pivot + new Vector3(-0.1f, 0f, -0.12f), pivot + new Vector3(0.1f, 0f, -0.12f), 0.04f, 0.05f, Vector3.UnitY, 0.015f, frame);
+        Shapes.Bar(mesh, Paint, pivot + new Vector3(0f, 0f, -0.12f), shockBottom, 0.04f, 0.04f, Vector3.UnitX, 0.015f, frame);
+        mesh.Append(_caliper, Matrix4x4.CreateTranslation(-0.075f - 0.012f, WheelRadius + 0.1f, AxleRear - 0.09f));
+        return mesh;
+    }
+
+    /// <summary>The rear shock with its spring, centred on the origin along z.</summary>
+    private static MeshData Shock()
+    {
+        var mesh = new MeshData();
+        float half = SpringLength * 0.5f;
+        Shapes.Bar(mesh, Materials.Chrome, new Vector3(0f, 0f, -half), new Vector3(0f, 0f, half), 0.035f, 0.035f, Vector3.UnitY, 0.015f);
         for (int k = 0; k < 6; k++)
         {
-            float t = 0.15f + k * 0.12f;
-            Vector3 p = Vector3.Lerp(new Vector3(0f, 0.74f, -0.28f), new Vector3(0f, 0.43f, -0.47f), t);
-            Shapes.RoundedBox(_body, Materials.LampIndicator, p, new Vector3(0.03f, 0.008f, 0.03f), 0.007f, 1);
+            float z = -half + SpringLength * (0.15f + k * 0.12f);
+            Shapes.RoundedBox(mesh, Materials.LampIndicator, new Vector3(0f, 0f, z), new Vector3(0.03f, 0.03f, 0.008f), 0.007f, 1);
         }
+        return mesh;
     }
 
     private static void EngineBlock(MeshData _body)
@@ -127,36 +187,67 @@ public static class Motorbike
         Shapes.RoundedBox(plate, Materials.Plate, Vector3.Zero, new Vector3(0.1f, 0.055f, 0.005f), 0.004f, 1,
             (p, n) => n.Z < -0.5f ? new Vector2(0.5f - p.X / 0.2f, 0.5f - p.Y / 0.11f) : new Vector2(0.5f, 0.5f));
         _body.Append(plate, Matrix4x4.CreateRotationX(0.35f) * Matrix4x4.CreateTranslation(0f, 0.6f, -0.87f));
-        // The front mudguard over the tyre, both faces.
-        var guard = new MeshData();
-        Shapes.Lathe(guard, Paint, [new(-0.06f, WheelRadius + 0.04f), new(0.06f, WheelRadius + 0.04f)], 16, 35f, 1f, -0.9f, 1.5f, (_, _) => new Vector2(0.87f, 0.5f));
-        Shapes.Lathe(guard, Paint, [new(0.06f, WheelRadius + 0.035f), new(-0.06f, WheelRadius + 0.035f)], 16, 35f, 1f, -0.9f, 1.5f, (_, _) => new Vector2(0.87f, 0.5f));
-        _body.Append(guard, Matrix4x4.CreateTranslation(0f, WheelRadius, AxleFront));
     }
 
-    /// <summary>Forks, triple clamp, handlebar with grips and levers, mirrors.</summary>
-    private static void Controls(MeshData _body)
+    /// <summary>The upper fork tubes and the triple clamp: they turn with the handlebar.</summary>
+    private static MeshData ForkUpper()
     {
+        var mesh = new MeshData();
         var axle = new Vector3(0f, WheelRadius, AxleFront);
         foreach (float x in new[] { -0.085f, 0.085f })
         {
             var side = new Vector3(x, 0f, 0f);
             Vector3 top = head + side + new Vector3(0f, 0.08f, -0.02f);
-            Vector3 bottom = axle + side;
-            Vector3 joint = Vector3.Lerp(top, bottom, 0.45f);
-            Shapes.Bar(_body, Materials.Chrome, top, joint, 0.04f, 0.04f, Vector3.UnitX, 0.018f);
-            Shapes.Bar(_body, Materials.Trim, joint + (joint - top) * 0.05f, bottom, 0.052f, 0.052f, Vector3.UnitX, 0.022f);
+            Shapes.Bar(mesh, Materials.Chrome, top, Vector3.Lerp(top, axle + side, 0.45f), 0.04f, 0.04f, Vector3.UnitX, 0.018f);
         }
-        Shapes.RoundedBox(_body, Engine, head + new Vector3(0f, 0.08f, -0.02f), new Vector3(0.12f, 0.018f, 0.05f), 0.012f, 1);
+        Shapes.RoundedBox(mesh, Engine, head + new Vector3(0f, 0.08f, -0.02f), new Vector3(0.12f, 0.018f, 0.05f), 0.012f, 1);
+        return mesh;
+    }
+
+    /// <summary>The sliding lower fork tubes with the front mudguard and caliper: they ride up and down with the wheel.</summary>
+    private static MeshData ForkLower(MeshData _caliper)
+    {
+        var mesh = new MeshData();
+        var axle = new Vector3(0f, WheelRadius, AxleFront);
+        foreach (float x in new[] { -0.085f, 0.085f })
+        {
+            var side = new Vector3(x, 0f, 0f);
+            Vector3 top = head + side + new Vector3(0f, 0.08f, -0.02f);
+            Vector3 joint = Vector3.Lerp(top, axle + side, 0.45f);
+            Shapes.Bar(mesh, Materials.Trim, joint + (joint - top) * 0.05f, axle + side, 0.052f, 0.052f, Vector3.UnitX, 0.022f);
+        }
+        // The front mudguard over the tyre, both faces.
+        var guard = new MeshData();
+        Shapes.Lathe(guard, Paint, [new(-0.06f, WheelRadius + 0.04f), new(0.06f, WheelRadius + 0.04f)], 16, 35f, 1f, -0.9f, 1.5f, (_, _) => new Vector2(0.87f, 0.5f));
+        Shapes.Lathe(guard, Paint, [new(0.06f, WheelRadius + 0.035f), new(-0.06f, WheelRadius + 0.035f)], 16, 35f, 1f, -0.9f, 1.5f, (_, _) => new Vector2(0.87f, 0.5f));
+        mesh.Append(guard, Matrix4x4.CreateTranslation(0f, WheelRadius, AxleFront));
+        mesh.Append(_caliper, Matrix4x4.CreateTranslation(-0.055f - 0.012f, WheelRadius + 0.1f, AxleFront - 0.09f));
+        return mesh;
+    }
+
+    /// <summary>Handlebar with grips and levers, and the mirrors.</summary>
+    private static MeshData Handlebar()
+    {
+        var mesh = new MeshData();
         Vector3 bar = head + new Vector3(0f, 0.13f, -0.06f);
-        Shapes.Bar(_body, Materials.Chrome, bar + new Vector3(-0.33f, 0.02f, -0.04f), bar + new Vector3(0.33f, 0.02f, -0.04f), 0.024f, 0.024f, Vector3.UnitY, 0.011f);
+        Shapes.Bar(mesh, Materials.Chrome, bar + new Vector3(-0.33f, 0.02f, -0.04f), bar + new Vector3(0.33f, 0.02f, -0.04f), 0.024f, 0.024f, Vector3.UnitY, 0.011f);
         foreach (float s in new[] { -1f, 1f })
         {
-            Shapes.Bar(_body, Seat, bar + new Vector3(s * 0.25f, 0.02f, -0.04f), bar + new Vector3(s * 0.37f, 0.02f, -0.04f), 0.036f, 0.036f, Vector3.UnitY, 0.016f);
-            Shapes.Bar(_body, Materials.Steel, bar + new Vector3(s * 0.2f, 0.03f, -0.02f), bar + new Vector3(s * 0.32f, 0.03f, 0.05f), 0.012f, 0.006f, Vector3.UnitY, 0.003f);
-            Shapes.Bar(_body, Materials.TrimGloss, bar + new Vector3(s * 0.2f, 0.03f, -0.04f), bar + new Vector3(s * 0.27f, 0.15f, -0.02f), 0.01f, 0.01f, Vector3.UnitZ, 0.004f);
-            Shapes.RoundedBox(_body, Materials.TrimGloss, bar + new Vector3(s * 0.29f, 0.17f, -0.02f), new Vector3(0.045f, 0.028f, 0.012f), 0.012f, 2);
-            Shapes.RoundedBox(_body, Materials.Chrome, bar + new Vector3(s * 0.29f, 0.17f, -0.034f), new Vector3(0.039f, 0.022f, 0.003f), 0.01f, 1);
+            Shapes.Bar(mesh, Seat, bar + new Vector3(s * 0.25f, 0.02f, -0.04f), bar + new Vector3(s * 0.37f, 0.02f, -0.04f), 0.036f, 0.036f, Vector3.UnitY, 0.016f);
+            Shapes.Bar(mesh, Materials.Steel, bar + new Vector3(s * 0.2f, 0.03f, -0.02f), bar + new Vector3(s * 0.32f, 0.03f, 0.05f), 0.012f, 0.006f, Vector3.UnitY, 0.003f);
+            Shapes.Bar(mesh, Materials.TrimGloss, bar + new Vector3(s * 0.2f, 0.03f, -0.04f), bar + new Vector3(s * 0.27f, 0.15f, -0.02f), 0.01f, 0.01f, Vector3.UnitZ, 0.004f);
+            Shapes.RoundedBox(mesh, Materials.TrimGloss, bar + new Vector3(s * 0.29f, 0.17f, -0.02f), new Vector3(0.045f, 0.028f, 0.012f), 0.012f, 2);
+            Shapes.RoundedBox(mesh, Materials.Chrome, bar + new Vector3(s * 0.29f, 0.17f, -0.034f), new Vector3(0.039f, 0.022f, 0.003f), 0.01f, 1);
+        }
+        return mesh;
+    }
+
+    /// <summary>The rider's footrests on both sides.</summary>
+    private static void Footrests(MeshData _body)
+    {
+        foreach (float x in new[] { -1f, 1f })
+        {
+            Shapes.Bar(_body, Seat, new Vector3(x * 0.1f, 0.33f, -0.18f), new Vector3(x * 0.22f, 0.33f, -0.18f), 0.03f, 0.03f, Vector3.UnitZ, 0.012f);
         }
     }
 
@@ -189,12 +280,11 @@ public static class Motorbike
     }
 
     /// <summary>
-    /// A wheel about its axle: "Spin" holds the round tyre, the rim with five spokes and the hub, and the brake disc on
-    /// the right; the caliper stays under "Brake".
+    /// A wheel about its axle at the origin: the round tyre, the rim with five spokes and the hub, and the brake disc
+    /// on the right; and the caliper that stays with the fork or the arm, about the same origin.
     /// </summary>
-    private static GNode Wheel(string _name, Vector3 _at, float _halfWidth)
+    private static (MeshData Tyre, MeshData Caliper) Wheel(float _halfWidth)
     {
-        var pivot = new GNode(_name, _at);
         var tyre = new MeshData();
         float section = _halfWidth + 0.01f;
         float centre = WheelRadius - section;
@@ -217,11 +307,9 @@ public static class Motorbike
         var disc = new MeshData();
         Shapes.Cylinder(disc, Wheels.Disk, 0f, 0.006f, 0.15f, 36);
         tyre.Append(disc, Matrix4x4.CreateTranslation(-_halfWidth - 0.012f, 0f, 0f));
-        pivot.Add("Spin", Vector3.Zero, tyre);
         var caliper = new MeshData();
         Shapes.RoundedBox(caliper, Wheels.CaliperMat("standard"), Vector3.Zero, new Vector3(0.02f, 0.05f, 0.03f), 0.012f, 2);
-        pivot.Add("Brake", new Vector3(-_halfWidth - 0.012f, 0.1f, -0.09f), caliper);
-        return pivot;
+        return (tyre, caliper);
     }
 
     /// <summary>The side stand from under the left footrest to the ground, placed after the lean so its foot is down.</summary>
@@ -232,13 +320,6 @@ public static class Motorbike
         var foot = new Vector3(0.32f, 0.012f, -0.02f);
         Shapes.Bar(mesh, Materials.Steel, mount, foot, 0.025f, 0.025f, Vector3.UnitY, 0.01f);
         Shapes.RoundedBox(mesh, Materials.Steel, foot, new Vector3(0.03f, 0.01f, 0.045f), 0.006f, 1);
-        // Footrests on both sides.
-        foreach (float x in new[] { -1f, 1f })
-        {
-            Vector3 from = Vector3.Transform(new Vector3(x * 0.1f, 0.33f, -0.18f), _lean);
-            Vector3 to = Vector3.Transform(new Vector3(x * 0.22f, 0.33f, -0.18f), _lean);
-            Shapes.Bar(mesh, Seat, from, to, 0.03f, 0.03f, Vector3.UnitZ, 0.012f);
-        }
         return mesh;
     }
 

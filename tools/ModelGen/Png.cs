@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-
 namespace ModelGen;
 
 /// <summary>Writes 8-bit RGBA PNG files, byte for byte the same for the same pixels.</summary>
@@ -10,68 +7,20 @@ public static class Png
     {
         int w = _image.Width;
         int h = _image.Height;
-        var raw = new byte[h * (w * 4 + 1)];
+        var raw = new byte[h * w * 4];
         for (int y = 0; y < h; y++)
         {
-            int row = y * (w * 4 + 1);
-            raw[row] = 0;
+            int row = y * w * 4;
             for (int x = 0; x < w; x++)
             {
                 Rgba p = _image[x, y];
-                int o = row + 1 + x * 4;
+                int o = row + x * 4;
                 raw[o] = p.R;
                 raw[o + 1] = p.G;
                 raw[o + 2] = p.B;
                 raw[o + 3] = p.A;
             }
         }
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            z.Write(raw);
-        }
-        using var file = new MemoryStream();
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, w);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(file, "IHDR", header);
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static readonly uint[] table = Enumerable.Range(0, 256).Select(static n =>
-    {
-        uint c = (uint)n;
-        for (int k = 0; k < 8; k++)
-        {
-            c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        }
-        return c;
-    }).ToArray();
-
-    private static uint Crc(uint _crc, byte[] _bytes)
-    {
-        foreach (byte b in _bytes)
-        {
-            _crc = table[(_crc ^ b) & 0xFF] ^ (_crc >> 8);
-        }
-        return _crc;
-    }
-
-    private static void Chunk(Stream _out, string _type, byte[] _data)
-    {
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(number, _data.Length);
-        _out.Write(number);
-        byte[] type = System.Text.Encoding.ASCII.GetBytes(_type);
-        _out.Write(type);
-        _out.Write(_data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, type), _data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(number, crc);
-        _out.Write(number);
+        return GenShared.PngFile.Encode(w, h, raw);
     }
 }

@@ -37,6 +37,10 @@ internal static partial class Catalogue
         {
             yield return clip;
         }
+        foreach (var cue in Bikes())
+        {
+            yield return cue;
+        }
         // World.
         yield return ("World/ambience-town", true, () => Ambience(8f, 0.6f, 0.35f, 61, false));
         yield return ("World/ambience-wind", true, () => Ambience(8f, 0.1f, 1f, 62, false));

@@ -13,7 +13,11 @@ internal static class EngineSynth
     /// <param name="_rpm">revs over time (seconds)</param>
     /// <param name="_load">0 idle and soft .. 1 full throttle, brighter and rougher</param>
     /// <param name="_loop">wrap pulses and filters around the end; the revs must give a whole number of firings</param>
-    public static float[] Run(float _seconds, Func<float, float> _rpm, float _load, uint _seed, bool _loop)
+    public static float[] Run(float _seconds, Func<float, float> _rpm, float _load, uint _seed, bool _loop) =>
+        Run(_seconds, _rpm, _load, _seed, _loop, 2f);
+
+    /// <param name="_firingsPerTurn">2 for the four-cylinder; 1 for a parallel twin, whose beat is slower and deeper</param>
+    public static float[] Run(float _seconds, Func<float, float> _rpm, float _load, uint _seed, bool _loop, float _firingsPerTurn)
     {
         int n = (int)(_seconds * R);
         var rng = new Rng(_seed);
@@ -28,7 +32,7 @@ internal static class EngineSynth
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)R;
-            double fireHz = _rpm(t) / 60.0 * 2.0;
+            double fireHz = _rpm(t) / 60.0 * _firingsPerTurn;
             double before = phase;
             phase += fireHz / R;
             half += fireHz / R * 0.5;

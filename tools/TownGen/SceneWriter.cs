@@ -5,7 +5,7 @@ using static TownGen.Json;
 namespace TownGen;
 
 /// <summary>Writes the world template, the scenes that show it and the stream templates.</summary>
-public sealed class SceneWriter(Town _town, string _content)
+public sealed partial class SceneWriter(Town _town, string _content)
 {
     public const int GroundLayer = 10;
     public const float FogEnd = 420f;
@@ -42,6 +42,7 @@ public sealed class SceneWriter(Town _town, string _content)
             GlbWriter.Write(file, nodes.Values, Palette.Materials);
             written.Add(file);
         }
+        written.AddRange(DepotPoint.WriteIcons(_content));
         Save("Town/World.json", World());
         foreach (var (path, template) in TrafficTemplates.All())
         {
@@ -54,6 +55,10 @@ public sealed class SceneWriter(Town _town, string _content)
         foreach (TrafficView view in TrafficViews)
         {
             Save($"scenes/{view.Scene}.json", TrafficScene(view));
+        }
+        foreach (var (scene, position, euler) in PedestrianViews)
+        {
+            Save($"scenes/{scene}.json", Scene(position, euler, false));
         }
     }
 
@@ -203,6 +208,8 @@ public sealed class SceneWriter(Town _town, string _content)
             Group("Nature", NatureStreams()),
             Group("Cables", CableGroups()),
             Traffic(),
+            PedestrianSpawners(),
+            DepotPoint.Object(_town.DepotStore),
         };
         WriteStreamTemplates();
         var regions = Comp("qfRegionManager", ("MasterOffset", V(Vector2.Zero)), ("MasterSize", V(new Vector2(480f, 480f))), ("Depth", 3));

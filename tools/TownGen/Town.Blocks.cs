@@ -286,6 +286,7 @@ public sealed partial class Town
         MailboxPost(box, f.Heading, C(0xD9A520));
         property.Add(new Place("Mailbox", "Mailbox", box, f.Heading, 0.6f, 0.6f));
         DepotGate = f.World(0, 14f, Overlay);
+        DepotStore = f.World(width / 2 - 10f, 3.6f, Overlay);
         Specials.Add(new Place("Recovering", "NoParking", f.World(-10f, 12f, Overlay), f.Heading, 6f, 6f));
         Specials.Add(new Place("Tow cars", "NoParking", f.World(-18f, 12f, Overlay), f.Heading, 4f, 7f));
         Specials.Add(new Place("Tow motorbikes", "NoParking", f.World(-24f, 12f, Overlay), f.Heading, 2f, 3f));

@@ -257,7 +257,7 @@ public class ViewerControlPassive : UiViewerBase
             float since = (float)Time.GameTime - jumpOrderTime;
             if (since > 0f && since < 0.1f && gCurrent.Character is CharacterControl { isCarrying: true } walker)
             {
-                walker.Carry!.ThrowAway(walker);
+                walker.Carry!.ThrowAway();
             }
         }
         if (_touch.FingerId == interactFinger)

@@ -42,6 +42,17 @@ public abstract partial class PlayerVehicleBase
                 npc.hasHitted();
                 second = AudioContactInfo.Surfaces.Chassis;
             }
+            else if (other.Object.GetComponent<CharacterMotorNpc>() is { Character: { } walker } && walker.hasHitted(this, v))
+            {
+                // A pedestrian knocked down dead: an accident as grave as a hit on another vehicle.
+                gCurrent.Mission.SetMistake(new MissionExternalMistake(MissionExternalMistake.Types.ChassisContact, 30));
+                if (gCurrent.Mission.Active)
+                {
+                    gWorld.Notify.Add(new LocalizedString("30 failing points", "30 Fehlerpunkte"), new LocalizedString("Accident", "Unfall"),
+                        NoteData.Types.Accident | NoteData.Types.Critical | NoteData.Types.Negative);
+                }
+                second = AudioContactInfo.Surfaces.Chassis;
+            }
             else if (other.Object.GetComponentInParent<PlayerVehicleBase>() is not null)
             {
                 gCurrent.Mission.SetMistake(new MissionExternalMistake(MissionExternalMistake.Types.ChassisContact, 30));

@@ -87,7 +87,7 @@ public partial class VehicleTrailer : Behaviour, IRegisteredTrailer
         // A trailer made uncoupled stands parked, as one the player uncouples does; coupling releases the brake.
         source.Bus.SetInput(InputChannel.Brake, 10000);
         gObjects.Set(this);
-        Interaction?.onUpdateStart();
+        Interaction?.TrailerAwake();
     }
 
     // What the registry of live trailers reads; a trailer stays temporary for good.
@@ -242,7 +242,7 @@ public partial class VehicleTrailer : Behaviour, IRegisteredTrailer
 
     protected override void OnFrame()
     {
-        Interaction?.onUpdate();
+        Interaction?.TrailerFrame();
         if (ConnectedTo is not { } tow)
         {
             return;

@@ -28,6 +28,8 @@ public sealed class MissionDrivenTests : TownMissionTest
     [InlineData("Missions/Van/01")]
     [InlineData("Missions/Van/02")]
     [InlineData("Missions/Van/03")]
+    [InlineData("Missions/Motorbike/01")]
+    [InlineData("Missions/Motorbike/02")]
     public void TheDriverFinishesTheMission_AndTheProfileFileKeepsItsEnding(string _path)
     {
         var watch = Stopwatch.StartNew();

@@ -29,6 +29,9 @@ public sealed class VehicleControlsTests : IDisposable
     /// <summary>A point in reach that offers itself every frame.</summary>
     private sealed class Point : InteractionBase
     {
+        // Stands in for a point in reach: no region system here, so it updates itself.
+        protected override void OnFrame() => onUpdate();
+
         public override void onUpdate()
         {
             baseUpdate();

@@ -28,6 +28,9 @@ public sealed class WalkingControlsTests : IDisposable
     /// <summary>A point in reach that offers itself every frame and counts how often it was used.</summary>
     private sealed class Point : InteractionBase
     {
+        // Stands in for a point in reach: no region system here, so it updates itself.
+        protected override void OnFrame() => onUpdate();
+
         public override void onUpdate()
         {
             baseUpdate();

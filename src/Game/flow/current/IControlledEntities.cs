@@ -125,6 +125,13 @@ public interface ICharacterControl
 
     Transform Transform { get; }
 
+    /// <summary>The walker's stamina, 0..100; a bicycle rides on it.</summary>
+    float Stamina
+    {
+        get => 100f;
+        set { }
+    }
+
     ICharacterMotor? Motor { get; }
 
     /// <summary>Width, height and length of the character's capsule.</summary>
@@ -135,6 +142,18 @@ public interface ICharacterControl
 public interface ICharacterPuppet
 {
     bool IsAlive { get; }
+
+    /// <summary>The body's hips, where a camera looks at a thrown rider; null when the body has none.</summary>
+    Transform? Hips => null;
+
+    /// <summary>
+    /// Throws the body off whatever it sits on as a ragdoll, pushed by _force and _torque (given at once when
+    /// _immediate, faded out over _fadeDuration seconds); it lies at least _layDown seconds still before the walking
+    /// character takes over where it lies.
+    /// </summary>
+    void Throw(float _layDown, System.Numerics.Vector3 _force, System.Numerics.Vector3 _torque, bool _immediate, float _fadeDuration)
+    {
+    }
 }
 
 /// <summary>The spawner that made the walking character.</summary>

@@ -36,7 +36,8 @@ public static partial class gWorld
             {
                 "ViewerControlPassive" => ControlModes.Character,
                 "ViewerControlVehicle" => ControlModes.MotorCar,
-                "ViewerControlMounts" => ControlModes.MountMotorized,
+                // One screen serves both two-wheeler modes: it stands for whichever of them is current.
+                "ViewerControlMounts" => gCurrent.Control == ControlModes.Mount ? ControlModes.Mount : ControlModes.MountMotorized,
                 _ => ControlModes.None,
             };
 

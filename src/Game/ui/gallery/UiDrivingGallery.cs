@@ -26,6 +26,9 @@ public sealed class UiDrivingGallery : Behaviour
 
     private sealed class GalleryGate : InteractionBase
     {
+        // Stands in for a point in reach: no region system here, so it updates itself.
+        protected override void OnFrame() => onUpdate();
+
         public override void onUpdate()
         {
             baseUpdate();

@@ -18,6 +18,9 @@ public sealed class UiWalkingGallery : Behaviour
 
     private sealed class GalleryPoint : InteractionBase
     {
+        // Stands in for a point in reach: no region system here, so it updates itself.
+        protected override void OnFrame() => onUpdate();
+
         public override void onUpdate()
         {
             baseUpdate();

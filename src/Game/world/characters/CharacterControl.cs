@@ -20,6 +20,12 @@ public sealed partial class CharacterControl : Behaviour, ICharacterControl, IIk
     public int Health = 100;
     public float Energy = 100f;
 
+    public float Stamina
+    {
+        get => Energy;
+        set => Energy = value;
+    }
+
     public SpawnerCharacter? Origin;
 
     public InteractionItem? Carry { get; private set; }

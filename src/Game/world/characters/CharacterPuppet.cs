@@ -165,6 +165,11 @@ public sealed class CharacterPuppet : Behaviour, ICharacterPuppet, IIkPassHandle
         stepRestWatch();
     }
 
+    public Transform? Hips => hip;
+
+    public void Throw(float _layDown, Vector3 _force, Vector3 _torque, bool _immediate, float _fadeDuration) =>
+        EnableRagdoll(_layDown, new RagdollForce(_force, _torque, _immediate, _fadeDuration));
+
     public void DisableRagdoll(bool _suspend)
     {
         foreach (PartData part in Parts)

@@ -40,6 +40,12 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
     public CharacterLib.MobMovePath Path = new();
     public int PathIndex;
     public CharacterControl? Instance { get; private set; }
+
+    /// <summary>The spawned pedestrian, when the template makes one rather than a walking character.</summary>
+    public CharacterNpc? Pedestrian { get; private set; }
+
+    /// <summary>Seconds a dead pedestrian's body stays after its spawner was cleared.</summary>
+    public const float DeadBodyTime = 20f;
     public int KilledTimes;
     public GenderVariants e_gender;
 
@@ -65,7 +71,7 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
         PathIndex = 0;
     }
 
-    protected override bool onLoadRequested() => Instance is null || !Instance.IsAlive;
+    protected override bool onLoadRequested() => (Instance is null || !Instance.IsAlive) && (Pedestrian is null || !Pedestrian.IsAlive);
 
     protected override void onLoad()
     {
@@ -112,7 +118,8 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
         }
         string path = NpcDataPath[GameRandom.Range(0, NpcDataPath.Length)];
         TemplateRequest? request = Assets.LoadTemplateAsync(path);
-        while (request is { IsDone: false })
+        // The points are snapped to the nav mesh, which a town bakes in the background.
+        while (request is { IsDone: false } || NavMesh.Current.IsBaking)
         {
             yield return null;
         }
@@ -123,14 +130,28 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
             made.Transform.Position = target.Position;
             made.Transform.Rotation = System.Numerics.Quaternion.Identity;
         }
-        Instance = made?.GetComponentInChildren<CharacterControl>(true);
-        if (Instance is not null)
+        // A pedestrian roams on its own motor; a walking character of the player's kind roams through its control.
+        Pedestrian = made?.GetComponentInChildren<CharacterNpc>(true);
+        Instance = Pedestrian is null ? made?.GetComponentInChildren<CharacterControl>(true) : null;
+        if (Pedestrian is not null)
+        {
+            Pedestrian.Origin = this;
+            // Stood on the ground at the point, facing its way: the mesh's height is not always the ground's.
+            Pedestrian.Motor?.Reposition(target.Position, target.Heading);
+            onLoadDone(true);
+        }
+        else if (Instance is not null)
         {
             Instance.Origin = this;
             onLoadDone(true);
         }
         else
         {
+            if (made is not null)
+            {
+                SceneObject.Destroy(made);
+            }
+            Log.Error($"[Spawner]: '{path}' makes no walking character. @{Name}");
             Clear();
         }
     }
@@ -152,6 +173,24 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
 
     protected override void onClear()
     {
+        if (Pedestrian is not null)
+        {
+            if (Pedestrian.IsAlive && Pedestrian.Motor is { IsAlive: true } root)
+            {
+                // A dead body lies where it fell for a while before it goes.
+                if (Pedestrian.Mode == CharacterLib.Modes.Death)
+                {
+                    SceneObject.Destroy(root.Object, DeadBodyTime);
+                }
+                else
+                {
+                    SceneObject.Destroy(root.Object);
+                }
+            }
+            Pedestrian = null;
+            KilledTimes++;
+            return;
+        }
         if (Instance is null)
         {
             return;
@@ -169,30 +208,24 @@ public sealed class SpawnerCharacter : SpawnerBase, ISpawnerCharacter, ITemplate
         KilledTimes++;
     }
 
-    /// <summary>The next roaming point for a passive character of this spawner.</summary>
+    /// <summary>The next roaming point for a passive character of this spawner: always a fresh copy on the nav mesh.</summary>
     public CharacterLib.MobMovePath.Point GetNextTarget()
     {
         switch (Roam)
         {
             case RoamModes.RandomRadius:
-                var random = new CharacterLib.MobMovePath.Point
-                {
-                    Position = Transform.Position + new Vector3(GameRandom.Range(-Radius, (float)Radius), 0f, GameRandom.Range(-Radius, (float)Radius)),
-                    Heading = MathF.Truncate(GameRandom.Range(-179f, 180f)),
-                };
-                return Place(random);
-            case RoamModes.RandomPoint:
-                return Place(Path.Points[GameRandom.Range(0, Path.Points.Length)].Copy());
-            case RoamModes.Patrol:
-                CharacterLib.MobMovePath.Point next = Path.Points[PathIndex].Copy();
-                PathIndex = (PathIndex + 1) % Path.Points.Length;
+                Vector3 offset = new(GameRandom.Range(-Radius, (float)Radius), 0f, GameRandom.Range(-Radius, (float)Radius));
+                return Place(new CharacterLib.MobMovePath.Point(Transform.Position + offset, (short)MathF.Truncate(GameRandom.Range(-179f, 180f)), default));
+            case RoamModes.RandomPoint when Path.GetPointRandom() is { } drawn:
+                return Place(drawn);
+            case RoamModes.Patrol when Path.GetPoint(PathIndex) is { } next:
+                PathIndex = Path.Points.Length == 0 ? 0 : (PathIndex + 1) % Path.Points.Length;
                 return next;
             default:
-                return new CharacterLib.MobMovePath.Point
-                {
-                    Position = gHelper.GetValidNavPosition(Transform.Position, Radius, NavAreas.AllAreas),
-                    Heading = MathF.Truncate(gHelper.ToHeading(Transform.Forward)),
-                };
+                return new CharacterLib.MobMovePath.Point(
+                    gHelper.GetValidNavPosition(Transform.Position, Radius, NavAreas.AllAreas),
+                    (short)MathF.Truncate(gHelper.ToHeading(Transform.Forward)),
+                    new Range(0f, 0f));
         }
     }
 
