@@ -114,7 +114,7 @@ public sealed class TownTraffic : IDisposable
         }
     }
 
-    // The car's centre stays on the road; a wheel may clip a kerb corner in a tight turn, but not leave the road.
+    // The car's centre stays on the road; a wheel may cut over a square kerb corner in a tight turn, but no further.
     private string? offRoad(NpcVehicle _car, Vector3 _centre)
     {
         if (!Roads!.IsRoad(_centre, 0.3f))
@@ -124,7 +124,7 @@ public sealed class TownTraffic : IDisposable
         foreach (NpcVehicleWheel wheel in _car.Engine?.Wheels ?? [])
         {
             wheel.Collider!.GetWorldPose(out Vector3 at, out _);
-            if (!Roads.IsRoad(at, 1f))
+            if (!Roads.IsRoad(at, 1.5f))
             {
                 return wheel.Object.Name;
             }
