@@ -23,7 +23,7 @@ public sealed class TownTrafficTests(ITestOutputHelper _out)
 
         Assert.True(run.WorstLateral.Distance <= 0.5f, "off the lane's centre line: " + run.WorstLateral);
         Assert.True(run.WorstCurve.Distance <= 2.5f, "off the turn's curve: " + run.WorstCurve);
-        Assert.Empty(run.Contacts.Where(static c => c.StartsWith("straight", StringComparison.Ordinal)));
+        Assert.DoesNotContain(run.Contacts, static c => c.StartsWith("straight", StringComparison.Ordinal));
         Assert.Empty(run.OffRoad);
         Assert.Empty(run.Standing);
         Assert.Equal((10, 10), (run.MostTraffic, run.MostParked));
