@@ -34,7 +34,40 @@ public static class CarryItems
     public sealed record Carry(string Folder, string Name, MeshData Mesh, Vector3 Half, float Mass, Vector3 GripLeft, Vector3 GripRight,
         float BodySpace, float LiftAbout, float HoldAngle);
 
-    public static IEnumerable<Carry> All()
+    // Where the walking characters' shoulders stand over their hip (x to either side, y up, z forward), and how
+    // far a hand may be from its shoulder for the arm to hold it with room for the sway of a walk: the arms are
+    // about 0.5 m from shoulder to wrist.
+    private const float ShoulderSide = 0.17f;
+    private const float ShoulderOverHip = 0.42f;
+    private const float ShoulderForward = 0.005f;
+    private const float HandReach = 0.45f;
+
+    public static IEnumerable<Carry> All() => Objects().Select(WithinReach);
+
+    /// <summary>
+    /// Lifts a carry object as far as both hands need to reach its grips with the arms bent: a hand farther from its
+    /// shoulder than the reach raises the whole object. A grip out of reach however high it is held is a fault of
+    /// the object's design.
+    /// </summary>
+    public static Carry WithinReach(Carry _carry)
+    {
+        float lift = _carry.LiftAbout;
+        foreach (Vector3 grip in new[] { _carry.GripLeft, _carry.GripRight })
+        {
+            float side = MathF.Abs(grip.X) - ShoulderSide;
+            float forward = _carry.BodySpace + grip.Z - ShoulderForward;
+            float level = HandReach * HandReach - side * side - forward * forward;
+            if (level <= 0f)
+            {
+                throw new InvalidOperationException(_carry.Name + ": a grip is out of the hands' reach");
+            }
+            // The grip must stand no lower than the reach below the shoulder allows.
+            lift = MathF.Max(lift, ShoulderOverHip - MathF.Sqrt(level) - grip.Y);
+        }
+        return _carry with { LiftAbout = lift };
+    }
+
+    private static IEnumerable<Carry> Objects()
     {
         yield return Parcel("default", new Vector3(0.2f, 0.15f, 0.15f), 2f, false);
         yield return Parcel("default-L", new Vector3(0.15f, 0.1f, 0.11f), 1f, false);
@@ -183,17 +216,21 @@ public static class CarryItems
             0.28f, -0.35f, 0f);
     }
 
-    /// <summary>A garden spade: a long wooden shaft with a D handle and a steel blade, held across the body.</summary>
+    /// <summary>A garden spade: a long wooden shaft with a D handle and a steel blade, held across the body, blade to the right.</summary>
     private static Carry Shovel()
     {
-        var mesh = new MeshData();
+        var spade = new MeshData();
+        var mesh = spade;
         Shapes.Bar(mesh, Handle, new Vector3(0f, 0.02f, -0.45f), new Vector3(0f, 0.02f, 0.4f), 0.035f, 0.035f, Vector3.UnitY, 0.015f);
         Shapes.Bar(mesh, Handle, new Vector3(-0.06f, 0.02f, -0.5f), new Vector3(0.06f, 0.02f, -0.5f), 0.03f, 0.03f, Vector3.UnitY, 0.012f);
         Shapes.Bar(mesh, Handle, new Vector3(-0.06f, 0.02f, -0.5f), new Vector3(-0.015f, 0.02f, -0.44f), 0.025f, 0.025f, Vector3.UnitY, 0.01f);
         Shapes.Bar(mesh, Handle, new Vector3(0.06f, 0.02f, -0.5f), new Vector3(0.015f, 0.02f, -0.44f), 0.025f, 0.025f, Vector3.UnitY, 0.01f);
         Shapes.RoundedBox(mesh, Blade, new Vector3(0f, 0.02f, 0.52f), new Vector3(0.1f, 0.008f, 0.13f), 0.006f, 1);
         Shapes.Bar(mesh, Blade, new Vector3(0f, 0.02f, 0.36f), new Vector3(0f, 0.02f, 0.42f), 0.05f, 0.04f, Vector3.UnitY, 0.01f);
-        return new Carry("Tools", "shovel", mesh, new Vector3(0.1f, 0.025f, 0.6f), 2f, new Vector3(0f, 0.02f, -0.2f), new Vector3(0f, 0.02f, 0.2f), 0.3f, -0.15f, 0f);
+        // Built along z, it lies along x: the shaft runs across in front of the body, one hand either side.
+        var across = new MeshData();
+        across.Append(spade, Matrix4x4.CreateRotationY(MathF.PI / 2f));
+        return new Carry("Tools", "shovel", across, new Vector3(0.6f, 0.025f, 0.1f), 2f, new Vector3(-0.2f, 0.02f, 0f), new Vector3(0.2f, 0.02f, 0f), 0.28f, -0.15f, 0f);
     }
 
     /// <summary>A green watering can: a round body, a long spout with its rose and a bow handle.</summary>
@@ -235,11 +272,16 @@ public static class CarryItems
         return SideGrips("Tools", "fertilizer", mesh, half, 5f);
     }
 
-    /// <summary>A box held with both hands on its sides, a little below the top.</summary>
+    /// <summary>
+    /// A box held against the belly with both hands on its sides, a little below the top; on a deep box the hands
+    /// go to the back half, nearer the body, as one hugs a big crate.
+    /// </summary>
     private static Carry SideGrips(string _folder, string _name, MeshData _mesh, Vector3 _half, float _mass)
     {
         float y = _half.Y * 1.3f;
-        return new Carry(_folder, _name, _mesh, _half, _mass, new Vector3(-_half.X, y, 0f), new Vector3(_half.X, y, 0f), _half.Z + 0.15f, -0.05f - _half.Y, 0f);
+        float z = -MathF.Max(0f, _half.Z - 0.1f);
+        float x = _half.X + 0.02f;
+        return new Carry(_folder, _name, _mesh, _half, _mass, new Vector3(-x, y, z), new Vector3(x, y, z), _half.Z + 0.12f, -0.05f - _half.Y, 0f);
     }
 
     /// <summary>A surface of revolution standing on the ground: the profile is (height, radius) points.</summary>

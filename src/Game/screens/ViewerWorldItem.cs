@@ -10,7 +10,7 @@ namespace qfUi.Screens;
 /// A small panel on a world canvas 1.2 m above a carryable item, facing the camera: icon, name, time left and amount.
 /// It fades with the player's distance (gone from 10 m) and goes when the item does.
 /// </summary>
-public class ViewerWorldItem : UiViewerBase
+public class ViewerWorldItem : UiViewerBase, IItemTooltip
 {
     public static readonly LocalizedString TimerPrefix = new("DISAPPEAR IN ", "VERSCHWINDET IN ");
 

@@ -16,7 +16,7 @@ public static partial class gWorld
         public const float CarryableLift = 0.1f;
 
         /// <summary>A new floating item tooltip for the caller to configure; none when its template cannot be made.</summary>
-        public static ViewerWorldItem? Tooltip() => Ui.Call.Spawn(PathTooltip) as ViewerWorldItem;
+        public static IItemTooltip? Tooltip() => Ui.Call.Spawn(PathTooltip) as ViewerWorldItem;
 
         /// <summary>
         /// Puts a carryable object for the stack into the world at a free spot near _worldPos: the kind's own carry

@@ -12,7 +12,7 @@ namespace qfMission.Interactions;
 /// carries it in front of the body with its hands on it; it can be dropped, thrown or stored. Items left lying
 /// expire after their best-before time; mission items are hidden when stored instead of destroyed.
 /// </summary>
-public class InteractionItem : InteractionBase, ICarryableItem
+public class InteractionItem : InteractionBase, ICarryableItem, ITooltipItem
 {
     public static readonly LocalizedString PromptStore = new("Store", "Sammeln");
     public static readonly LocalizedString PromptFull = new("Inventory full", "Inventar voll");
@@ -49,6 +49,10 @@ public class InteractionItem : InteractionBase, ICarryableItem
 
     public bool attachAfterAnim;
     public bool removeAfterUse;
+
+    /// <summary>The item's floating tooltip while one is shown or still fading out.</summary>
+    public IItemTooltip? tooltip;
+    private bool tooltipLeaving;
     public CharacterControl? carrier;
     public RigidBody? rb;
     public Collider? col;
@@ -61,6 +65,13 @@ public class InteractionItem : InteractionBase, ICarryableItem
     public bool Valid => Info is { Valid: true };
 
     public TimeSpan Remain => BestBefore - utcNow;
+
+    /// <summary>How near the player must be for a lying item to show its tooltip, in metres.</summary>
+    public const float TooltipRange = 15f;
+
+    ItemInteractTypes ITooltipItem.Type => Type;
+
+    Transform? ITooltipItem.Transform => Transform;
 
     private DateTime utcNow => Clock.GetUtcNow().UtcDateTime;
 
@@ -142,6 +153,7 @@ public class InteractionItem : InteractionBase, ICarryableItem
         if (Distance >= 2f * gCurrent.Dimension.Z || !conditionsMatch() || player is { isCarrying: true } || !Object.ActiveInHierarchy)
         {
             gCurrent.Interaction.Remove(this);
+            toggleTooltip(Distance < TooltipRange && carrier is null);
             return;
         }
         if (Info?.Definition is { BagAble: true })
@@ -184,6 +196,7 @@ public class InteractionItem : InteractionBase, ICarryableItem
 
     public override bool onActivate(CharacterControl _user)
     {
+        toggleTooltip(false);
         if (Info?.Definition is { BagAble: true })
         {
             CargoUser backpack = gCurrent.Profile.Backpack;
@@ -278,6 +291,12 @@ public class InteractionItem : InteractionBase, ICarryableItem
         togglePhysics(false);
         carrier = _carrier;
         StoringAdress = null;
+        if (tooltip is { IsAlive: true })
+        {
+            tooltip.Remove(true);
+        }
+        tooltip = null;
+        tooltipLeaving = false;
         hipRest = _carrier.Hip is { } hip ? Quaternion.Inverse(_carrier.Transform.Rotation) * hip.Rotation : Quaternion.Identity;
         // Taken up facing the way the carrier faces, so the first carried frame already holds it in front.
         Transform.Rotation = _carrier.Transform.Rotation;
@@ -323,12 +342,44 @@ public class InteractionItem : InteractionBase, ICarryableItem
 
     private void disconnect(bool _tooltip)
     {
-        _ = _tooltip;
         if (carrier is { IsAlive: true } holder && ReferenceEquals(holder.Carry, this))
         {
             holder.DisconnectCarryable();
         }
         carrier = null;
+        toggleTooltip(_tooltip);
+    }
+
+    /// <summary>
+    /// Shows the tooltip, making and configuring one when there is none and the object is active, or asks it to go.
+    /// A tooltip fading out is kept until its screen is gone, so that a new one is made only after it.
+    /// </summary>
+    private void toggleTooltip(bool _state)
+    {
+        if (tooltip is not null && !tooltip.IsAlive)
+        {
+            tooltip = null;
+            tooltipLeaving = false;
+        }
+        if (_state)
+        {
+            if (tooltip is null && Object.ActiveInHierarchy && gWorld.Create.Tooltip() is { } made)
+            {
+                tooltip = made;
+                made.Configure(this);
+            }
+        }
+        else if (tooltip is not null && !tooltipLeaving)
+        {
+            tooltip.Remove(false);
+            tooltipLeaving = true;
+        }
+    }
+
+    public override void onUpdateExit()
+    {
+        base.onUpdateExit();
+        toggleTooltip(false);
     }
 
     private void togglePhysics(bool _state)

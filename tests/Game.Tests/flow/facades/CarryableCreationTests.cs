@@ -134,7 +134,7 @@ public sealed class CarryableCreationTests
     {
         using (var world = new WalkerWorld())
         {
-            ViewerWorldItem tooltip = gWorld.Create.Tooltip()!;
+            var tooltip = (ViewerWorldItem)gWorld.Create.Tooltip()!;
             Assert.True(tooltip.IsAlive);
             Assert.Null(tooltip.LinkedItem);
         }

@@ -52,6 +52,7 @@ public sealed class DeliveryYard : IDisposable
         Mission.LoadContentPackage(0);
         for (int frame = 0; frame < 600 && !(Package.isDone && !Mission.isLoading); frame++)
         {
+            Yard.World.Host.FinishWorkerJobs();
             Yard.World.Run(1f / 60f);
         }
         if (!Package.isDone)

@@ -28,6 +28,7 @@ public sealed class MissionCargoPreloadTests : IDisposable
         Assert.True(package.Load());
         for (int frame = 0; frame < 600 && !package.isDone && !package.hasError; frame++)
         {
+            yard.World.Host.FinishWorkerJobs();
             yard.World.Run(1f / 60f);
         }
         return package;

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace qfUi.Screens;
+namespace qfCore.Records;
 
 /// <summary>
 /// What the item tooltip reads of a carryable world item: whether it still counts, its stack, its kind, its time
