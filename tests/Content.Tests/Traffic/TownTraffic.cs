@@ -64,6 +64,9 @@ public sealed class TownTraffic : IDisposable
         int frames = (int)Math.Round(_seconds / Step);
         for (int i = 0; i < frames; i++)
         {
+            // Template reads end before each frame, as the manual clock would have it: otherwise when a car or a
+            // pedestrian appears depends on how busy the machine is, and the seeded run is a different one each time.
+            Town.Content.Host.FinishWorkerJobs();
             Town.Content.Host.Step(1, Step);
             time += Step;
             Watch();
@@ -114,7 +117,7 @@ public sealed class TownTraffic : IDisposable
         }
     }
 
-    // The car's centre stays on the road; a wheel may cut over a square kerb corner in a tight turn, but no further.
+    // The car's centre stays on the road; a wheel may clip a kerb corner in a tight turn, but not leave the road.
     private string? offRoad(NpcVehicle _car, Vector3 _centre)
     {
         if (!Roads!.IsRoad(_centre, 0.3f))
@@ -124,7 +127,7 @@ public sealed class TownTraffic : IDisposable
         foreach (NpcVehicleWheel wheel in _car.Engine?.Wheels ?? [])
         {
             wheel.Collider!.GetWorldPose(out Vector3 at, out _);
-            if (!Roads.IsRoad(at, 1.5f))
+            if (!Roads.IsRoad(at, 1f))
             {
                 return wheel.Object.Name;
             }

@@ -12,18 +12,17 @@ namespace Content.Tests.Traffic;
 public sealed class TownTrafficTests(ITestOutputHelper _out)
 {
     [Fact]
-    public void TwentyMinutes_CarsKeepTheirLanes_TouchNoOtherBetweenJunctions_StayOnTheRoad_NeverStandForNothing_AndStayWithinTheBudgets()
+    public void TwentyMinutes_CarsKeepTheirLanes_TouchNoOther_StayOnTheRoad_NeverStandForNothing_AndStayWithinTheBudgets()
     {
         using var run = new TownTraffic(new Vector3(0f, 1f, 0f)) { Roads = new RoadGrid(TownScene.RoadTriangles(), 160f, 0.5f) };
         Assert.Equal((10, 10), (run.Center.MaxVehicles, run.Center.MaxParkings));
         run.Run(20 * 60);
         _out.WriteLine($"lateral {run.WorstLateral}, curve {run.WorstCurve}, removed {run.Removed.Count}: {string.Join("; ", run.Removed)}");
-        // Movements through a junction that end in the same lane can still meet there; they are written down, not failed.
-        run.Contacts.Where(static c => c.StartsWith("junction", StringComparison.Ordinal)).ToList().ForEach(_out.WriteLine);
+        run.Contacts.ForEach(_out.WriteLine);
 
         Assert.True(run.WorstLateral.Distance <= 0.5f, "off the lane's centre line: " + run.WorstLateral);
         Assert.True(run.WorstCurve.Distance <= 2.5f, "off the turn's curve: " + run.WorstCurve);
-        Assert.DoesNotContain(run.Contacts, static c => c.StartsWith("straight", StringComparison.Ordinal));
+        Assert.Empty(run.Contacts);
         Assert.Empty(run.OffRoad);
         Assert.Empty(run.Standing);
         Assert.Equal((10, 10), (run.MostTraffic, run.MostParked));
