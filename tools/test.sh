@@ -249,7 +249,7 @@ job_options() {
 # The measuring run: a mission with standing cars and walking characters placed, then one line of figures.
 job_measure() {
   expect_exit 0 "a measuring run with copies placed ends well" --headless --frames 5 --measure 20 --cars 2 --characters 2 --mission Missions/Compact/03 --data-dir "$scratch/data-measure"
-  if grep -q "20 frames at .*: median .* ms, p99 .* ms, longest .* ms, processor .* ms a frame; draw calls" "$scratch/out.txt" \
+  if grep -q "20 frames at .*: median .* ms, p99 .* ms, longest .* ms (frame [0-9]*), processor .* ms a frame; draw calls" "$scratch/out.txt" \
     && grep -q "\[Measure\]: 2 cars and 2 characters placed." "$scratch/data-measure/haulbound.log"; then
     pass "  ... with its copies placed and its figures written"
   else
@@ -259,9 +259,36 @@ job_measure() {
 }
 
 # A catalogue mission whose file cannot be played (no task, or no package bringing the player's vehicle) is refused
-# with one line giving the reason, and the catalogue names the file in the log.
+# with one line giving the reason, and the catalogue names the file in the log. Every shipped mission plays, so the
+# check empties one in a copy of the program and its content.
 job_unplayable_mission() {
-  expect_exit 2 "a catalogue mission without tasks is refused" --headless --frames 5 --mission Missions/Bicycle/01 --data-dir "$scratch/data-unplayable"
+  local code
+  mkdir -p "$scratch/copy"
+  cp -r src/Haulbound/bin/Release/net10.0 "$scratch/copy/bin" && cp -r content "$scratch/copy/content"
+  cat >"$scratch/copy/content/Missions/Bicycle/01.json" <<'JSON'
+{
+  "name": "mission-cycle-01",
+  "components": [
+    {
+      "type": "MissionBase",
+      "Hash": "m-cycle-01-park",
+      "DisplayName": { "English": "Bicycle Parking 1", "German": "Fahrradparken 1" },
+      "RequiredScene": "main",
+      "AuthorName": "Haulbound",
+      "AuthorTime": 110,
+      "Conditions": { "Daily": { "Type": "None" } }
+    }
+  ]
+}
+JSON
+  dotnet "$scratch/copy/bin/Haulbound.dll" --headless --frames 5 --mission Missions/Bicycle/01 --data-dir "$scratch/data-unplayable" >"$scratch/out.txt" 2>"$scratch/err.txt"
+  code=$?
+  if [ "$code" -eq 2 ]; then
+    pass "a catalogue mission without tasks is refused"
+  else
+    fail "a catalogue mission without tasks is refused: exit code $code, expected 2"
+    tail -n 20 "$scratch/out.txt" "$scratch/err.txt"
+  fi
   expect_line "  ... with one line giving the reason" "The mission 'Missions/Bicycle/01' cannot be played: it has no task."
   if grep -q "\[gConst.MissionLib\]: The mission file 'Missions/Bicycle/01' is not offered: it has no task." "$scratch/data-unplayable/haulbound.log"; then
     pass "  ... and the catalogue names the file in the log"

@@ -30,6 +30,8 @@ public sealed class MissionDrivenTests : TownMissionTest
     [InlineData("Missions/Van/03")]
     [InlineData("Missions/Motorbike/01")]
     [InlineData("Missions/Motorbike/02")]
+    [InlineData("Missions/Bicycle/01")]
+    [InlineData("Missions/Bicycle/02")]
     public void TheDriverFinishesTheMission_AndTheProfileFileKeepsItsEnding(string _path)
     {
         var watch = Stopwatch.StartNew();

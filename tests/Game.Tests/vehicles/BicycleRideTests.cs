@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Scenes;
 using Game.Tests.world.characters;
 using Xunit;
@@ -162,5 +163,59 @@ public sealed class BicycleRideTests : IDisposable
         gCurrent.Change.ExitOnly(bike);
         world.Run(0.5f);
         Assert.Equal(rested, ((CharacterControl)gCurrent.Character!).Stamina, 1f);
+    }
+
+    /// <summary>A tilted strip away from the flat ground: a positive angle runs downhill towards +z.</summary>
+    private static float Slope(float _degrees, float _atZ)
+    {
+        float a = _degrees * MathF.PI / 180f;
+        var strip = new SceneObject("Slope", _active: false) { Layer = gLayersINT.Ground };
+        strip.Transform.Position = new Vector3(100f, 0f, 0f);
+        strip.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+        strip.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 400f);
+        strip.SetActive(true);
+        return 0.5f / MathF.Cos(a) - _atZ * MathF.Tan(a);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    [InlineData(-4f)]
+    public void FullBrakeFrom10KmhStopsTheBicycle_AndItStandsStill(float _slopeDegrees)
+    {
+        const float startZ = -40f;
+        float ground = Slope(_slopeDegrees, startZ);
+        (SceneObject made, PlayerVehicleBicycle bike) = Mount(new Vector3(100f, ground + 0.4f, startZ));
+        RigidBody body = made.GetComponent<RigidBody>()!;
+        world.Run(8f, () =>
+        {
+            gInput.Throttle = bike.VeloKmh < 10f ? 1f : 0f;
+            gInput.Brake = bike.VeloKmh > 11f ? 0.3f : 0f;
+        });
+        Assert.InRange(bike.VeloKmh, 8f, 12f);
+
+        gInput.Throttle = 0f;
+        world.Run(2f, () => gInput.Brake = 1f);
+        float afterBrake = body.Velocity.Length();
+        float worst = 0f;
+        float pitchLow = float.MaxValue;
+        float pitchHigh = float.MinValue;
+        float heading = made.Transform.EulerAngles.Y;
+        float turned = 0f;
+        world.Run(3f, () =>
+        {
+            gInput.Brake = 1f;
+            worst = MathF.Max(worst, body.Velocity.Length());
+            pitchLow = MathF.Min(pitchLow, bike.engine!.Lean.Forward);
+            pitchHigh = MathF.Max(pitchHigh, bike.engine!.Lean.Forward);
+            turned = MathF.Max(turned, MathF.Abs(gHelper.DegWrap180(made.Transform.EulerAngles.Y - heading)));
+        });
+        output.WriteLine($"slope {_slopeDegrees}°: {afterBrake:0.000} m/s 2 s after braking, worst {worst:0.000} m/s over 3 s, pitch {pitchLow:0.0}..{pitchHigh:0.0}°, turned {turned:0.00}°");
+        Assert.False(bike.IsFallen);
+        Assert.True(afterBrake < 0.1f, $"{afterBrake} m/s after 2 s of braking");
+        Assert.True(worst < 0.1f, $"crept at {worst} m/s");
+        Assert.True(pitchHigh - pitchLow < 0.5f, $"pitch swung {pitchLow}..{pitchHigh}");
+        // A parking bay allows 8 degrees of heading: standing, the bicycle keeps its own.
+        Assert.True(turned < 1f, $"turned {turned} degrees while standing");
     }
 }

@@ -116,6 +116,9 @@ public class TaskParking : ZoneTask
                 enter(SubStates.Match);
                 gCurrent.Mission.Log.SetDetail(detail.Accuracy(Accuracy), 0);
                 updateDisplayRating();
+                // Out of the accurate zone the wait starts over: it may not end on a rating taken outside it.
+                timeToClear = 0f;
+                requestOffset = false;
                 return;
             }
             enter(SubStates.Wait);

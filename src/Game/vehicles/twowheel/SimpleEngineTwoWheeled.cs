@@ -48,9 +48,18 @@ public sealed class SimpleEngineTwoWheeled : Behaviour
     [NonSerialized] public int CustomSpeedLimit = 20;
 
     private float speedRatio;
+    private bool holding;
+    private Vector3 holdAt;
+    private float holdHeading;
     private float maxSteerAngle = 45f;
 
     public RigidBody? Rigid { get; private set; }
+
+    /// <summary>Below this speed a braked machine with no throttle stands still, km/h.</summary>
+    public const float HeldSpeedKmh = 2f;
+
+    /// <summary>Braked, no throttle and slower than <see cref="HeldSpeedKmh"/>: held where it is.</summary>
+    public bool IsHeld => !Crashed && Brake > 0.1f && Throttle < 0.01f && VeloKmh < HeldSpeedKmh;
 
     public bool IsRunning => Gear != 0;
 
@@ -213,6 +222,28 @@ public sealed class SimpleEngineTwoWheeled : Behaviour
         }
     }
 
+    /// <summary>
+    /// The wheels' grip grows from slip, so a braked wheel only holds while it slides: left to the tyres the machine
+    /// crept and rocked on its suspension. The rider's foot on the ground holds it where and as it stopped, while the
+    /// lean controller still rights it.
+    /// </summary>
+    private void hold(RigidBody _body)
+    {
+        Vector3 forward = Transform.Forward;
+        float heading = MathF.Atan2(forward.X, forward.Z);
+        if (!holding)
+        {
+            holding = true;
+            holdAt = _body.Position;
+            holdHeading = heading;
+        }
+        float dt = MathF.Max(Time.FixedDeltaTime, 1e-4f);
+        Vector3 back = (holdAt - _body.Position) * (0.5f / dt);
+        _body.Velocity = new Vector3(back.X, MathF.Min(_body.Velocity.Y, 0f), back.Z);
+        float turn = MathF.IEEERemainder(holdHeading - heading, 2f * MathF.PI);
+        _body.AngularVelocity = new Vector3(0f, turn * (0.5f / dt), 0f);
+    }
+
     protected override void OnPhysicsStep()
     {
         if (Crashed || Rigid is not { IsSimulated: true } body)
@@ -224,7 +255,15 @@ public sealed class SimpleEngineTwoWheeled : Behaviour
         {
             local.X *= 0.6f;
         }
-        body.LocalAngularVelocity = new Vector3(local.X, VeloKmh < 0.05f ? 0f : local.Y, 0f);
+        if (IsHeld)
+        {
+            hold(body);
+        }
+        else
+        {
+            holding = false;
+            body.LocalAngularVelocity = new Vector3(local.X, VeloKmh < 0.05f ? 0f : local.Y, 0f);
+        }
         body.AddTorque(Transform.Forward * Lean.CorrectionForce, ForceMode.Acceleration);
         if (AngularDragAssist)
         {

@@ -53,6 +53,28 @@ public sealed class ZoneTaskTests : IDisposable
     }
 
     [Fact]
+    public void TurningOutOfTheHeadingLimitWhileWaitingStartsTheWaitOver_AndTheRatingIsTakenInside()
+    {
+        TaskParking park = rig.AddTask<TaskParking>(new Vector3(20, 0, 10), 90f);
+        park.Condition = new ControlCondition(ControlCondition.Categories.VehicleAny, string.Empty);
+        TestCar car = rig.Drive(new Vector3(20.2f, 0, 10.1f), 91f);
+        rig.Mission.Prepare();
+        car.Speed = 0f;
+        rig.Frame(150);
+        Assert.Equal(Task.SubStates.Wait, park.SubState);
+
+        // 10 degrees off is past the 8 degree limit for one frame; back inside, the 3 seconds count again.
+        car.Place(new Vector3(20.2f, 0, 10.1f), 100f);
+        rig.Frame();
+        Assert.Equal(Task.SubStates.Match, park.SubState);
+        car.Place(new Vector3(20.2f, 0, 10.1f), 91f);
+        rig.Frame(150);
+        Assert.False(park.Done);
+        Assert.True(rig.FrameUntil(() => park.Done, 60));
+        Assert.Equal(1f, park.Accuracy);
+    }
+
+    [Fact]
     public void FacingAwayNearTheBayIsAWrongTurnAndTheWrongVehicleIsSentBack()
     {
         TaskParking park = rig.AddTask<TaskParking>(new Vector3(0, 0, 0), 0f);
