@@ -55,6 +55,9 @@ public sealed class WalkerWorld : IDisposable
         for (int i = 0; i < frames; i++)
         {
             _eachFrame?.Invoke();
+            // Template and scene reads end before each frame, so what a frame sees of them does not depend on how
+            // busy the machine is.
+            Host.FinishWorkerJobs();
             Host.Step();
             gCurrent.Update();
         }
