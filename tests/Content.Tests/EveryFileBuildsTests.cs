@@ -46,16 +46,8 @@ public sealed class EveryFileBuildsTests : IDisposable
         SceneObject.DestroyImmediate(instance);
         content.Host.Step();
         Assert.False(instance.IsAlive);
-        if (_path.StartsWith(TrafficTemplatesFolder, StringComparison.Ordinal))
-        {
-            // A traffic car made where no control center runs says so and removes itself.
-            Assert.Equal(["[" + instance.Name + "]: Removed! Unable to reach Route system."], errors);
-            return;
-        }
         Assert.Empty(errors);
     }
-
-    private const string TrafficTemplatesFolder = "Npc/Traffic/";
 
     [Fact]
     public void EveryScene_BuildsAndGoes_WithoutErrors()

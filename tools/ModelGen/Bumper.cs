@@ -9,14 +9,13 @@ namespace ModelGen;
 /// </summary>
 public static class Bumper
 {
+    private const int turns = 48;
+    private const int rows = 10;
+
     /// <param name="_pivot">Point on the centre line behind the nose or tail, from which the band is sampled by angle.</param>
     /// <param name="_reach">How far round the corners the band runs, in degrees from straight ahead or behind.</param>
-    /// <param name="_turns">Faces round the band; <paramref name="_rows"/> faces up it.</param>
-    public static void Add(MeshData _body, Loft _loft, Mat _material, UvMap _uv, float _pivotZ, bool _rear, float _centreY, float _halfHeight, float _depth, float _reach,
-        int _turns = 48, int _rows = 10)
+    public static void Add(MeshData _body, Loft _loft, Mat _material, UvMap _uv, float _pivotZ, bool _rear, float _centreY, float _halfHeight, float _depth, float _reach)
     {
-        int turns = _turns;
-        int rows = _rows;
         Part part = _body[_material];
         float reach = _reach * MathF.PI / 180f;
         var points = new Vector3[turns + 1, rows + 1];

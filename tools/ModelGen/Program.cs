@@ -25,11 +25,6 @@ public static class Program
                 BodyParts.Add(mesh, loft, paint, van, 1.78f, 1.42f, true);
                 Cabin.Add(mesh, Van.Cabin);
             }, 1.1f), true);
-        foreach ((string name, TrafficCar.Layout layout) in TrafficModels.All())
-        {
-            Write(content, "Vehicles/Traffic/" + name + "/model", TrafficCar.Build(layout), false);
-        }
-        ParkedTemplates.Write(content);
         Write(content, "Vehicles/Motorbike/model", Motorbike.Build(), true, DetailLevels.TwoWheeler);
         Write(content, "Vehicles/Bicycle/model", Bicycle.Build(), true, DetailLevels.TwoWheeler);
         WriteParts(content);

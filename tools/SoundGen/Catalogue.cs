@@ -33,10 +33,6 @@ internal static partial class Catalogue
         }
         yield return ("Vehicles/park-beep", false, () => Beep(0.11f));
         yield return ("Vehicles/park-beep-loop", true, () => Level(Tone(2000f, 0.5f), 0.35f));
-        foreach (var clip in Traffic())
-        {
-            yield return clip;
-        }
         foreach (var cue in Bikes())
         {
             yield return cue;

@@ -61,42 +61,7 @@ public sealed class Lanes
                 }
             }
         }
-        DropUnreached();
         SignalPoles();
-    }
-
-    /// <summary>
-    /// Removes the lane starts that no movement leads to any more (a turn may join its lane further along), and lets
-    /// the node after each begin its segment at a movement that does lead there.
-    /// </summary>
-    private void DropUnreached()
-    {
-        while (true)
-        {
-            var incoming = new Dictionary<LaneNode, List<LaneNode>>();
-            foreach (LaneNode n in Nodes)
-            {
-                foreach (LaneNode? next in new[] { n.Next, n.NextLeft, n.NextRight })
-                {
-                    if (next is not null)
-                    {
-                        (incoming.TryGetValue(next, out var list) ? list : incoming[next] = new List<LaneNode>()).Add(n);
-                    }
-                }
-            }
-            var dropped = Nodes.Where(n => !incoming.ContainsKey(n)).ToHashSet();
-            if (dropped.Count == 0)
-            {
-                return;
-            }
-            Nodes.RemoveAll(dropped.Contains);
-            foreach (LaneNode n in Nodes.Where(n => n.Before is not null && dropped.Contains(n.Before)))
-            {
-                List<LaneNode> from = incoming[n].Where(f => !dropped.Contains(f)).ToList();
-                n.Before = from.FirstOrDefault(f => f.Curvature == "Linear") ?? from[0];
-                n.BeforeDistance = Vector3.Distance(n.Before.Position, n.Position);
-            }
-        }
     }
 
     private static float Heading(Vector3 _d) => MathF.Atan2(_d.X, _d.Z) * 180f / MathF.PI;
@@ -114,8 +79,7 @@ public sealed class Lanes
     {
         float start = _dir > 0 ? _from + 2f : _to - 2f;
         float endLine = _dir > 0 ? _lineTo : _lineFrom;
-        // Cars wait with their centre on the last node: behind the stop line at signals, at the give-way line elsewhere.
-        float stop = town.IsSignal(_s, endLine) ? 7f : 3.5f;
+        float stop = town.IsSignal(_s, endLine) ? 5f : 1.5f;
         float end = _dir > 0 ? _to - stop : _from + stop;
         float length = MathF.Abs(end - start);
         int pieces = Math.Max(1, (int)MathF.Round(length / 24f));
@@ -145,7 +109,10 @@ public sealed class Lanes
             lanes[lane][^1].Regulation = regulation;
             if (regulation == "Yield")
             {
-                YieldChecks(lanes[lane][^1], d, stop + crossing.HalfWidth, crossing.LanesPerSide);
+                LaneNode last = lanes[lane][^1];
+                Vector3 across = new(d.Z, 0, -d.X);
+                last.RightChecks.Add((last.Position + Vector3.UnitY * 0.5f, -across, 30));
+                last.RightChecks.Add((last.Position + Vector3.UnitY * 0.5f, across, 30));
             }
         }
         // Lane changes: inner nodes of the two lanes of a side point at each other.
@@ -163,46 +130,6 @@ public sealed class Lanes
         }
         return lanes;
     }
-
-    private const int YieldLook = 40;
-
-    /// <summary>
-    /// The probe rays of a node that gives way: one along each lane of the crossing street, from just past the node's
-    /// path back up the lane towards the traffic on it. The near side's traffic comes from the left and is all a right
-    /// turn has to let pass; straight on and a left turn also wait for the far side's, coming from the right.
-    /// </summary>
-    private static void YieldChecks(LaneNode _node, Vector3 _d, float _toCentre, int _crossingLanes)
-    {
-        Vector3 across = new(_d.Z, 0, -_d.X);
-        Vector3 at = _node.Position + Vector3.UnitY * 0.5f;
-        for (int lane = 0; lane < _crossingLanes; lane++)
-        {
-            Vector3 near = at + _d * (_toCentre - LaneOffset(lane));
-            _node.RightChecks.Add((near + across * 3f, -across, YieldLook));
-        }
-        for (int lane = 0; lane < _crossingLanes; lane++)
-        {
-            Vector3 far = at + _d * (_toCentre + LaneOffset(lane));
-            _node.LeftChecks.Add((far - across * 3f, across, YieldLook));
-        }
-    }
-
-    /// <summary>
-    /// The probe rays of a left turn against the oncoming traffic: one along each oncoming lane, from the middle of the
-    /// junction back up the lane, where the turn crosses it.
-    /// </summary>
-    private static void OncomingChecks(LaneNode _node, Vector3 _d, float _toCentre, Street _s, int _lane)
-    {
-        Vector3 left = -new Vector3(_d.Z, 0, -_d.X);
-        Vector3 centre = _node.Position + Vector3.UnitY * 0.5f + _d * _toCentre + left * LaneOffset(_lane);
-        for (int lane = 0; lane < _s.LanesPerSide; lane++)
-        {
-            _node.LeftChecks.Add((centre + left * LaneOffset(lane) - _d * 2f, _d, YieldLook));
-        }
-    }
-
-    /// <summary>How far the end of an approach lies before the middle of the crossing street.</summary>
-    private static float ToCentre(LaneNode _end, Vector3 _d, Street _crossing) => MathF.Abs(Vector3.Dot(_crossing.At(0f, 0f, 0f) - _end.Position, _d));
 
     /// <summary>The movements from the end of one approach through the junction ahead.</summary>
     private void Junction(Street _s, int _segment, int _dir)
@@ -229,7 +156,6 @@ public sealed class Lanes
         {
             LaneNode end = approach[lane][^1];
             var exits = new List<LaneNode>();
-            float? frontTangent = null;
             if (straight is not null)
             {
                 LaneNode target = straight[Math.Min(lane, straight.Length - 1)][0];
@@ -240,33 +166,24 @@ public sealed class Lanes
             }
             if (right.Lanes is not null && lane == lanes - 1)
             {
-                (LaneNode target, Vector3 at, float radius, float run) = TurnEnd(end, d, right.Lanes[^1], crossing.Dir * right.Dir, RightTurnRadius);
-                LaneNode x = Add($"{_s.Name} right into {crossing.Name}", at, target.Heading);
+                LaneNode target = right.Lanes[^1][0];
+                LaneNode x = Add($"{_s.Name} right into {crossing.Name}", target.Position - crossing.Dir * right.Dir * 1.5f, target.Heading);
                 Link(end, x, target, "Corner");
-                x.RearTangentPower = 0.55f * radius;
-                frontTangent = run + 0.55f * radius;
                 end.NextRight = x;
                 exits.Add(x);
             }
             if (left.Lanes is not null && lane == 0)
             {
-                (LaneNode target, Vector3 at, float radius, float run) = TurnEnd(end, d, left.Lanes[0], crossing.Dir * left.Dir, float.MaxValue);
-                LaneNode x = Add($"{_s.Name} left into {crossing.Name}", at, target.Heading);
+                LaneNode target = left.Lanes[0][0];
+                LaneNode x = Add($"{_s.Name} left into {crossing.Name}", target.Position - crossing.Dir * left.Dir * 1.5f, target.Heading);
                 Link(end, x, target, "Corner");
-                x.RearTangentPower = 0.55f * radius;
-                frontTangent ??= run + 0.55f * radius;
                 end.NextLeft = x;
-                OncomingChecks(end, d, ToCentre(end, d, crossing), _s, lane);
+                end.LeftChecks.Add((end.Position + Vector3.UnitY * 0.5f, d, (int)(2 * crossing.HalfWidth + 12f)));
                 exits.Add(x);
             }
-            // Everything that leaves a node that gives way crosses traffic with priority.
-            end.LeftIntersects = end.Regulation == "Yield" || (end.NextLeft is not null && end.Regulation != "Signal");
-            // The right turn's shape wins where both turns leave one node: it has the tighter corner to clear.
-            end.FrontTangentPower = frontTangent ?? 0.55f * 8f;
-            foreach (LaneNode x in exits.Where(e => e.Curvature != "Linear"))
-            {
-                x.BeforeDistance = CurveLength(end, x);
-            }
+            end.LeftIntersects = end.NextLeft is not null && end.Regulation != "Signal";
+            float turnRadius = exits.Where(e => e.Curvature != "Linear").Select(e => Vector3.Distance(end.Position, e.Position) / MathF.Sqrt(2f)).DefaultIfEmpty(8f).Average();
+            end.FrontTangentPower = 0.55f * turnRadius;
         }
         if (town.IsSignal(_s, line))
         {
@@ -276,49 +193,6 @@ public sealed class Lanes
             Vector3 pole = _s.At(at - _dir * 4.5f, side * (_s.HalfWidth + 0.9f), Plan.KerbHeight);
             Heads.Add(new SignalHead(junction, $"{_s.Name} {(_dir > 0 ? "+" : "-")}", approach.Select(l => l[^1]).ToList(), _s.AlongX ? 0 : 1, pole, Heading(-d)));
         }
-    }
-
-    /// <summary>The radius of a right turn: tight enough to clear the square kerb corner, wide enough for a van.</summary>
-    private const float RightTurnRadius = 4f;
-
-    /// <summary>
-    /// Where a turn from _end ends on the target lane, and the lane node it leads on to: straight on, then a quarter
-    /// circle of at most _maxRadius that ends as far along the new lane as its radius; at least 1.5 m before the lane
-    /// node it joins. Also the radius and the straight run before it.
-    /// </summary>
-    private static (LaneNode Target, Vector3 At, float Radius, float Run) TurnEnd(LaneNode _end, Vector3 _d, List<LaneNode> _lane, Vector3 _laneDir, float _maxRadius)
-    {
-        Vector3 start = _lane[0].Position;
-        float ahead = MathF.Abs(Vector3.Dot(start - _end.Position, _d));
-        float radius = MathF.Min(ahead, _maxRadius);
-        Vector3 onLine = start + _laneDir * Vector3.Dot(_end.Position - start, _laneDir);
-        Vector3 at = onLine + _laneDir * radius;
-        foreach (LaneNode node in _lane)
-        {
-            if (Vector3.Dot(node.Position - at, _laneDir) >= 1.5f)
-            {
-                return (node, at, radius, ahead - radius);
-            }
-        }
-        return (_lane[0], start - _laneDir * 1.5f, radius, ahead - radius);
-    }
-
-    /// <summary>The length of the curve into _x, as the game lays it: from _end along its heading, into _x against its rear tangent.</summary>
-    private static float CurveLength(LaneNode _end, LaneNode _x)
-    {
-        static Vector3 Dir(float _heading) => new(MathF.Sin(_heading * MathF.PI / 180f), 0, MathF.Cos(_heading * MathF.PI / 180f));
-        Vector3 a = _end.Position, b = a + Dir(_end.Heading) * _end.FrontTangentPower;
-        Vector3 d = _x.Position, c = d + Dir(_x.RearTangentAngle) * _x.RearTangentPower;
-        float length = 0f;
-        Vector3 last = a;
-        for (int i = 1; i <= 32; i++)
-        {
-            float t = i / 32f, u = 1f - t;
-            Vector3 p = u * u * u * a + 3f * u * u * t * b + 3f * u * t * t * c + t * t * t * d;
-            length += Vector3.Distance(last with { Y = 0 }, p with { Y = 0 });
-            last = p;
-        }
-        return length;
     }
 
     /// <summary>The movement node x: from the approach's end, through the junction, on into the target lane.</summary>

@@ -142,20 +142,14 @@ public static class Pedestrians
         }
     }
 
-    /// <summary>
-    /// Two of the depot's staff between the office door, the warehouse front and the end of the truck row. They keep
-    /// to the yard's north side: the truck spaces, the parked trailer and the ground in front of them are where
-    /// drivers couple, back in and uncouple, and nobody should stand in a trailer's way there.
-    /// </summary>
+    /// <summary>Two of the depot's staff between the office door, the warehouse front and the truck spaces.</summary>
     private static void Depot(Block _b, List<Walker> _walkers)
     {
         float zc = (_b.Z0 + _b.Z1) / 2, width = _b.Z1 - _b.Z0, depth = _b.X1 - _b.X0;
-        // The yard's frame: v runs from the gate on the west side eastwards into the yard, u northwards. The truck
-        // spaces reach u = -width / 2 + 44.5 on the north; the staff walk at least 4 m beyond that.
+        // The yard's frame: v runs from the gate on the west side eastwards into the yard, u northwards.
         Vector3 At(float _u, float _v) => new(_b.X0 + _v, Walk, zc + _u);
-        float clear = -width / 2 + 44.5f + 4f;
-        Vector3 office = At(width / 2 - 10f, 3.6f), hall = At(clear + 1.5f, depth - 27.5f), hall2 = At(clear + 5.5f, depth - 27.5f);
-        Vector3 truck = At(clear, depth - 37f), staff = At(width / 2 - 12f, 16.8f);
+        Vector3 office = At(width / 2 - 10f, 3.6f), hall = At(-6f, depth - 28.5f), hall2 = At(10f, depth - 28.5f);
+        Vector3 truck = At(-width / 2 + 13f, depth - 47f), staff = At(width / 2 - 12f, 16.8f);
         List<WalkPoint> points =
         [
             Stay(office.X, office.Z, 90f, 6f, 14f),

@@ -44,17 +44,9 @@ public sealed partial class SceneWriter(Town _town, string _content)
         }
         written.AddRange(DepotPoint.WriteIcons(_content));
         Save("Town/World.json", World());
-        foreach (var (path, template) in TrafficTemplates.All())
-        {
-            Save(path + ".json", template);
-        }
         foreach (var (scene, position, euler) in Views)
         {
             Save($"scenes/{scene}.json", Scene(position, euler, scene == PlayScene));
-        }
-        foreach (TrafficView view in TrafficViews)
-        {
-            Save($"scenes/{view.Scene}.json", TrafficScene(view));
         }
         foreach (var (scene, position, euler) in PedestrianViews)
         {
@@ -68,76 +60,6 @@ public sealed partial class SceneWriter(Town _town, string _content)
         Json.Save(file, _node);
         written.Add(file);
     }
-
-    /// <summary>A picture of the town's traffic: a camera, cars placed on lanes and in parking spaces, day or night.</summary>
-    public sealed record TrafficView(string Scene, Vector3 Position, Vector3 Euler, float FieldOfView, bool Night, Vector3[] Cars, Vector2 ParkedFrom, Vector2 ParkedTo);
-
-    /// <summary>
-    /// Cars are placed on the lane nearest each point, facing its way; parked cars in the private spaces between two
-    /// corners. The junction's northbound cars stand at red from the start, the crossing street's come up to its green.
-    /// </summary>
-    public static readonly TrafficView[] TrafficViews =
-    [
-        // From the south-west corner, narrow, so that the heads of the waiting and the crossing street both show their lamps.
-        new("traffic-junction", new Vector3(27f, 3.4f, -79f), new Vector3(2f, 47f, 0f), 34f, false,
-            [new(51.8f, 0f, -63.85f), new(55.05f, 0f, -63.85f), new(51.8f, 0f, -71f), new(55.05f, 0f, -70.5f), new(51.8f, 0f, -78f),
-             new(8f, 0f, -51.8f), new(-2f, 0f, -51.8f), new(14f, 0f, -55.05f), new(96f, 0f, -48.2f)],
-            Vector2.Zero, Vector2.Zero),
-        new("traffic-street", new Vector3(-112f, 1.7f, 47.5f), new Vector3(3f, 92f, 0f), 60f, false,
-            [new(-104f, 0f, 48.2f), new(-88f, 0f, 48.2f), new(-60f, 0f, 51.8f), new(-35f, 0f, 51.8f), new(-10f, 0f, 51.8f), new(25f, 0f, 51.8f), new(60f, 0f, 51.8f)],
-            new Vector2(-110f, 30f), new Vector2(-55f, 70f)),
-        new("traffic-night", new Vector3(-112f, 1.7f, 47.5f), new Vector3(3f, 92f, 0f), 60f, true,
-            [new(-104f, 0f, 48.2f), new(-90f, 0f, 48.2f), new(-62f, 0f, 51.8f), new(-40f, 0f, 51.8f), new(-18f, 0f, 51.8f), new(20f, 0f, 51.8f), new(58f, 0f, 51.8f)],
-            new Vector2(-110f, 30f), new Vector2(-55f, 70f)),
-    ];
-
-    private JsonObject TrafficScene(TrafficView _view)
-    {
-        JsonObject scene = Scene(_view.Position, _view.Euler, false);
-        var objects = (JsonArray)scene["objects"]!;
-        ((JsonObject)((JsonArray)((JsonObject)objects[0]!)["components"]!)[0]!)["FieldOfView"] = _view.FieldOfView;
-        string[] bodies = ["CompactA", "VanA", "CapriceB", "JeepC", "CompactB", "CapriceA", "VanC", "JeepA", "CompactC"];
-        int i = 0;
-        foreach (Vector3 at in _view.Cars)
-        {
-            // The nearest node of the lane the point lies on, so that the car faces that lane's way.
-            LaneNode lane = Lanes.Nodes.Where(n => n.Curvature == "Linear" && OffLine(n, at) < 0.6f)
-                .MinBy(n => Vector2.Distance(new(n.Position.X, n.Position.Z), new(at.X, at.Z)))!;
-            objects.Add(Obj($"Traffic {i}", at with { Y = lane.Position.Y + 0.05f }, lane.Heading, [Comp("TemplateInstance", ("Path", TrafficTemplates.Folder + bodies[i % bodies.Length]))]));
-            i++;
-        }
-        string[] parked = ["Npc/Parking/JeepB", "Npc/Parking/CompactC", "Npc/Parking/VanB", "Npc/Parking/CapriceC", "Npc/Parking/CompactA"];
-        int k = 0;
-        foreach (Place space in AllPlaces(_town.Properties).Where(p => p.Type == "ParkingPrivate" && p.Position.X > _view.ParkedFrom.X && p.Position.X < _view.ParkedTo.X
-            && p.Position.Z > _view.ParkedFrom.Y && p.Position.Z < _view.ParkedTo.Y))
-        {
-            objects.Add(Obj($"Parked {k}", space.Position + new Vector3(0f, 0.05f, 0f), space.Heading, [Comp("TemplateInstance", ("Path", parked[k % parked.Length]))]));
-            k++;
-        }
-        if (_view.Night)
-        {
-            var settings = (JsonObject)scene["settings"]!;
-            settings["fogEndDistance"] = 160;
-            settings["fogColor"] = "#0A0D17FF";
-            settings["ambientColor"] = new JsonArray(0.1, 0.11, 0.17, 1);
-            JsonObject camera = (JsonObject)objects[0]!;
-            ((JsonObject)((JsonArray)camera["components"]!)[0]!)["ClearColor"] = "#0A0D17FF";
-            JsonObject sun = (JsonObject)objects[1]!;
-            ((JsonObject)((JsonArray)sun["components"]!)[0]!)["Color"] = "#6F82B0FF";
-            ((JsonObject)((JsonArray)sun["components"]!)[0]!)["Intensity"] = 0.18;
-        }
-        return scene;
-    }
-
-    private static float OffLine(LaneNode _n, Vector3 _p)
-    {
-        float h = _n.Heading * MathF.PI / 180f;
-        Vector2 d = new(MathF.Sin(h), MathF.Cos(h));
-        Vector2 r = new(_p.X - _n.Position.X, _p.Z - _n.Position.Z);
-        return MathF.Abs(r.X * d.Y - r.Y * d.X);
-    }
-
-    private static IEnumerable<Place> AllPlaces(IEnumerable<Place> _places) => _places.SelectMany(p => AllPlaces(p.Children).Prepend(p));
 
     /// <summary>The scene missions play in; the views are only pictured and run no mission.</summary>
     public const string PlayScene = "main";
@@ -213,10 +135,7 @@ public sealed partial class SceneWriter(Town _town, string _content)
         };
         WriteStreamTemplates();
         var regions = Comp("qfRegionManager", ("MasterOffset", V(Vector2.Zero)), ("MasterSize", V(new Vector2(480f, 480f))), ("Depth", 3));
-        var traffic = Comp("TrafficControlCenter", ("Routes", "@Traffic:TrafficRoute"),
-            ("VehicleTemplateLib", Array(TrafficTemplates.Paths().Select(p => (JsonNode?)p))), ("MaxVehicles", 10),
-            ("ParkingTemplateLib", Array(TrafficTemplates.ParkingPaths().Select(p => (JsonNode?)p))), ("MaxParkings", 10));
-        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), regions, Comp("NavMeshSurface", ("InBackground", true)), traffic], children);
+        return Obj("World", Vector3.Zero, 0, [Comp("LocationManager", ("Cluster", "@Locations:GameLocationCluster")), regions, Comp("NavMeshSurface", ("InBackground", true))], children);
     }
 
     /// <summary>Building blocks per region: the shell far out, the default within the area, the detailed stage close by.</summary>
@@ -391,7 +310,7 @@ public sealed partial class SceneWriter(Town _town, string _content)
                     ["LightGreen"] = at + "Green:MeshRenderer",
                 });
             }
-            junctions.Add(Obj(group.Key, Vector3.Zero, 0, [Comp("TrafficSignalSystem", ("Signals", elements), ("Phases", new JsonArray(40, 24)))], heads));
+            junctions.Add(Obj(group.Key, Vector3.Zero, 0, [Comp("TrafficSignalSystem", ("Signals", elements), ("Phases", new JsonArray(28, 24)))], heads));
         }
         var spawns = Array(Lanes.Spawns.Select((n, i) => (JsonNode?)new JsonObject
         {

@@ -39,7 +39,7 @@ public abstract partial class PlayerVehicleBase
         {
             if (other.Object.GetComponentInParent<Npc>() is { } npc)
             {
-                npc.hasHitted();
+                npc.hasHitted(this);
                 second = AudioContactInfo.Surfaces.Chassis;
             }
             else if (other.Object.GetComponent<CharacterMotorNpc>() is { Character: { } walker } && walker.hasHitted(this, v))

@@ -63,8 +63,6 @@ public sealed class FollowCameraTests : TownMissionTest
     public void AlongTheDrive_TheCameraStaysOutOfSolids_AndBehindTheCarWhenItBacksUp(string _path)
     {
         MissionBase mission = StartMission(Row(_path), StepSeconds);
-        // The scripted driver follows the mission's way and knows nothing of traffic.
-        StopTraffic();
         content.Host.Step(15, StepSeconds);
         // The start view shows the player: nothing solid stands on the line from the lens to the camera's target.
         Transform aim = gWorld.Cam.Target.Instance!.Transform;

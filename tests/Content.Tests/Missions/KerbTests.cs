@@ -52,8 +52,6 @@ public sealed class KerbTests : TownMissionTest
     {
         StartMission(Row(_mission), StepSeconds);
         Assert.True(content.Host.StepUntil(() => gCurrent.Vehicle is PlayerVehicleCar && gSys.Streams.Running == 0, 400, StepSeconds));
-        // Traffic and parked cars stay off the kerbs driven at here.
-        StopTraffic();
         gWorld.Ui.Call.InputControl(true);
         content.Host.Step(40, StepSeconds);
         return (PlayerVehicleCar)gCurrent.Vehicle!;

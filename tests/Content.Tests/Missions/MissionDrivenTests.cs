@@ -125,8 +125,6 @@ public sealed class MissionDrivenTests : TownMissionTest
     private MissionBase Start(MissionDefinition _row, sbyte _daily)
     {
         MissionBase mission = StartMission(_row, StepSeconds, _daily);
-        // The scripted driver follows the mission's way and knows nothing of traffic.
-        StopTraffic();
         Assert.Equal(-1, mission.CurrentPackageId);
         return mission;
     }

@@ -108,8 +108,6 @@ public sealed class PlayerRoadTests : IDisposable
         mission.Clock = new GameTimeClock();
         // The town streams in around the player; the driver plans over the ground the physics sees, so it waits for it.
         content.Host.StepUntil(static () => gSys.Streams.Running == 0 && !SceneManager.FindAll<qfLodStreamGeneral>().Any(static _s => _s.isLoading), 600, DriveStep);
-        // The scripted driver follows the mission's way and knows nothing of traffic.
-        TownMissionTest.StopTraffic();
         var driver = new MissionDriver();
         bool ended = content.Host.StepUntil(() =>
         {

@@ -36,22 +36,6 @@ public abstract class TownMissionTest : IDisposable
         Directory.Delete(data, true);
     }
 
-    /// <summary>
-    /// Takes the town's traffic off the roads for a test about something else: the control center makes no more
-    /// traffic or parked cars, and those there are go.
-    /// </summary>
-    internal static void StopTraffic()
-    {
-        foreach (TrafficControlCenter center in SceneManager.FindAll<TrafficControlCenter>())
-        {
-            (center.MaxVehicles, center.MaxParkings) = (0, 0);
-        }
-        foreach (Npc npc in SceneManager.FindAll<Npc>())
-        {
-            npc.Remove();
-        }
-    }
-
     protected static MissionDefinition Row(string _path) => gConst.MissionLib.GetMissions().Single(m => m.FullPath == _path);
 
     /// <summary>

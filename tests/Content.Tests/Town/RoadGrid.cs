@@ -32,23 +32,6 @@ public sealed class RoadGrid
         }
     }
 
-    /// <summary>Whether the point stands on a road cell or within _slack of one.</summary>
-    public bool IsRoad(Vector3 _p, float _slack)
-    {
-        int x0 = Index(_p.X - _slack), x1 = Index(_p.X + _slack), z0 = Index(_p.Z - _slack), z1 = Index(_p.Z + _slack);
-        for (int x = Math.Max(x0, 0); x <= Math.Min(x1, size - 1); x++)
-        {
-            for (int z = Math.Max(z0, 0); z <= Math.Min(z1, size - 1); z++)
-            {
-                if (road[x * size + z])
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
-
     private int Index(float _v) => (int)MathF.Floor((_v + extent) / cell);
 
     private Vector2 Centre(int _x, int _z) => new(-extent + (_x + 0.5f) * cell, -extent + (_z + 0.5f) * cell);

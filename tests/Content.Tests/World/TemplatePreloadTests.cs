@@ -35,14 +35,6 @@ public sealed class TemplatePreloadTests : IDisposable
         Assert.True(content.Host.StepUntil(() => SceneManager.ActiveScene.Name == row.RequiredScene, 1200, 0.1f), "the town never came");
 
         Assert.All(new[] { row.FullPath, player }, _path => Assert.True(gSys.Preload.IsLoaded(_path), _path + " was not read ahead"));
-        // The parked cars the mission's package names are read ahead too.
-        var parked = new List<string>();
-        foreach (SpawnerParking spawner in Assets.LoadTemplate(row.FullPath)!.RootObject.ReadComponentsInChildren<SpawnerParking>(true))
-        {
-            spawner.AddTemplates(parked);
-        }
-        Assert.NotEmpty(parked);
-        Assert.All(parked, _path => Assert.True(gSys.Preload.IsLoaded(_path), _path + " was not read ahead"));
         int before = Assets.LoadCount;
         for (int i = 0; i < 10; i++)
         {

@@ -105,7 +105,7 @@ public sealed class CarTests : IDisposable
         other.SetActive(false);
         other.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4f);
         other.AddComponent<RigidBody>().Mass = 1200f;
-        CountingNpc npc = other.AddComponent<CountingNpc>();
+        Npc npc = other.AddComponent<Npc>();
         other.Transform.Position = new Vector3(0f, 0.7f, 25f);
         other.SetActive(true);
 
@@ -188,18 +188,4 @@ public sealed class CarTests : IDisposable
         Assert.Equal(-0.35f * controller.MaxSteerAngle, controller.Axles[0].Left!.SteerAngle, 3);
         Assert.Equal("v1-compact", shell.GetComponent<VehicleShell>()!.Info!.Hash);
     }
-}
-
-/// <summary>A traffic entity that only counts how often it was touched.</summary>
-public sealed class CountingNpc : Npc
-{
-    public int HitCount { get; private set; }
-
-    protected override float velo() => 0f;
-
-    protected override void onUpdate()
-    {
-    }
-
-    public override void hasHitted() => HitCount++;
 }

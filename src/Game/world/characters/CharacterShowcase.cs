@@ -29,14 +29,10 @@ public sealed class CharacterShowcase : Behaviour
     /// <summary>The vehicle a seated character sits in; its glass is cleared so that the driver can be seen.</summary>
     public InteractionVehicle? Vehicle;
 
-    /// <summary>A vehicle made from its template: when <see cref="Vehicle"/> is not set, the seat is its use point.</summary>
-    public TemplateInstance? VehicleIn;
-
     public CharacterControl? Character { get; private set; }
 
     protected override void OnStart()
     {
-        Vehicle ??= VehicleIn?.Instance?.GetComponentInChildren<InteractionVehicle>(true);
         SceneObject? made = Assets.Instantiate(Template, Transform.Position, Transform.EulerAngles);
         Character = made?.GetComponentInChildren<CharacterControl>(true);
         if (Character?.Motor is not { } motor)

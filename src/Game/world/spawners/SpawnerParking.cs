@@ -5,7 +5,7 @@ using Engine.Scenes;
 namespace qfWorld.Spawners;
 
 /// <summary>Spawns a parked car of a preset (a random one for None) as its child.</summary>
-public class SpawnerParking : SpawnerBase, ITemplateMaker
+public class SpawnerParking : SpawnerBase
 {
     public enum PresetSelection : byte
     {
@@ -29,28 +29,10 @@ public class SpawnerParking : SpawnerBase, ITemplateMaker
     public PresetSelection Preset = PresetSelection.None;
     public float PhysicalGroundOffset;
 
-    /// <summary>The parked car spawned.</summary>
-    public NpcParkingVehicle? Instance { get; private set; }
+    public SceneObject? Instance { get; private set; }
 
     /// <summary>The preset to load: the set one, or one of the twelve drawn with equal chance.</summary>
     public PresetSelection Resolve() => Preset != PresetSelection.None ? Preset : (PresetSelection)GameRandom.Range(1, 13);
-
-    /// <summary>The set preset's template; for None all twelve, as any of them may be drawn.</summary>
-    public void AddTemplates(ICollection<string> _paths)
-    {
-        if (Preset != PresetSelection.None)
-        {
-            _paths.Add(Folder + Preset);
-            return;
-        }
-        foreach (PresetSelection preset in Enum.GetValues<PresetSelection>())
-        {
-            if (preset != PresetSelection.None)
-            {
-                _paths.Add(Folder + preset);
-            }
-        }
-    }
 
     protected override bool onLoadRequested() => Instance is null;
 
@@ -60,22 +42,16 @@ public class SpawnerParking : SpawnerBase, ITemplateMaker
     {
         if (Instance is { IsAlive: true })
         {
-            SceneObject.Destroy(Instance.Object);
+            SceneObject.Destroy(Instance);
         }
         Instance = null;
     }
 
     private void made(ObjectTemplate? _template)
     {
-        SceneObject? made = _template is null ? null : SpawnerPlacement.Child(_template, Transform, PhysicalGroundOffset);
-        Instance = made?.GetComponent<NpcParkingVehicle>();
+        Instance = _template is null ? null : SpawnerPlacement.Child(_template, Transform, PhysicalGroundOffset);
         if (Instance is null)
         {
-            // A template without a parked car is as unusable as a missing one.
-            if (made is not null)
-            {
-                SceneObject.Destroy(made);
-            }
             Log.Error("[Spawner]: Error on loading!");
         }
         onLoadDone(Instance is not null);

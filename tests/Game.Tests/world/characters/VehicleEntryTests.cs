@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Assets;
+using Engine.Physics;
 using Engine.Scenes;
 using Xunit;
 
@@ -10,15 +10,24 @@ public sealed class VehicleEntryTests : IDisposable
 {
     private readonly WalkerWorld world = new();
     private readonly InteractionVehicle point;
-    private readonly PlayerVehicleBase car;
+    private readonly ParkedCarStandIn car;
     private readonly CharacterControl walker;
 
     public VehicleEntryTests()
     {
         WalkerWorld.Box("Wall", new Vector3(0f, 1.5f, 5f), new Vector3(8f, 3f, 0.4f));
-        SceneObject body = Assets.Instantiate("Vehicles/Compact/main", new Vector3(0f, 0.1f, 12f), Vector3.Zero)!;
-        car = body.GetComponent<PlayerVehicleBase>()!;
-        point = body.GetComponent<InteractionVehicle>()!;
+        var body = new SceneObject("Car", _active: false);
+        body.Transform.Position = new Vector3(0f, 0f, 12f);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1.75f, 1.4f, 4.1f);
+        body.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0.75f, 0f);
+        body.AddComponent<RigidBody>().Mass = 1150f;
+        car = body.AddComponent<ParkedCarStandIn>();
+        point = body.AddComponent<InteractionVehicle>();
+        point.Entrance = new Vector3(-1.325f, 0f, 0.05f);
+        var seat = new SceneObject("Seat", body.Transform);
+        seat.Transform.LocalPosition = new Vector3(-0.37f, 0f, -0.2f);
+        point.Seat = seat.Transform;
+        body.SetActive(true);
 
         var spawner = new SceneObject("Player", _active: false).AddComponent<SpawnerCharacter>();
         spawner.PrimaryUser = true;
@@ -27,9 +36,6 @@ public sealed class VehicleEntryTests : IDisposable
         world.BakeNav();
         world.Run(0.1f);
         Assert.True(spawner.Load());
-        // Started, the car is locked as any spawned vehicle is; this one is left open.
-        point.Lock(false);
-        car.DoorLock(false);
         walker = (CharacterControl)gCurrent.Character!;
     }
 
@@ -62,13 +68,13 @@ public sealed class VehicleEntryTests : IDisposable
         Assert.False(gCurrent.isOnFoot);
         Assert.Equal(CharacterMotor.Modes.Suspend, walker.Motor.Mode);
         Assert.False(walker.Motor.Object.ActiveInHierarchy);
-        Assert.True(car.isOccupied);
+        Assert.True(car.Occupied);
         CharacterPuppet puppet = Assert.IsType<CharacterPuppet>(gCurrent.Puppet);
         Assert.Same(puppet, point.Driver);
         Assert.Equal(CharacterPuppet.Modes.Ik, puppet.Mode);
         Assert.True(puppet.Object.ActiveInHierarchy);
         world.Run(0.2f);
-        Assert.True(Vector3.Distance(car.Transform.Position, gCurrent.Position) < 0.01f, $"the play state follows the car: {gCurrent.Position}");
+        Assert.Equal(car.Transform.Position, gCurrent.Position);
 
         point.Exit(false, Vector3.Zero);
         world.Run(0.5f);
@@ -77,7 +83,7 @@ public sealed class VehicleEntryTests : IDisposable
         Assert.True(gCurrent.isOnFoot);
         Assert.Equal(CharacterMotor.Modes.Free, walker.Motor.Mode);
         Assert.True(walker.Motor.Object.ActiveInHierarchy);
-        Assert.False(car.isOccupied);
+        Assert.False(car.Occupied);
         Assert.Null(point.Driver);
         Assert.Equal(CharacterPuppet.Modes.Suspend, puppet.Mode);
         Assert.False(puppet.Object.ActiveInHierarchy);
