@@ -62,7 +62,16 @@ public sealed class UiItemShowcase : Behaviour
         spawner.e_gender = GenderVariants.MaleB;
         spawner.Object.SetActive(true);
         yield return Wait.NextFrame;
-        if (!spawner.Load() || gCurrent.Character is not CharacterControl { Motor: { } motor } walker)
+        if (!spawner.Load())
+        {
+            yield break;
+        }
+        // The character's template is read on a worker: on a busy machine it comes some frames later.
+        for (int frame = 0; frame < 600 && gCurrent.Character is not CharacterControl; frame++)
+        {
+            yield return Wait.NextFrame;
+        }
+        if (gCurrent.Character is not CharacterControl { Motor: { } motor } walker)
         {
             yield break;
         }
